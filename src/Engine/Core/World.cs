@@ -40,6 +40,8 @@ public sealed class World : IDisposable
 
     public Clock Clock { get; }
 
+    public Screen Screen { get; } = new();
+
     public Log Log { get; }
 
     public Platform Platform { get; }
