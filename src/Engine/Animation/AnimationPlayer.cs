@@ -44,7 +44,7 @@ public sealed class AnimationPlayer : Component
 
     public void Stop() => IsPlaying = false;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!IsPlaying || _current is null)
             return;

@@ -58,14 +58,14 @@ public sealed class AudioSource : Component
         _requests.Clear();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         World.Registry<AudioSource>().Add(this);
         if (PlayOnEnable)
             Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Stop();
         World.Registry<AudioSource>().Remove(this);

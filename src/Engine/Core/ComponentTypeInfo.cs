@@ -9,7 +9,7 @@ internal sealed record ComponentTypeInfo(bool HasUpdate, bool HasLateUpdate)
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(
-        Overrides(t, nameof(Component.OnUpdate)), Overrides(t, nameof(Component.OnLateUpdate))));
+        Overrides(t, "OnUpdate"), Overrides(t, "OnLateUpdate")));
 
     private static bool Overrides(Type type, string method) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);

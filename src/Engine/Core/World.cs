@@ -92,10 +92,10 @@ public sealed class World : IDisposable
         Scenes.ProcessPending();
         RunHooks(FramePhase.EarlyUpdate);
         StartPending();
-        Dispatch(_updates, static c => c.OnUpdate(), nameof(Component.OnUpdate));
+        Dispatch(_updates, static c => c.CallUpdate(), "OnUpdate");
         Tasks.RunFramePhase();
         DestroyDue();
-        Dispatch(_lateUpdates, static c => c.OnLateUpdate(), nameof(Component.OnLateUpdate));
+        Dispatch(_lateUpdates, static c => c.CallLateUpdate(), "OnLateUpdate");
         RunHooks(FramePhase.LateUpdate);
         Tasks.RunEndOfFramePhase();
         ProcessDestroyQueue();
@@ -366,7 +366,7 @@ public sealed class World : IDisposable
             _updates.Add(component);
         if (info.HasLateUpdate)
             _lateUpdates.Add(component);
-        Guard(component, nameof(Component.OnCreate), component.OnCreate);
+        Guard(component, "OnCreate", component.CallCreate);
         if (component.Enabled && !component.IsEnabledStateOn && !component.IsDestroyed && component.GameObject.IsActiveInHierarchy)
             TurnOn(component);
     }
@@ -376,13 +376,13 @@ public sealed class World : IDisposable
         component.IsEnabledStateOn = true;
         if (!component.IsStarted)
             _pendingStart.Add(component);
-        Guard(component, nameof(Component.OnEnable), component.OnEnable);
+        Guard(component, "OnEnable", component.CallEnable);
     }
 
     private void TurnOff(Component component)
     {
         component.IsEnabledStateOn = false;
-        Guard(component, nameof(Component.OnDisable), component.OnDisable);
+        Guard(component, "OnDisable", component.CallDisable);
     }
 
     private void Retire(Component component)
@@ -390,7 +390,7 @@ public sealed class World : IDisposable
         if (component.IsDestroyed)
             return;
         if (component.IsCreated)
-            Guard(component, nameof(Component.OnDestroy), component.OnDestroy);
+            Guard(component, "OnDestroy", component.CallDestroy);
         component.IsDestroyed = true;
         Tasks.ForgetOwner(component);
         _listsNeedCompaction = true;
@@ -409,7 +409,7 @@ public sealed class World : IDisposable
             if (!component.IsActiveAndEnabled)
                 continue;
             component.IsStarted = true;
-            Guard(component, nameof(Component.OnStart), component.OnStart);
+            Guard(component, "OnStart", component.CallStart);
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class ParticleEmitter : Component
 
     public void Stop() => IsEmitting = false;
 
-    protected internal override void OnEnable() => World.Registry<ParticleEmitter>().Add(this);
+    protected override void OnEnable() => World.Registry<ParticleEmitter>().Add(this);
 
-    protected internal override void OnDisable() => World.Registry<ParticleEmitter>().Remove(this);
+    protected override void OnDisable() => World.Registry<ParticleEmitter>().Remove(this);
 }

@@ -21,9 +21,9 @@ public sealed class Camera : Component
 
     public Quaternion Rotation => Transform.Rotation;
 
-    protected internal override void OnEnable() => World.Registry<Camera>().Add(this);
+    protected override void OnEnable() => World.Registry<Camera>().Add(this);
 
-    protected internal override void OnDisable() => World.Registry<Camera>().Remove(this);
+    protected override void OnDisable() => World.Registry<Camera>().Remove(this);
 
     /// <summary>The view-projection of this camera for a screen of the given aspect ratio, in the engine's axes.</summary>
     public Matrix4x4 ViewProjection(float aspect)

@@ -13,7 +13,7 @@ public sealed class Light : Component
 
     public float Range { get; set; } = 10f;
 
-    protected internal override void OnEnable() => World.Registry<Light>().Add(this);
+    protected override void OnEnable() => World.Registry<Light>().Add(this);
 
-    protected internal override void OnDisable() => World.Registry<Light>().Remove(this);
+    protected override void OnDisable() => World.Registry<Light>().Remove(this);
 }

@@ -7,7 +7,7 @@ public sealed class MeshRenderer : Component
 
     public Material Material { get; set; } = Material.Default;
 
-    protected internal override void OnEnable() => World.Registry<MeshRenderer>().Add(this);
+    protected override void OnEnable() => World.Registry<MeshRenderer>().Add(this);
 
-    protected internal override void OnDisable() => World.Registry<MeshRenderer>().Remove(this);
+    protected override void OnDisable() => World.Registry<MeshRenderer>().Remove(this);
 }

@@ -13,7 +13,7 @@ public sealed class RenderEnvironment : Component
 
     public float FogEnd { get; set; } = 120f;
 
-    protected internal override void OnEnable() => World.Registry<RenderEnvironment>().Add(this);
+    protected override void OnEnable() => World.Registry<RenderEnvironment>().Add(this);
 
-    protected internal override void OnDisable() => World.Registry<RenderEnvironment>().Remove(this);
+    protected override void OnDisable() => World.Registry<RenderEnvironment>().Remove(this);
 }
