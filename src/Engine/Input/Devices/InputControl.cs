@@ -13,8 +13,9 @@ public sealed class InputControl
 
     private readonly Func<Vector2> _read;
 
-    internal InputControl(InputDevice device, string name, string displayName, ControlKind kind, Func<Vector2> read)
+    internal InputControl(InputDevice device, string name, string displayName, ControlKind kind, Func<Vector2> read, bool isNoisy)
     {
+        IsNoisy = isNoisy;
         Device = device;
         Name = name;
         DisplayName = displayName;
@@ -30,6 +31,9 @@ public sealed class InputControl
     public string DisplayName { get; }
 
     public ControlKind Kind { get; }
+
+    /// <summary>Changes without the player meaning to press anything (pointer position and movement); rebinding skips it.</summary>
+    public bool IsNoisy { get; }
 
     public string Path => $"<{Device.Layout}>/{Name}";
 

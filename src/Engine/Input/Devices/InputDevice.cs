@@ -27,9 +27,9 @@ public abstract class InputDevice
 
     public InputControl? FindControl(string name) => _byName.GetValueOrDefault(name);
 
-    protected InputControl AddControl(string name, string displayName, ControlKind kind, Func<System.Numerics.Vector2> read)
+    protected InputControl AddControl(string name, string displayName, ControlKind kind, Func<System.Numerics.Vector2> read, bool isNoisy = false)
     {
-        var control = new InputControl(this, name, displayName, kind, read);
+        var control = new InputControl(this, name, displayName, kind, read, isNoisy);
         _controls.Add(control);
         _byName[name] = control;
         return control;

@@ -15,9 +15,9 @@ public sealed class Mouse : InputDevice
 
     public Mouse() : base("Mouse", "Pointer")
     {
-        AddControl("position", "Position", ControlKind.Vector2, () => Position);
-        AddControl("delta", "Delta", ControlKind.Vector2, () => Delta);
-        AddControl("scroll", "Scroll", ControlKind.Vector2, () => Scroll);
+        AddControl("position", "Position", ControlKind.Vector2, () => Position, isNoisy: true);
+        AddControl("delta", "Delta", ControlKind.Vector2, () => Delta, isNoisy: true);
+        AddControl("scroll", "Scroll", ControlKind.Vector2, () => Scroll, isNoisy: true);
         AddButton("leftButton", "Left Button", () => IsHeld(MouseButton.Left));
         AddButton("rightButton", "Right Button", () => IsHeld(MouseButton.Right));
         AddButton("middleButton", "Middle Button", () => IsHeld(MouseButton.Middle));

@@ -15,8 +15,8 @@ public sealed class Touchscreen : InputDevice
     public Touchscreen() : base("Touchscreen", "Pointer")
     {
         AddButton("press", "Press", () => PrimaryTouch is { Phase: not TouchPhase.Ended });
-        AddControl("position", "Position", ControlKind.Vector2, () => PrimaryTouch?.Position ?? Vector2.Zero);
-        AddControl("delta", "Delta", ControlKind.Vector2, () => PrimaryTouch?.Delta ?? Vector2.Zero);
+        AddControl("position", "Position", ControlKind.Vector2, () => PrimaryTouch?.Position ?? Vector2.Zero, isNoisy: true);
+        AddControl("delta", "Delta", ControlKind.Vector2, () => PrimaryTouch?.Delta ?? Vector2.Zero, isNoisy: true);
     }
 
     public IReadOnlyList<Touch> Touches => _touches;
