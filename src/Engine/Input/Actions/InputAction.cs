@@ -13,7 +13,6 @@ public sealed class InputAction
 
     private readonly List<InputBinding> _bindings = [];
     private InputReading _current;
-    private bool _awaitingFirstRead;
     private bool _ignoringInitialState;
     private Vector2 _initialValue;
     private long _pressedFrame = -1;
@@ -96,7 +95,9 @@ public sealed class InputAction
         Enabled = true;
         Phase = InputActionPhase.Waiting;
         _current = default;
-        _awaitingFirstRead = true;
+        var initial = InitialStateCheck ? default : Read(Map.Asset.UsableDevices());
+        _ignoringInitialState = initial.Magnitude > 0;
+        _initialValue = initial.Value;
     }
 
     public void Disable()
@@ -149,12 +150,6 @@ public sealed class InputAction
     internal void Update(IReadOnlyList<InputDevice> devices, long frame)
     {
         var reading = Read(devices);
-        if (_awaitingFirstRead)
-        {
-            _awaitingFirstRead = false;
-            _ignoringInitialState = !InitialStateCheck && reading.Magnitude > 0;
-            _initialValue = reading.Value;
-        }
         if (_ignoringInitialState)
         {
             if (reading.Value == _initialValue)
@@ -162,6 +157,8 @@ public sealed class InputAction
             _ignoringInitialState = false;
         }
         var previous = _current;
+        if (reading.Control is null)
+            reading = reading with { Control = previous.Control, Binding = previous.Binding };
         _current = reading;
         var wasPressed = previous.Magnitude >= InputControl.PressPoint;
         var isPressed = reading.Magnitude >= InputControl.PressPoint;
