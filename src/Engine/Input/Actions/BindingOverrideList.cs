@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -9,7 +10,12 @@ namespace Vorlane.Engine.Input;
 /// </summary>
 public sealed record BindingOverrideList([property: JsonPropertyName("bindings")] IReadOnlyList<BindingOverride>? Bindings)
 {
-    private static readonly JsonSerializerOptions Options = new() { DefaultIgnoreCondition = JsonIgnoreCondition.Never };
+    // Paths stay readable in the stored text ("<Keyboard>/q"); it is never embedded in HTML.
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
 
     public static BindingOverrideList Of(InputActionAsset asset) =>
         new(asset.SelectMany(action => action.Bindings.Where(b => b.HasOverride)
