@@ -1,3 +1,4 @@
+using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Client;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Transport;
@@ -23,13 +24,14 @@ internal sealed class InMemoryCluster : IDisposable
 
     public GameServer Server { get; }
 
-    public TestPeer Connect()
+    public TestPeer Connect(int protocolVersion = ProtocolVersion.Current)
     {
-        var peer = new TestPeer(new NetClient(new InMemoryClientTransport(_network), Time));
+        var peer = new TestPeer(new NetClient(new InMemoryClientTransport(_network), Time) { ProtocolVersionSent = protocolVersion });
         _peers.Add(peer);
         peer.Client.Connect("127.0.0.1", Server.Port);
         Pump();
-        Assert.Equal(NetClientState.Connected, peer.Client.State);
+        if (protocolVersion == ProtocolVersion.Current)
+            Assert.Equal(NetClientState.Connected, peer.Client.State);
         return peer;
     }
 
