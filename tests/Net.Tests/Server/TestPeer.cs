@@ -11,13 +11,22 @@ internal sealed class TestPeer(NetClient client) : IDisposable
 
     public List<Message> Inbox { get; } = [];
 
-    public PlayerId Player => Inbox.OfType<SessionJoined>().LastOrDefault()?.LocalPlayer ?? PlayerId.None;
+    /// <summary>The local player of the last session joined; survives <see cref="Clear"/>.</summary>
+    public PlayerId Player { get; private set; }
 
     public IEnumerable<T> All<T>() => Inbox.OfType<T>();
 
     public T Last<T>() => Inbox.OfType<T>().Last();
 
-    public void Poll() => Inbox.AddRange(Client.Poll());
+    public void Poll()
+    {
+        foreach (var message in Client.Poll())
+        {
+            if (message is SessionJoined joined)
+                Player = joined.LocalPlayer;
+            Inbox.Add(message);
+        }
+    }
 
     public void Send(Message message) => Client.Send(message);
 
