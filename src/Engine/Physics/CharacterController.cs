@@ -84,7 +84,8 @@ public sealed class CharacterController : Collider
             Slide(ref position, Vector3.UnitY * StepOffset, direction, motion.Length(), record: false);
             var climbed = position.Y - start.Y;
             flags |= Slide(ref position, horizontal, direction, motion.Length(), record: true);
-            flags |= Slide(ref position, vertical - Vector3.UnitY * climbed, direction, motion.Length(), record: true);
+            var stepTop = start.Y + _center.Y - _height * 0.5f + StepOffset;
+            flags |= Slide(ref position, vertical - Vector3.UnitY * climbed, direction, motion.Length(), record: true, stepTop);
         }
         else
         {
@@ -116,7 +117,7 @@ public sealed class CharacterController : Collider
     }
 
     /// <summary>Moves in steps of at most half the radius, pushing out of every collider after each, so that nothing is skipped.</summary>
-    private CollisionFlags Slide(ref Vector3 position, Vector3 motion, Vector3 direction, float length, bool record)
+    private CollisionFlags Slide(ref Vector3 position, Vector3 motion, Vector3 direction, float length, bool record, float stepTop = float.NegativeInfinity)
     {
         var distance = motion.Length();
         if (distance < 1e-7f)
@@ -127,12 +128,13 @@ public sealed class CharacterController : Collider
         for (var i = 0; i < steps; i++)
         {
             position += step;
-            flags |= Resolve(ref position, direction, length, record);
+            flags |= Resolve(ref position, direction, length, record, stepTop);
         }
         return flags;
     }
 
-    private CollisionFlags Resolve(ref Vector3 position, Vector3 direction, float length, bool record)
+    /// <summary>Pushes the capsule out of what it overlaps; ground no higher than <paramref name="stepTop"/> is stood on whatever its slope.</summary>
+    private CollisionFlags Resolve(ref Vector3 position, Vector3 direction, float length, bool record, float stepTop)
     {
         var reach = _radius + SkinWidth;
         var walkable = MathF.Cos(SlopeLimit * MathF.PI / 180);
@@ -146,8 +148,9 @@ public sealed class CharacterController : Collider
                 if (!ShapeMath.CapsulePenetration(a, b, reach, obstacle.Shape, out var normal, out var depth, out var point) || depth <= MinimumDepth)
                     continue;
                 var side = point.Y < a.Y - MinimumDepth ? CollisionFlags.Below : point.Y > b.Y + MinimumDepth ? CollisionFlags.Above : CollisionFlags.Sides;
-                // Standing on walkable ground pushes straight up, so the controller does not creep down slopes.
-                position += side == CollisionFlags.Below && normal.Y >= walkable ? new Vector3(0, depth / normal.Y, 0) : normal * depth;
+                position += side == CollisionFlags.Below && normal.Y < walkable && point.Y <= stepTop
+                    ? Lift(point, point + normal * (reach - depth), reach)
+                    : Push(side, normal, depth, walkable);
                 flags |= side;
                 pushed = true;
                 if (record && !_hits.Exists(h => h.Collider == obstacle))
@@ -157,6 +160,28 @@ public sealed class CharacterController : Collider
                 break;
         }
         return flags;
+    }
+
+    /// <summary>
+    /// Walkable ground pushes straight up, so the controller does not creep down slopes; steeper ground under it (a slope,
+    /// or the edge of a ledge too high to step on) pushes only sideways, so its round bottom does not ride up over it.
+    /// </summary>
+    private static Vector3 Push(CollisionFlags side, Vector3 normal, float depth, float walkable)
+    {
+        if (side != CollisionFlags.Below)
+            return normal * depth;
+        if (normal.Y >= walkable)
+            return new Vector3(0, depth / normal.Y, 0);
+        var flat = normal with { Y = 0 };
+        var flatSquared = flat.LengthSquared();
+        return flatSquared > 1e-8f ? flat * (depth / flatSquared) : normal * depth;
+    }
+
+    /// <summary>How far to raise a sphere of <paramref name="radius"/> at <paramref name="center"/> to rest on the point <paramref name="contact"/>.</summary>
+    private static Vector3 Lift(Vector3 contact, Vector3 center, float radius)
+    {
+        var across = new Vector2(center.X - contact.X, center.Z - contact.Z).LengthSquared();
+        return new Vector3(0, MathF.Sqrt(MathF.Max(0, radius * radius - across)) - (center.Y - contact.Y), 0);
     }
 
     private void ReportHits()

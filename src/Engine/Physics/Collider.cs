@@ -25,6 +25,16 @@ public abstract class Collider : Component
     /// <summary>The point of the shape nearest to <paramref name="point"/>; the point itself when it lies inside.</summary>
     public Vector3 ClosestPoint(Vector3 point) => Shape.ClosestPoint(point);
 
+    /// <summary>Casts a ray against this collider alone; no hit when the ray starts inside it.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (direction.LengthSquared() == 0 || !ShapeMath.Raycast(Shape, origin, Vector3.Normalize(direction), maxDistance, out var distance, out var normal))
+            return false;
+        hit = new RaycastHit(this, origin + Vector3.Normalize(direction) * distance, normal, distance);
+        return true;
+    }
+
     internal ref readonly WorldShape Shape => ref _shape;
 
     internal int Id { get; set; }
