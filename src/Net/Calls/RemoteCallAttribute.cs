@@ -1,4 +1,5 @@
 using Vorlane.Net.Protocol;
+using Vorlane.Net.Protocol.Messages;
 
 namespace Vorlane.Net;
 

@@ -1,5 +1,6 @@
 using Vorlane.Engine;
 using Vorlane.Net.Protocol;
+using Vorlane.Net.Protocol.Messages;
 
 namespace Vorlane.Net;
 
@@ -10,6 +11,7 @@ namespace Vorlane.Net;
 public sealed class NetworkedObject : Component
 {
     private NetworkedComponent[] _components = [];
+    private Transform? _interpolationTarget;
 
     /// <summary>The session-wide id, 0 until the server has confirmed the spawn.</summary>
     public int Id { get; internal set; }
@@ -26,6 +28,16 @@ public sealed class NetworkedObject : Component
     public bool IsSpawned { get; private set; }
 
     public SessionRunner? Runner { get; private set; }
+
+    /// <summary>Whether the state authority sends this object's pose to the other peers; on by default.</summary>
+    public bool SyncTransform { get; set; } = true;
+
+    /// <summary>Where a proxy shows the interpolated pose; the object's own transform unless set.</summary>
+    public Transform InterpolationTarget
+    {
+        get => _interpolationTarget ?? Transform;
+        set => _interpolationTarget = value;
+    }
 
     public bool HasStateAuthority => IsSpawned && Runner is { } runner && !runner.LocalPlayer.IsNone && StateAuthority == runner.LocalPlayer;
 

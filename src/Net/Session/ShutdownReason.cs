@@ -18,4 +18,5 @@ public enum ShutdownReason
     GameClosed,
     WrongPassword,
     ServerShutdown,
+    OperationCanceled,
 }

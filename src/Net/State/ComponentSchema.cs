@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Vorlane.Net.Protocol;
+using Vorlane.Net.Protocol.Messages;
 
 namespace Vorlane.Net;
 
