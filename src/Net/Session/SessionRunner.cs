@@ -125,12 +125,12 @@ public sealed partial class SessionRunner : Component, ITickClock
             return Task.FromResult(StartSessionResult.Failed(ShutdownReason.AlreadyRunning));
         if (string.IsNullOrEmpty(args.SessionName) || args.PlayerCount is < 0)
             return Task.FromResult(StartSessionResult.Failed(ShutdownReason.InvalidArguments));
-        _pendingStart = new PendingStart(args);
+        var pending = _pendingStart = new PendingStart(args);
         if (IsConnected)
             SendStart();
         else
             EnsureConnecting();
-        return _pendingStart.Completion.Task;
+        return pending.Completion.Task;
     }
 
     /// <summary>
