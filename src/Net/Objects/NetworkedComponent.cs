@@ -69,19 +69,20 @@ public abstract class NetworkedComponent : Component
     }
 
     /// <summary>
-    /// The guard at the top of a remote call: refuses it with a notice when this peer is not among its sources, sends it to
-    /// the other targets, and returns true when the body is to run here (this peer is a target, or the call is arriving).
+    /// The guard at the top of a remote call, given the call's own name (<c>nameof</c>) and its arguments: refuses it with a
+    /// notice when this peer is not among its sources, sends it to the other targets, and returns true when the body is to
+    /// run here (this peer is a target, or the call is arriving).
     /// </summary>
-    protected bool RemoteCall([CallerMemberName] string method = "") =>
+    protected bool RemoteCall(string method) =>
         ArrivingOr(method) || Runner.SendCall(this, method, [], static _ => { });
 
-    protected bool RemoteCall<T1>(T1 a, [CallerMemberName] string method = "") =>
+    protected bool RemoteCall<T1>(string method, T1 a) =>
         ArrivingOr(method) || Runner.SendCall(this, method, [typeof(T1)], w => w.Write(a));
 
-    protected bool RemoteCall<T1, T2>(T1 a, T2 b, [CallerMemberName] string method = "") =>
+    protected bool RemoteCall<T1, T2>(string method, T1 a, T2 b) =>
         ArrivingOr(method) || Runner.SendCall(this, method, [typeof(T1), typeof(T2)], w => { w.Write(a); w.Write(b); });
 
-    protected bool RemoteCall<T1, T2, T3>(T1 a, T2 b, T3 c, [CallerMemberName] string method = "") =>
+    protected bool RemoteCall<T1, T2, T3>(string method, T1 a, T2 b, T3 c) =>
         ArrivingOr(method) || Runner.SendCall(this, method, [typeof(T1), typeof(T2), typeof(T3)], w => { w.Write(a); w.Write(b); w.Write(c); });
 
     internal void Bind(NetworkedObject owner)

@@ -52,6 +52,8 @@ internal sealed record PropertyDeclaration(string Name, Type Type)
 {
     public static PropertyDeclaration Of(Type owner, PropertyInfo property)
     {
+        if (property.PropertyType == typeof(string))
+            throw new NotSupportedException($"{owner.Name}.{property.Name}: networked text needs a capacity, use NetworkedString<Capacity32> or <Capacity128>");
         if (!ValueCodecs.IsSupported(property.PropertyType))
             throw new NotSupportedException($"{owner.Name}.{property.Name}: {property.PropertyType.Name} cannot be networked");
         return new PropertyDeclaration(property.Name, property.PropertyType);

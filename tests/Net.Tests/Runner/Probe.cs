@@ -41,7 +41,7 @@ public sealed class Probe : NetworkedComponent
     [RemoteCall(RpcPeers.All, RpcPeers.All)]
     public void ShoutRpc(string text)
     {
-        if (!RemoteCall(text))
+        if (!RemoteCall(nameof(ShoutRpc), text))
             return;
         Calls.Add($"shout {text}");
     }
@@ -49,7 +49,7 @@ public sealed class Probe : NetworkedComponent
     [RemoteCall(RpcPeers.Proxies, RpcPeers.StateAuthority)]
     public void AskRpc(int number)
     {
-        if (!RemoteCall(number))
+        if (!RemoteCall(nameof(AskRpc), number))
             return;
         Calls.Add($"ask {number}");
     }
@@ -57,7 +57,7 @@ public sealed class Probe : NetworkedComponent
     [RemoteCall(RpcPeers.StateAuthority, RpcPeers.All)]
     public void AnnounceRpc()
     {
-        if (!RemoteCall())
+        if (!RemoteCall(nameof(AnnounceRpc)))
             return;
         Calls.Add("announce");
     }
