@@ -97,8 +97,9 @@ public sealed partial class SessionRunner
 
     private void RunDueTicks()
     {
-        _localTick++;
         var now = Tick;
+        if (now == _lastSimulatedTick)
+            return;
         if (now - _lastSimulatedTick > MaxTicksPerFrame)
             _lastSimulatedTick = now - MaxTicksPerFrame;
         while (_lastSimulatedTick < now)

@@ -29,7 +29,6 @@ public sealed partial class SessionRunner : Component, ITickClock
     private RegionProbe? _probe;
     private bool _lobbyWanted;
     private PendingStart? _pendingStart;
-    private int _localTick;
     private int _lastSimulatedTick;
     private int _tickRate = 30;
 
@@ -60,7 +59,8 @@ public sealed partial class SessionRunner : Component, ITickClock
     /// <summary>Round trip to the server in seconds, from the latest ping.</summary>
     public double RoundTripTime => _client?.Clock.RoundTrip.TotalSeconds ?? 0;
 
-    public int Tick => _client is { Clock.IsSynced: true } client ? Math.Max(1, (int)client.Clock.Tick) : Math.Max(1, _localTick);
+    /// <summary>The session's tick, estimated from the server's clock; 1 before the first sync.</summary>
+    public int Tick => Math.Max(1, (int)(_client?.Clock.Tick ?? 0));
 
     public int TickRate => _tickRate;
 
