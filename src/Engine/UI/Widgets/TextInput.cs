@@ -130,8 +130,7 @@ public sealed class TextInput : Selectable, IKeyboardHandler, ISubmitHandler, IC
         var room = _characterLimit == 0 ? printable.Length : Math.Max(0, _characterLimit - (_text.Length - (end - start)));
         if (room == 0 && start == end)
             return;
-        var inserted = printable[..Math.Min(room, printable.Length)];
-        ReplaceSelection(inserted);
+        ReplaceSelection(Cut(printable, room));
     }
 
     public void OnKey(UiKey key)
@@ -234,15 +233,16 @@ public sealed class TextInput : Selectable, IKeyboardHandler, ISubmitHandler, IC
 
     private void MoveCaret(int position) => CaretPosition = SelectionAnchor = position;
 
-    private string Limit(string value)
+    private string Limit(string value) => _characterLimit == 0 ? value : Cut(value, _characterLimit);
+
+    // Never keeps half of a surrogate pair.
+    private static string Cut(string value, int length)
     {
-        if (_characterLimit == 0 || value.Length <= _characterLimit)
+        if (value.Length <= length)
             return value;
-        var cut = _characterLimit;
-        // Never keep half of a surrogate pair.
-        if (char.IsHighSurrogate(value[cut - 1]))
-            cut--;
-        return value[..cut];
+        if (length > 0 && char.IsHighSurrogate(value[length - 1]))
+            length--;
+        return value[..length];
     }
 
     private void RefreshDisplay()
