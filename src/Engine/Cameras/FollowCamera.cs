@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlane.Engine.Physics;
 
 namespace Vorlane.Engine;
 
@@ -21,6 +22,12 @@ public sealed class FollowCamera : Component
 
     public float FieldOfView { get; set; } = 50f;
 
+    /// <summary>Whether the view is pulled in front of walls between the target and the camera.</summary>
+    public bool AvoidObstacles { get; set; } = true;
+
+    /// <summary>How far the view stays in front of a wall it was pulled in by.</summary>
+    public float WallMargin { get; set; } = 0.2f;
+
     /// <summary>Where this camera would put the view now.</summary>
     public (Vector3 Position, Quaternion Rotation) DesiredPose()
     {
@@ -29,7 +36,21 @@ public sealed class FollowCamera : Component
         var rotation = Follow.Rotation;
         var pivot = Follow.Position + Vector3.Transform(ShoulderOffset, rotation);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
-        return (pivot + back * Distance, rotation);
+        return (pivot + back * ClearDistance(pivot, back), rotation);
+    }
+
+    private float ClearDistance(Vector3 pivot, Vector3 back)
+    {
+        if (!AvoidObstacles || Distance <= 0)
+            return Distance;
+        var followed = Follow!.Root;
+        var nearest = Distance;
+        foreach (var hit in World.Physics.RaycastAll(pivot, back, Distance + WallMargin, triggers: QueryTriggers.Ignore))
+        {
+            if (!hit.Transform.IsChildOf(followed))
+                nearest = MathF.Min(nearest, hit.Distance - WallMargin);
+        }
+        return MathF.Max(0, nearest);
     }
 
     protected override void OnEnable() => World.Registry<FollowCamera>().Add(this);

@@ -61,4 +61,21 @@ public sealed class CameraRigTests
         Assert.False(brain.IsBlending);
         Assert.Equal(target.Position, brain.Transform.Position);
     }
+
+    [Fact]
+    public void A_wall_behind_the_target_pulls_the_view_in_front_of_it()
+    {
+        var (world, brain, target) = MakeRig();
+        using var _ = world;
+        var wall = world.CreateObject("wall");
+        wall.Transform.Position = new Vector3(0, 1.5f, -2.5f);
+        wall.AddComponent<Vorlane.Engine.Physics.BoxCollider>(b => b.Size = new Vector3(10, 5, 0.2f));
+        var follow = world.CreateObject("Player Follow Camera").AddComponent<FollowCamera>();
+        follow.Follow = target;
+        follow.ShoulderOffset = Vector3.Zero;
+
+        world.Step(0.016f);
+
+        Assert.InRange(brain.Transform.Position.Z, -2.3f, -2.1f);
+    }
 }

@@ -1,0 +1,11 @@
+namespace Vorlane.Net;
+
+/// <summary>Why an established connection to the server ended.</summary>
+public enum DisconnectReason
+{
+    /// <summary>This peer left.</summary>
+    Requested,
+    Timeout,
+    ServerShutdown,
+    ConnectionLost,
+}

@@ -1,0 +1,152 @@
+using Vorlane.Net.Protocol;
+using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Wire;
+using RemoteCallMessage = Vorlane.Net.Protocol.Messages.RemoteCall;
+
+namespace Vorlane.Net;
+
+/// <summary>Remote calls: the source rule, the payload limit, sending to the other targets, and running arriving calls.</summary>
+public sealed partial class SessionRunner
+{
+    private readonly WireWriter _callWriter = new();
+    private readonly Dictionary<NetworkedObject, List<RemoteCallMessage>> _deferredCalls = [];
+
+    /// <summary>Sends the call where it must go; true when its body runs on this peer too.</summary>
+    internal bool SendCall(NetworkedComponent component, string method, Type[] argumentTypes, Action<StateWriter> writeArguments)
+    {
+        var name = $"{component.GetType().Name}.{method}";
+        var index = component.Schema.CallIndex(method);
+        if (index < 0)
+            throw new InvalidOperationException($"{name} has no [RemoteCall] attribute");
+        var call = component.Schema.Calls[index];
+        if (!call.Parameters.SequenceEqual(argumentTypes))
+            throw new InvalidOperationException($"{name} passes ({string.Join(", ", argumentTypes.Select(t => t.Name))}) to its guard, not its parameters");
+        var networked = component.Object;
+        if (!networked.IsSpawned)
+        {
+            Log.Write($"Remote call {name} refused: its object is not spawned");
+            return false;
+        }
+        var roles = networked.RolesOf(LocalPlayer);
+        if ((call.Sources & roles) == 0)
+        {
+            Log.Write($"Remote call {name} refused: this peer ({roles}) is not among its sources ({call.Sources})");
+            return false;
+        }
+        _callWriter.Reset();
+        writeArguments(new StateWriter(_callWriter));
+        if (_callWriter.Length > WireLimits.MaxCallPayloadBytes)
+        {
+            Log.Write($"Remote call {name} dropped: its payload of {_callWriter.Length} bytes is above {WireLimits.MaxCallPayloadBytes}");
+            return false;
+        }
+        if (ReachesOthers(networked, call.Targets, roles) && _client is not null && IsRunning)
+        {
+            var message = new RemoteCallMessage
+            {
+                ObjectId = networked.Id,
+                Component = component.Index,
+                CallId = (ushort)index,
+                Sources = call.Sources,
+                Targets = call.Targets,
+                Payload = _callWriter.ToArray(),
+            };
+            if (networked.Id == 0)
+            {
+                if (!_deferredCalls.TryGetValue(networked, out var waiting))
+                    _deferredCalls[networked] = waiting = [];
+                waiting.Add(message);
+            }
+            else
+            {
+                SendDirtyProperties();
+                _client.Send(message);
+            }
+        }
+        return (call.Targets & roles) != 0;
+    }
+
+    /// <summary>Whether some other peer may hold one of the target roles.</summary>
+    private static bool ReachesOthers(NetworkedObject networked, RpcPeers targets, RpcPeers localRoles)
+    {
+        if ((targets & RpcPeers.Proxies) != 0)
+            return true;
+        if ((targets & RpcPeers.StateAuthority) != 0 && (localRoles & RpcPeers.StateAuthority) == 0)
+            return true;
+        return (targets & RpcPeers.InputAuthority) != 0 && (localRoles & RpcPeers.InputAuthority) == 0 && !networked.InputAuthority.IsNone;
+    }
+
+    private void SendDeferredCalls(NetworkedObject networked)
+    {
+        if (!_deferredCalls.Remove(networked, out var waiting) || _client is null)
+            return;
+        SendDirtyProperties();
+        foreach (var message in waiting)
+        {
+            _client.Send(new RemoteCallMessage
+            {
+                ObjectId = networked.Id,
+                Component = message.Component,
+                CallId = message.CallId,
+                Sources = message.Sources,
+                Targets = message.Targets,
+                Payload = message.Payload,
+            });
+        }
+    }
+
+    /// <summary>An arriving call runs only when it matches this peer's own declaration, its sender may make it, and this peer is a target.</summary>
+    private void OnRemoteCall(RemoteCallMessage arriving)
+    {
+        if (!_objects.TryGetValue(arriving.ObjectId, out var networked) || arriving.Component >= networked.NetworkedComponents.Count)
+        {
+            Log.Write($"Remote call for unknown object {arriving.ObjectId} ignored");
+            return;
+        }
+        var component = networked.NetworkedComponents[arriving.Component];
+        if (arriving.CallId >= component.Schema.Calls.Count)
+        {
+            Log.Write($"Remote call {arriving.CallId} of {component.GetType().Name} ignored: no such call");
+            return;
+        }
+        var call = component.Schema.Calls[arriving.CallId];
+        var name = $"{component.GetType().Name}.{call.Name}";
+        if (call.Sources != arriving.Sources || call.Targets != arriving.Targets)
+        {
+            Log.Write($"Remote call {name} from {arriving.Sender} ignored: its rules do not match this peer's declaration");
+            return;
+        }
+        if ((call.Sources & networked.RolesOf(arriving.Sender)) == 0 || (call.Targets & networked.RolesOf(LocalPlayer)) == 0)
+        {
+            Log.Write($"Remote call {name} from {arriving.Sender} ignored: sender or receiver outside its rules");
+            return;
+        }
+        if (!TryDecodeArguments(call, arriving.Payload, out var arguments, out var error))
+        {
+            Log.Write($"Remote call {name} from {arriving.Sender} ignored: {error}");
+            return;
+        }
+        Guarded(component, $"Remote call {name}", () => component.RunArriving(call, arguments));
+    }
+
+    private static bool TryDecodeArguments(CallDeclaration call, byte[] payload, out object?[] arguments, out string? error)
+    {
+        arguments = new object?[call.Parameters.Length];
+        try
+        {
+            var reader = new StateReader(payload);
+            for (var i = 0; i < arguments.Length; i++)
+                arguments[i] = ReadBoxed(call.Parameters[i], ref reader);
+            reader.Wire.ExpectEnd();
+            error = null;
+            return true;
+        }
+        catch (WireFormatException e)
+        {
+            error = $"malformed payload ({e.Message})";
+            return false;
+        }
+    }
+
+    private static object? ReadBoxed(Type type, ref StateReader reader) => BoxedReaders.For(type)(ref reader);
+}

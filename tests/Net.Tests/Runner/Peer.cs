@@ -1,0 +1,52 @@
+using Vorlane.Engine;
+using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Transport;
+
+namespace Vorlane.Net.Tests.Runner;
+
+/// <summary>One client world of a test cluster with its runner and what the runner reported.</summary>
+internal sealed class Peer : IDisposable
+{
+    public Peer(string name, CloudConfiguration cloud, Func<IClientTransport> transport, TimeProvider time)
+    {
+        Name = name;
+        World = new World(new WorldOptions { BuildList = TestContent.BuildList });
+        World.Log.StartCapture();
+        var settings = NetworkSettings.Of(World);
+        settings.Cloud = cloud;
+        settings.FixedRegion = "eu";
+        settings.CreateTransport = transport;
+        settings.Time = time;
+        World.Scenes.LoadScene(TestContent.MenuScene);
+        Runner = CreateRunner();
+    }
+
+    public string Name { get; }
+
+    public World World { get; }
+
+    public SessionRunner Runner { get; private set; }
+
+    public RecordingCallbacks Callbacks { get; private set; } = new();
+
+    public IReadOnlyList<string> LogLines => World.Log.Lines;
+
+    /// <summary>A fresh runner, as the game makes one after a failed start destroyed the last.</summary>
+    public SessionRunner CreateRunner()
+    {
+        Runner = World.CreateObject("Runner").AddComponent<SessionRunner>();
+        Runner.RegisterTemplate(TestContent.AvatarId, TestContent.Avatar);
+        Callbacks = new RecordingCallbacks();
+        Runner.AddCallbacks(Callbacks);
+        return Runner;
+    }
+
+    public IEnumerable<Probe> Probes(string objectName) =>
+        Runner.Objects.Where(o => o.GameObject.Name == objectName && o.IsSpawned).Select(o => o.GetComponent<Probe>()!);
+
+    public Probe? ProbeOf(int objectId) => Runner.TryFindObject(objectId, out var found) ? found.GetComponent<Probe>() : null;
+
+    public override string ToString() => Name;
+
+    public void Dispose() => World.Dispose();
+}

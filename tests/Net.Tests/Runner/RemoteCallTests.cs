@@ -1,0 +1,67 @@
+namespace Vorlane.Net.Tests.Runner;
+
+public sealed class RemoteCallTests
+{
+    public static TheoryData<string, string, string[], string[]> Cases => new()
+    {
+        // caller, call, where the body ran (owner, other), notice expected on the caller
+        { "owner", "shout", ["shout hi"], ["shout hi"] },
+        { "other", "shout", ["shout hi"], ["shout hi"] },
+        { "other", "ask", ["ask 7"], [] },
+        { "owner", "ask", [], [] },
+        { "owner", "announce", ["announce"], ["announce"] },
+        { "other", "announce", [], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Sources_and_targets_decide_where_a_call_runs(string caller, string call, string[] onOwner, string[] onOther)
+    {
+        using var cluster = Cluster.InMemory();
+        var (owner, other, avatarId) = ReplicationTests.TwoPeersWithAvatar(cluster);
+        var calling = caller == "owner" ? owner : other;
+        var probe = calling.ProbeOf(avatarId)!;
+
+        switch (call)
+        {
+            case "shout": probe.ShoutRpc("hi"); break;
+            case "ask": probe.AskRpc(7); break;
+            case "announce": probe.AnnounceRpc(); break;
+        }
+        cluster.StepFrames(10);
+
+        Assert.Equal(onOwner, owner.ProbeOf(avatarId)!.Calls);
+        Assert.Equal(onOther, other.ProbeOf(avatarId)!.Calls);
+        var refused = calling.LogLines.Any(l => l.Contains("refused: this peer") && l.Contains("is not among its sources"));
+        Assert.Equal(onOwner.Length + onOther.Length == 0, refused);
+    }
+
+    [Fact]
+    public void A_payload_over_512_bytes_is_dropped_with_a_notice_and_runs_nowhere()
+    {
+        using var cluster = Cluster.InMemory();
+        var (owner, other, avatarId) = ReplicationTests.TwoPeersWithAvatar(cluster);
+
+        owner.ProbeOf(avatarId)!.ShoutRpc(new string('x', 511));
+        owner.ProbeOf(avatarId)!.ShoutRpc(new string('y', 510));
+        cluster.StepFrames(10);
+
+        Assert.Single(owner.LogLines, l => l.Contains("Remote call Probe.ShoutRpc dropped: its payload of 513 bytes is above 512"));
+        Assert.Equal([$"shout {new string('y', 510)}"], owner.ProbeOf(avatarId)!.Calls);
+        Assert.Equal([$"shout {new string('y', 510)}"], other.ProbeOf(avatarId)!.Calls);
+    }
+
+    [Fact]
+    public void A_call_made_right_after_spawning_reaches_peers_after_the_spawn()
+    {
+        using var cluster = Cluster.InMemory();
+        var (owner, other, _) = ReplicationTests.TwoPeersWithAvatar(cluster);
+
+        var fresh = owner.Runner.Spawn(TestContent.Avatar, default, System.Numerics.Quaternion.Identity)!;
+        fresh.GetComponent<Probe>()!.Value = 3;
+        fresh.GetComponent<Probe>()!.ShoutRpc("born");
+        cluster.StepUntil(() => fresh.Id != 0 && other.ProbeOf(fresh.Id)?.Calls.Count == 1, "the call to follow the spawn");
+
+        Assert.Equal(3, other.ProbeOf(fresh.Id)!.Value);
+    }
+}
