@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlane.Engine;
+using Vorlane.Engine.Characters;
 using Vorlane.Engine.Input;
 
 namespace StarterAssets;
@@ -8,7 +9,7 @@ namespace StarterAssets;
 /// The per-character input state the third-person controller reads each frame. While <see cref="isPlayerWritingChat"/>
 /// is set (chat typing, pause menu) every write of player input is ignored; the L key toggles the cursor lock regardless.
 /// </summary>
-public sealed class StarterAssetsInputs : Component
+public sealed class StarterAssetsInputs : Component, ICharacterInput
 {
     public bool isPlayerWritingChat;
 
@@ -36,6 +37,20 @@ public sealed class StarterAssetsInputs : Component
     public bool cursorLocked = true;
 
     public bool cursorInputForLook = true;
+
+    Vector2 ICharacterInput.Move => move;
+
+    Vector2 ICharacterInput.Look => look;
+
+    bool ICharacterInput.Jump
+    {
+        get => jump;
+        set => jump = value;
+    }
+
+    bool ICharacterInput.Sprint => sprint;
+
+    bool ICharacterInput.AnalogMovement => analogMovement;
 
     public void OnMove(InputValue value) => MoveInput(value.Get<Vector2>());
 
