@@ -138,8 +138,6 @@ public sealed class InputAction
     /// <summary>Replaces the path of binding <paramref name="bindingIndex"/> until the override is removed.</summary>
     public void ApplyBindingOverride(int bindingIndex, string path) => _bindings[bindingIndex].SetOverride(path, _bindings[bindingIndex].OverrideProcessors);
 
-    public void RemoveBindingOverride(int bindingIndex) => _bindings[bindingIndex].SetOverride(null, null);
-
     /// <summary>Listens for a new control for binding <paramref name="bindingIndex"/> (or the action as a whole); see <see cref="RebindingOperation"/>.</summary>
     public RebindingOperation PerformInteractiveRebinding(int? bindingIndex = null) => new(this, bindingIndex);
 

@@ -86,8 +86,6 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
 
     public int FindControlSchemeIndex(string name) => _schemes.FindIndex(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
 
-    public InputControlScheme? FindControlScheme(string name) => FindControlSchemeIndex(name) is var i and >= 0 ? _schemes[i] : null;
-
     /// <summary>The index, within its action, of the first binding that <paramref name="mask"/> matches; -1 when none.</summary>
     public int FindBinding(BindingMask mask, out InputAction? action)
     {

@@ -39,8 +39,6 @@ public sealed class InputControl
 
     public Vector2 ReadVector2() => _read();
 
-    public float ReadFloat() => Kind == ControlKind.Vector2 ? ReadVector2().Length() : _read().X;
-
     /// <summary>How far the control is from rest, 0 and up.</summary>
     public float Magnitude => Kind == ControlKind.Vector2 ? _read().Length() : MathF.Abs(_read().X);
 

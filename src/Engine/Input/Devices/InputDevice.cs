@@ -11,6 +11,8 @@ public abstract class InputDevice
 
     protected InputDevice(string layout, params string[] baseLayouts)
     {
+        if (!ControlPath.TryParse($"<{layout}>", out _))
+            throw new ArgumentException($"'{layout}' cannot be written in a binding path", nameof(layout));
         Layout = layout;
         BaseLayouts = baseLayouts;
     }
@@ -45,10 +47,7 @@ public abstract class InputDevice
     {
         foreach (var control in _controls)
             control.RememberMagnitude();
-        OnEndFrame();
     }
-
-    protected virtual void OnEndFrame() { }
 
     public override string ToString() => Layout;
 }

@@ -20,13 +20,6 @@ public sealed class InputDevices
 
     public IReadOnlyList<Gamepad> Gamepads => _gamepads;
 
-    /// <summary>Goes up by one whenever a device is connected or disconnected.</summary>
-    public int Version { get; private set; }
-
-    public event Action<InputDevice>? Connected;
-
-    public event Action<InputDevice>? Disconnected;
-
     /// <summary>Connects <paramref name="device"/>; a second keyboard, mouse or touchscreen replaces the first.</summary>
     public T Connect<T>(T device) where T : InputDevice
     {
@@ -51,8 +44,6 @@ public sealed class InputDevices
                 break;
         }
         _all.Add(device);
-        Version++;
-        Connected?.Invoke(device);
         return device;
     }
 
@@ -68,8 +59,6 @@ public sealed class InputDevices
             Touchscreen = null;
         else if (device is Gamepad gamepad)
             _gamepads.Remove(gamepad);
-        Version++;
-        Disconnected?.Invoke(device);
     }
 
     public void BeginFrame()

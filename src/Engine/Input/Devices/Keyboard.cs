@@ -33,19 +33,17 @@ public sealed class Keyboard : InputDevice
 
     public bool WasReleasedThisFrame(Key key) => _keys.WasReleased((int)key);
 
-    public InputControl this[Key key] => Controls[(int)key];
-
-    public static string ControlName(Key key)
-    {
-        var name = key.ToString();
-        return char.ToLowerInvariant(name[0]) + name[1..];
-    }
-
     internal override void BeginFrame()
     {
         _keys.Latch();
         TypedText = _pendingText.ToString();
         _pendingText.Clear();
+    }
+
+    private static string ControlName(Key key)
+    {
+        var name = key.ToString();
+        return char.ToLowerInvariant(name[0]) + name[1..];
     }
 
     private static string DisplayName(Key key) => key switch
