@@ -29,7 +29,7 @@ public sealed class DeviceTests
     }
 
     [Fact]
-    public void Typed_text_and_mouse_movement_belong_to_the_frame_they_arrived_before()
+    public void Typed_text_and_mouse_movement_belong_to_the_frame_they_arrived_before_and_the_first_position_is_no_movement()
     {
         using var world = new World();
         var keyboard = world.Devices.Connect(new Keyboard());
@@ -37,13 +37,14 @@ public sealed class DeviceTests
 
         keyboard.AddTypedCharacter('h');
         keyboard.AddTypedCharacter('i');
-        mouse.MoveTo(new Vector2(10, 5));
-        mouse.MoveTo(new Vector2(12, 9));
+        mouse.MoveTo(new Vector2(640, 360));
+        mouse.MoveTo(new Vector2(650, 365));
+        mouse.MoveTo(new Vector2(652, 369));
         mouse.AddScroll(new Vector2(0, 1));
         world.Step(0.016f);
         Assert.Equal("hi", keyboard.TypedText);
         Assert.Equal(new Vector2(12, 9), mouse.Delta);
-        Assert.Equal(new Vector2(12, 9), mouse.Position);
+        Assert.Equal(new Vector2(652, 369), mouse.Position);
         Assert.Equal(new Vector2(0, 1), mouse.Scroll);
 
         world.Step(0.016f);

@@ -12,6 +12,7 @@ public sealed class Mouse : InputDevice
     private Vector2 _pendingDelta;
     private Vector2 _pendingScroll;
     private Vector2 _rawPosition;
+    private bool _hasPosition;
 
     public Mouse() : base("Mouse", "Pointer")
     {
@@ -34,11 +35,16 @@ public sealed class Mouse : InputDevice
     /// <summary>Scrolling during this frame (Y is the ordinary wheel).</summary>
     public Vector2 Scroll { get; private set; }
 
-    /// <summary>Host side: the pointer moved to <paramref name="position"/>; the movement is added to this frame's delta.</summary>
+    /// <summary>
+    /// Host side: the pointer moved to <paramref name="position"/>; the movement is added to this frame's delta.
+    /// The first position only places the pointer, so the camera does not jump when the window opens.
+    /// </summary>
     public void MoveTo(Vector2 position)
     {
-        _pendingDelta += position - _rawPosition;
+        if (_hasPosition)
+            _pendingDelta += position - _rawPosition;
         _rawPosition = position;
+        _hasPosition = true;
     }
 
     /// <summary>Host side: relative movement, as reported while the cursor is locked.</summary>
