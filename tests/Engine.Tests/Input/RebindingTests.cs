@@ -79,6 +79,23 @@ public sealed class RebindingTests
     }
 
     [Fact]
+    public void A_stronger_control_seen_during_the_wait_wins()
+    {
+        using var input = new InputFixture();
+        var sprint = input.Action("Sprint");
+        using var operation = Listen(sprint, null).Start();
+
+        input.Pad.LeftTrigger = 0.6f;
+        input.Step();
+        input.Pad.SetButton(GamepadButton.ButtonEast, true);
+        for (var i = 0; i < 8; i++)
+            input.Step();
+
+        Assert.True(operation.IsCompleted);
+        Assert.Equal("<Gamepad>/buttonEast", sprint.Bindings[0].EffectivePath);
+    }
+
+    [Fact]
     public void A_released_operation_listens_no_more()
     {
         using var input = new InputFixture();
