@@ -65,6 +65,20 @@ public sealed class StarterAssetsTableTests
     }
 
     [Fact]
+    public void Every_binding_path_names_a_control_of_a_device_we_have()
+    {
+        using var wrapper = new Wrapper();
+        InputDevice[] devices = [new Keyboard(), new Mouse(), new Touchscreen(), new Gamepad("AndroidGamepad")];
+
+        var unresolved = wrapper.bindings
+            .Where(b => !b.IsComposite)
+            .Where(b => !ControlPath.TryParse(b.Path, out var path) || !devices.Any(d => path.Resolve(d) is not null))
+            .Select(b => b.Path);
+
+        Assert.Empty(unresolved);
+    }
+
+    [Fact]
     public void Four_control_schemes_with_their_devices()
     {
         using var wrapper = new Wrapper();
