@@ -21,7 +21,7 @@ public sealed class PlayerInput : Component
             if (wasOn)
                 Detach();
             _actions = value;
-            if (wasOn || (IsActiveAndEnabled && value is not null))
+            if (IsActiveAndEnabled && value is not null)
                 Attach();
         }
     }
