@@ -13,7 +13,10 @@ public static class TransformQuantizer
     public const float MaxCoordinate = 1_000_000f;
 
     private const int ComponentBits = 10;
-    private const int ComponentMax = (1 << ComponentBits) - 1;
+    private const uint ComponentMask = (1 << ComponentBits) - 1;
+
+    // Symmetric steps around zero so that zero components (identity, pure yaw) come back exactly.
+    private const int ComponentHalfSteps = (1 << (ComponentBits - 1)) - 1;
     private const float ComponentRange = 0.70710678f;
 
     public static void Write(WireWriter writer, NetTransform transform)
@@ -52,8 +55,8 @@ public static class TransformQuantizer
         {
             if (i == largest)
                 continue;
-            var normalised = (c[i] * sign / ComponentRange + 1f) * 0.5f;
-            var q = (uint)Math.Clamp((int)MathF.Round(normalised * ComponentMax), 0, ComponentMax);
+            var steps = Math.Clamp((int)MathF.Round(c[i] * sign / ComponentRange * ComponentHalfSteps), -ComponentHalfSteps, ComponentHalfSteps);
+            var q = (uint)(steps + ComponentHalfSteps);
             packed = (packed << ComponentBits) | q;
         }
         return packed;
@@ -68,9 +71,9 @@ public static class TransformQuantizer
         {
             if (i == largest)
                 continue;
-            var q = packed & ComponentMax;
+            var q = (int)(packed & ComponentMask);
             packed >>= ComponentBits;
-            c[i] = ((float)q / ComponentMax * 2f - 1f) * ComponentRange;
+            c[i] = (float)(q - ComponentHalfSteps) / ComponentHalfSteps * ComponentRange;
             sumSquares += c[i] * c[i];
         }
         c[largest] = MathF.Sqrt(MathF.Max(0f, 1f - sumSquares));

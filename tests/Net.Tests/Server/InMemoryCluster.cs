@@ -1,0 +1,89 @@
+using Vorlane.Net.Protocol;
+using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Transport;
+using Vorlane.Server;
+
+namespace Vorlane.Net.Tests.Server;
+
+/// <summary>A server and its clients over the in-memory transport, all pumped by hand on the test thread.</summary>
+internal sealed class InMemoryCluster : IDisposable
+{
+    private readonly InMemoryNetwork _network = new();
+    private readonly List<TestPeer> _peers = [];
+
+    public InMemoryCluster(ServerOptions? options = null)
+    {
+        Server = new GameServer(new InMemoryServerTransport(_network), options ?? new ServerOptions { Port = 0, PasswordIterations = 1000 }, Log.Add, Time);
+        Server.Listen();
+    }
+
+    public ManualTime Time { get; } = new();
+
+    public List<string> Log { get; } = [];
+
+    public GameServer Server { get; }
+
+    public TestPeer Connect(int protocolVersion = ProtocolVersion.Current)
+    {
+        var peer = new TestPeer(new NetClient(new InMemoryClientTransport(_network), Time) { ProtocolVersionSent = protocolVersion });
+        _peers.Add(peer);
+        peer.Client.Connect("127.0.0.1", Server.Port);
+        Pump();
+        if (protocolVersion == ProtocolVersion.Current)
+            Assert.Equal(NetClientState.Connected, peer.Client.State);
+        return peer;
+    }
+
+    /// <summary>Enough rounds for a request, its answer and anything it triggers.</summary>
+    public void Pump(int rounds = 3)
+    {
+        for (var i = 0; i < rounds; i++)
+        {
+            foreach (var peer in _peers)
+                peer.Client.Flush();
+            Server.Pump();
+            foreach (var peer in _peers)
+                peer.Poll();
+        }
+    }
+
+    public TestPeer Join(string session, int maxPlayers = 8, string password = "", string region = "eu", int scene = 1)
+    {
+        var peer = Connect();
+        peer.Send(Request(session, maxPlayers, password, region, scene));
+        Pump();
+        return peer;
+    }
+
+    public static StartOrJoin Request(string session, int maxPlayers = 8, string password = "", string region = "eu", int scene = 1) => new()
+    {
+        Region = region,
+        SessionName = session,
+        MaxPlayers = maxPlayers,
+        SceneIndex = scene,
+        IsOpen = true,
+        IsVisible = true,
+        Password = password,
+    };
+
+    public void Disconnect(TestPeer peer)
+    {
+        peer.Client.Disconnect();
+        _peers.Remove(peer);
+        Pump();
+    }
+
+    public void ClearInboxes()
+    {
+        foreach (var peer in _peers)
+            peer.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var peer in _peers)
+            peer.Dispose();
+        Server.Dispose();
+    }
+}

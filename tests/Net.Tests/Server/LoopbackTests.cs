@@ -1,0 +1,77 @@
+using System.Net.Http;
+using System.Numerics;
+using Vorlane.Net.Protocol;
+using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Transport;
+using Vorlane.Net.Protocol.Wire;
+using Vorlane.Server;
+
+namespace Vorlane.Net.Tests.Server;
+
+public sealed class LoopbackTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+
+    [Fact]
+    public void Two_clients_share_a_session_over_udp_and_the_metrics_show_it()
+    {
+        using var server = new LoopbackServer();
+        var owner = server.Join("room");
+        var other = server.Join("room");
+
+        owner.Send(new SpawnObject { RequestId = 1, SceneIndex = -1 });
+        Eventually.Holds(() => other.All<ObjectSpawned>().Any(), Patience, server.PollAll, "spawn");
+        var id = other.Last<ObjectSpawned>().ObjectId;
+        owner.Send(Spawning.Property(id, 0, 5));
+        owner.Client.QueueTransform(new TransformEntry(id, 0, new NetTransform(new Vector3(1, 2, 3), Quaternion.Identity)));
+        Eventually.Holds(() => other.All<PropertyUpdate>().Any() && other.All<TransformBatch>().Any(), Patience, server.PollAll, "property and transform");
+
+        using var http = new HttpClient();
+        Eventually.Holds(
+            () => http.GetStringAsync($"http://127.0.0.1:{server.Server.MetricsPort}/metrics").GetAwaiter().GetResult().Contains("vorlane_players{region=\"eu\"} 2", StringComparison.Ordinal),
+            Patience,
+            server.PollAll,
+            "metrics with two players");
+        Assert.True(owner.Client.Clock.IsSynced);
+    }
+
+    [Fact]
+    public void A_client_that_vanishes_is_timed_out_and_its_objects_despawned_within_ten_seconds()
+    {
+        using var server = new LoopbackServer();
+        var stayer = server.Join("room");
+        using var ghost = new VanishingClient();
+        ghost.Connect(server.Server.Port);
+        Eventually.Holds(() => ghost.IsConnected, Patience, ghost.Poll, "raw connect");
+        ghost.Send(new Hello { Version = ProtocolVersion.Current });
+        ghost.Send(InMemoryCluster.Request("room"));
+        ghost.Send(new SpawnObject { RequestId = 1, SceneIndex = -1 });
+        Eventually.Holds(() => stayer.All<ObjectSpawned>().Any(), Patience, () => { ghost.Poll(); server.PollAll(); }, "ghost's object");
+
+        ghost.Vanish();
+        var vanishedAt = DateTime.UtcNow;
+
+        Eventually.Holds(() => stayer.All<ObjectDespawned>().Any() && stayer.All<PlayerLeft>().Any(), TimeSpan.FromSeconds(10), server.PollAll, "time-out despawn");
+        Assert.InRange(DateTime.UtcNow - vanishedAt, TimeSpan.Zero, TimeSpan.FromSeconds(10));
+    }
+
+    [Fact]
+    public void Region_probe_measures_every_endpoint_and_picks_an_answering_one()
+    {
+        using var busy = new LoopbackServer(new ServerOptions { Port = 0, Regions = ["eu"] });
+        using var quiet = new LoopbackServer(new ServerOptions { Port = 0, Regions = ["us"] });
+        busy.Join("room");
+        var configuration = new CloudConfiguration(new Dictionary<string, CloudEndpoint>
+        {
+            ["eu"] = new("127.0.0.1", busy.Server.Port),
+            ["us"] = new("127.0.0.1", quiet.Server.Port),
+        });
+
+        using var probe = new RegionProbe(configuration, () => new LiteNetClientTransport(), Patience);
+        Eventually.Holds(probe.Poll, TimeSpan.FromSeconds(10), () => { }, "probe");
+
+        Assert.Equal([("eu", 1, 1), ("us", 0, 0)], probe.Results.Select(r => (r.Region, r.SessionCount, r.PlayerCount)).Order());
+        Assert.Contains(probe.Best!.Region, new[] { "eu", "us" });
+    }
+}

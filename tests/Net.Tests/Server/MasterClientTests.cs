@@ -1,0 +1,63 @@
+using Vorlane.Net.Protocol;
+using Vorlane.Net.Protocol.Messages;
+
+namespace Vorlane.Net.Tests.Server;
+
+public sealed class MasterClientTests
+{
+    [Fact]
+    public void Master_migrates_to_the_longest_present_player_and_scene_objects_follow_with_a_new_epoch()
+    {
+        using var cluster = new InMemoryCluster();
+        var master = cluster.Join("room", scene: 1);
+        var second = cluster.Join("room");
+        var third = cluster.Join("room");
+        var door = cluster.Spawn(second, sceneIndex: 1, sceneKey: 7);
+        Assert.Equal((master.Player, 0), (door.StateAuthority, door.Epoch));
+        cluster.ClearInboxes();
+
+        cluster.Disconnect(master);
+
+        Assert.Equal(second.Player, third.Last<MasterClientChanged>().MasterClient);
+        var handOver = third.Last<AuthorityChanged>();
+        Assert.Equal((door.ObjectId, second.Player, 1), (handOver.ObjectId, handOver.StateAuthority, handOver.Epoch));
+        Assert.Empty(third.All<ObjectDespawned>());
+    }
+
+    [Fact]
+    public void Writes_tagged_with_the_epoch_before_a_hand_over_are_refused()
+    {
+        using var cluster = new InMemoryCluster();
+        var master = cluster.Join("room", scene: 1);
+        var heir = cluster.Join("room");
+        var watcher = cluster.Join("room");
+        var door = cluster.Spawn(master, sceneIndex: 1, sceneKey: 7).ObjectId;
+        cluster.Disconnect(master);
+        cluster.ClearInboxes();
+
+        heir.Send(Spawning.Property(door, 0, 1));
+        cluster.Pump();
+        Assert.Equal(NoticeKind.StaleEpoch, heir.Last<Notice>().Kind);
+        Assert.Empty(watcher.All<PropertyUpdate>());
+
+        heir.Send(Spawning.Property(door, 1, 2));
+        cluster.Pump();
+        Assert.Equal([2], watcher.Last<PropertyUpdate>().Properties.Single().Value);
+    }
+
+    [Fact]
+    public void Only_the_master_client_loads_scenes_and_changes_session_flags()
+    {
+        using var cluster = new InMemoryCluster();
+        var master = cluster.Join("room", scene: 1);
+        var other = cluster.Join("room");
+
+        other.Send(new LoadScene { SceneIndex = 2, Kind = SceneLoadKind.Single });
+        other.Send(new SetSessionFlags { IsOpen = false, IsVisible = false });
+        cluster.Pump();
+
+        Assert.Equal([NoticeKind.NotMasterClient, NoticeKind.NotMasterClient], other.All<Notice>().Select(n => n.Kind));
+        Assert.Empty(master.All<SceneChanged>());
+        Assert.Equal(new PlayerId(3), cluster.Join("room").Player);
+    }
+}

@@ -1,0 +1,81 @@
+using Vorlane.Net.Protocol.Messages;
+
+namespace Vorlane.Net.Tests.Server;
+
+public sealed class RemoteCallTests
+{
+    public enum Peer
+    {
+        State,
+        Input,
+        Proxy,
+    }
+
+    /// <summary>Three players: State holds state authority over the object, Input holds input authority, Proxy neither.</summary>
+    [Theory]
+    [InlineData(Peer.State, RpcPeers.StateAuthority, RpcPeers.All, new[] { Peer.Input, Peer.Proxy })]
+    [InlineData(Peer.Proxy, RpcPeers.All, RpcPeers.StateAuthority, new[] { Peer.State })]
+    [InlineData(Peer.Proxy, RpcPeers.Proxies, RpcPeers.InputAuthority, new[] { Peer.Input })]
+    [InlineData(Peer.Input, RpcPeers.InputAuthority, RpcPeers.Proxies, new[] { Peer.Proxy })]
+    [InlineData(Peer.State, RpcPeers.All, RpcPeers.StateAuthority, new Peer[0])]
+    [InlineData(Peer.Proxy, RpcPeers.StateAuthority, RpcPeers.All, null)]
+    [InlineData(Peer.Input, RpcPeers.Proxies, RpcPeers.All, null)]
+    [InlineData(Peer.State, RpcPeers.InputAuthority | RpcPeers.Proxies, RpcPeers.All, null)]
+    public void Source_rule_is_checked_against_the_real_sender_and_targets_are_routed(Peer caller, RpcPeers sources, RpcPeers targets, Peer[]? receivers)
+    {
+        using var cluster = new InMemoryCluster();
+        var peers = new Dictionary<Peer, TestPeer>
+        {
+            [Peer.State] = cluster.Join("room"),
+            [Peer.Input] = cluster.Join("room"),
+            [Peer.Proxy] = cluster.Join("room"),
+        };
+        var id = cluster.Spawn(peers[Peer.State], inputAuthority: peers[Peer.Input].Player).ObjectId;
+        cluster.ClearInboxes();
+
+        peers[caller].Send(new RemoteCall { ObjectId = id, Component = 1, CallId = 3, Sources = sources, Targets = targets, Payload = [7] });
+        cluster.Pump();
+
+        var got = peers.Where(p => p.Value.All<RemoteCall>().Any()).Select(p => p.Key).Order().ToArray();
+        if (receivers is null)
+        {
+            Assert.Empty(got);
+            Assert.Equal(NoticeKind.SourceRuleRefused, peers[caller].Last<Notice>().Kind);
+            return;
+        }
+        Assert.Equal(receivers, got);
+        Assert.All(receivers, r => Assert.Equal(peers[caller].Player, peers[r].Last<RemoteCall>().Sender));
+        Assert.Empty(peers[caller].All<Notice>());
+    }
+
+    [Theory]
+    [InlineData(512, true)]
+    [InlineData(513, false)]
+    public void Payload_over_512_bytes_is_dropped_and_the_sender_told(int size, bool delivered)
+    {
+        using var cluster = new InMemoryCluster();
+        var caller = cluster.Join("room");
+        var other = cluster.Join("room");
+        var id = cluster.Spawn(caller).ObjectId;
+
+        caller.Send(new RemoteCall { ObjectId = id, Sources = RpcPeers.All, Targets = RpcPeers.All, Payload = new byte[size] });
+        cluster.Pump();
+
+        Assert.Equal(delivered, other.All<RemoteCall>().Any());
+        Assert.Equal(!delivered, caller.All<Notice>().Any(n => n.Kind == NoticeKind.PayloadTooLarge && n.ObjectId == id));
+    }
+
+    [Fact]
+    public void Sender_field_forged_by_the_client_is_replaced()
+    {
+        using var cluster = new InMemoryCluster();
+        var caller = cluster.Join("room");
+        var other = cluster.Join("room");
+        var id = cluster.Spawn(caller).ObjectId;
+
+        caller.Send(new RemoteCall { ObjectId = id, Sources = RpcPeers.All, Targets = RpcPeers.All, Sender = other.Player });
+        cluster.Pump();
+
+        Assert.Equal(caller.Player, other.Last<RemoteCall>().Sender);
+    }
+}

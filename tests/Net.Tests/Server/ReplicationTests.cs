@@ -1,0 +1,126 @@
+using System.Numerics;
+using Vorlane.Net.Protocol;
+using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Wire;
+
+namespace Vorlane.Net.Tests.Server;
+
+public sealed class ReplicationTests
+{
+    [Fact]
+    public void Spawn_reaches_everyone_and_echoes_the_request_id_to_the_spawner_only()
+    {
+        using var cluster = new InMemoryCluster();
+        var owner = cluster.Join("room");
+        var other = cluster.Join("room");
+
+        var mine = cluster.Spawn(owner, requestId: 7, inputAuthority: owner.Player);
+
+        var theirs = other.Last<ObjectSpawned>();
+        Assert.Equal((mine.ObjectId, 0, owner.Player, owner.Player, 0), (theirs.ObjectId, theirs.RequestId, theirs.StateAuthority, theirs.InputAuthority, theirs.Epoch));
+        Assert.Equal(7, mine.RequestId);
+    }
+
+    [Fact]
+    public void Only_the_state_authority_may_write_properties_transforms_or_despawn()
+    {
+        using var cluster = new InMemoryCluster();
+        var owner = cluster.Join("room");
+        var proxy = cluster.Join("room");
+        var id = cluster.Spawn(owner).ObjectId;
+        cluster.ClearInboxes();
+
+        proxy.Send(Spawning.Property(id, 0, 9));
+        proxy.Client.QueueTransform(new TransformEntry(id, 0, new NetTransform(new Vector3(50, 0, 0), Quaternion.Identity)));
+        proxy.Send(new DespawnObject { ObjectId = id });
+        cluster.Pump();
+
+        Assert.Equal([NoticeKind.NotStateAuthority, NoticeKind.NotStateAuthority], proxy.All<Notice>().Select(n => n.Kind));
+        Assert.Empty(owner.All<PropertyUpdate>());
+        Assert.Empty(owner.All<TransformBatch>());
+        Assert.Empty(owner.All<ObjectDespawned>());
+
+        owner.Send(Spawning.Property(id, 0, 9));
+        owner.Client.QueueTransform(new TransformEntry(id, 0, new NetTransform(new Vector3(50, 0, 0), Quaternion.Identity)));
+        cluster.Pump();
+
+        Assert.Equal([9], proxy.Last<PropertyUpdate>().Properties.Single().Value);
+        Assert.Equal(50, proxy.Last<TransformBatch>().Entries.Single().Transform.Position.X);
+        Assert.Empty(owner.All<PropertyUpdate>());
+    }
+
+    [Fact]
+    public void Transforms_of_one_pump_reach_each_receiver_in_one_batch()
+    {
+        using var cluster = new InMemoryCluster();
+        var a = cluster.Join("room");
+        var b = cluster.Join("room");
+        var receiver = cluster.Join("room");
+        var idA = cluster.Spawn(a).ObjectId;
+        var idB = cluster.Spawn(b).ObjectId;
+        cluster.ClearInboxes();
+
+        a.Client.QueueTransform(new TransformEntry(idA, 0, NetTransform.Identity));
+        b.Client.QueueTransform(new TransformEntry(idB, 0, NetTransform.Identity));
+        cluster.Pump(rounds: 1);
+
+        var batch = Assert.Single(receiver.All<TransformBatch>());
+        Assert.Equal([idA, idB], batch.Entries.Select(e => e.ObjectId).Order());
+    }
+
+    [Fact]
+    public void Late_joiner_gets_players_master_scenes_and_every_object_with_its_latest_state()
+    {
+        using var cluster = new InMemoryCluster();
+        var owner = cluster.Join("room", scene: 1);
+        cluster.Join("room");
+        var id = cluster.Spawn(owner, properties: [new PropertyValue(0, 1, [1]), new PropertyValue(2, 0, [42])]).ObjectId;
+        owner.Send(Spawning.Property(id, 0, 2));
+        owner.Send(Spawning.Property(id, 0, 3));
+        owner.Client.QueueTransform(new TransformEntry(id, 0, new NetTransform(new Vector3(4, 5, 6), Quaternion.Identity)));
+        owner.Send(new LoadScene { SceneIndex = 3, Kind = SceneLoadKind.Additive });
+        cluster.Pump();
+
+        var late = cluster.Join("room");
+
+        var joined = late.Last<SessionJoined>();
+        Assert.Equal([new PlayerId(1), new PlayerId(2), new PlayerId(3)], joined.Players);
+        Assert.Equal(new PlayerId(1), joined.MasterClient);
+        Assert.Equal([1, 3], joined.LoadedScenes);
+        var state = Assert.Single(late.All<ObjectSpawned>());
+        Assert.Equal(new Vector3(4, 5, 6), state.Transform.Position);
+        Assert.Equal([(0, 1, 3), (2, 0, 42)], state.Properties.Select(p => ((int)p.Component, (int)p.Property, (int)p.Value.Single())).Order());
+    }
+
+    [Fact]
+    public void A_leaving_players_objects_are_despawned_for_everyone_else()
+    {
+        using var cluster = new InMemoryCluster();
+        var leaver = cluster.Join("room");
+        var stayer = cluster.Join("room");
+        var stayerObject = cluster.Spawn(stayer, requestId: 1).ObjectId;
+        var first = cluster.Spawn(leaver, requestId: 1).ObjectId;
+        var second = cluster.Spawn(leaver, requestId: 2).ObjectId;
+
+        cluster.Disconnect(leaver);
+
+        Assert.Equal(leaver.Player, stayer.Last<PlayerLeft>().Player);
+        Assert.Equal([first, second], stayer.All<ObjectDespawned>().Select(d => d.ObjectId).Order());
+        var late = cluster.Join("room");
+        Assert.Equal([stayerObject], late.All<ObjectSpawned>().Select(s => s.ObjectId));
+    }
+
+    [Fact]
+    public void Objects_per_player_are_capped()
+    {
+        using var cluster = new InMemoryCluster(new Vorlane.Server.ServerOptions { Port = 0, MaxObjectsPerPlayer = 2 });
+        var owner = cluster.Join("room");
+
+        for (var i = 1; i <= 3; i++)
+            owner.Send(new SpawnObject { RequestId = i, SceneIndex = -1 });
+        cluster.Pump();
+
+        Assert.Equal(2, owner.All<ObjectSpawned>().Count());
+        Assert.Equal(NoticeKind.ObjectLimit, owner.Last<Notice>().Kind);
+    }
+}
