@@ -133,6 +133,38 @@ public sealed class ReplicationTests
         Assert.InRange(seen[30], 2.5f, 3.0f);
     }
 
+    [Fact]
+    public void Player_objects_are_kept_per_player_until_despawned()
+    {
+        using var cluster = Cluster.InMemory();
+        var (owner, _, avatarId) = TwoPeersWithAvatar(cluster);
+        var avatar = owner.ProbeOf(avatarId)!.Object;
+        Assert.False(owner.Runner.TryGetPlayerObject(owner.Runner.LocalPlayer, out _));
+
+        owner.Runner.SetPlayerObject(owner.Runner.LocalPlayer, avatar);
+        Assert.True(owner.Runner.TryGetPlayerObject(owner.Runner.LocalPlayer, out var found) && found == avatar);
+
+        owner.Runner.Despawn(avatar);
+        Assert.Null(owner.Runner.GetPlayerObject(owner.Runner.LocalPlayer));
+    }
+
+    [Fact]
+    public void An_object_despawned_before_the_server_confirmed_it_goes_everywhere()
+    {
+        using var cluster = Cluster.InMemory();
+        var (owner, other, _) = TwoPeersWithAvatar(cluster);
+        var before = other.Runner.Objects.Count();
+        var brief = owner.Runner.Spawn(TestContent.Avatar, Vector3.Zero, Quaternion.Identity)!;
+        cluster.Step();
+        Assert.Equal(0, brief.Id);
+
+        owner.Runner.Despawn(brief);
+        cluster.StepFrames(10);
+
+        Assert.Equal(before, other.Runner.Objects.Count());
+        Assert.Equal(before, owner.Runner.Objects.Count());
+    }
+
     internal static (Peer Owner, Peer Other, int AvatarId) TwoPeersWithAvatar(Cluster cluster)
     {
         var owner = cluster.AddPeer("owner");
