@@ -30,7 +30,7 @@ public sealed partial class SessionRunner : Component, ITickClock
     private bool _lobbyWanted;
     private PendingStart? _pendingStart;
     private int _lastSimulatedTick;
-    private int _tickRate = 30;
+    private int _tickRate = 60;
 
     public GameMode GameMode => GameMode.Shared;
 

@@ -102,6 +102,22 @@ public sealed class ReplicationTests
     }
 
     [Fact]
+    public void A_leaving_players_objects_are_despawned_for_the_others()
+    {
+        using var cluster = Cluster.InMemory();
+        var (owner, other, avatarId) = TwoPeersWithAvatar(cluster);
+        var copy = other.ProbeOf(avatarId)!;
+
+        owner.Runner.Shutdown();
+        cluster.StepUntil(() => other.ProbeOf(avatarId) is null, "the avatar to go with its owner");
+
+        Assert.False(copy.DespawnedWithAuthority);
+        Assert.Contains("left 1", other.Callbacks.Events);
+        Assert.Equal([other.Runner.LocalPlayer], other.Runner.ActivePlayers);
+        Assert.True(other.Runner.IsMasterClient);
+    }
+
+    [Fact]
     public void Ticks_run_on_the_state_authority_only()
     {
         using var cluster = Cluster.InMemory();
