@@ -1,0 +1,7 @@
+namespace Vorlane.Engine.UI;
+
+/// <summary>The object received keyboard focus.</summary>
+public interface ISelectHandler
+{
+    void OnSelect();
+}

@@ -1,0 +1,7 @@
+namespace Vorlane.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    PreferredSize,
+}

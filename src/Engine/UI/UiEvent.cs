@@ -1,0 +1,22 @@
+namespace Vorlane.Engine.UI;
+
+/// <summary>A list of listeners a widget calls, in the order they were added.</summary>
+public sealed class UiEvent
+{
+    private readonly List<Action> _listeners = [];
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    /// <summary>Calls every listener; the list is taken as it was when the call began.</summary>
+    public void Invoke()
+    {
+        foreach (var listener in _listeners.ToArray())
+            listener();
+    }
+}

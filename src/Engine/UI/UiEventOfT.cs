@@ -1,0 +1,22 @@
+namespace Vorlane.Engine.UI;
+
+/// <summary>A list of listeners that receive a value, called in the order they were added.</summary>
+public sealed class UiEvent<T>
+{
+    private readonly List<Action<T>> _listeners = [];
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action<T> listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    /// <summary>Calls every listener; the list is taken as it was when the call began.</summary>
+    public void Invoke(T value)
+    {
+        foreach (var listener in _listeners.ToArray())
+            listener(value);
+    }
+}
