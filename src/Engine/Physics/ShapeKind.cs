@@ -1,0 +1,7 @@
+namespace Vorlane.Engine.Physics;
+
+internal enum ShapeKind
+{
+    Box,
+    Capsule,
+}
