@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlane.Content;
 using Vorlane.Engine;
+using Vorlane.Engine.Physics;
 
 namespace Vorlane.Game.Tests.Content;
 
@@ -12,14 +13,12 @@ public sealed class HouseSceneLintTests
     public void Every_spawn_point_stands_on_a_floor_of_the_grounds()
     {
         using var world = SceneFixture.GameWorld();
-        var floors = world.FindAllWithTag(HouseTags.Floor).Select(SceneFixture.Bounds).ToList();
-
         for (var n = 1; n <= SpawnPoints.Count; n++)
         {
             var point = world.Find($"pos{n}");
             Assert.NotNull(point);
-            var p = point.Transform.Position;
-            Assert.Contains(floors, f => p.X > f.Min.X && p.X < f.Max.X && p.Z > f.Min.Z && p.Z < f.Max.Z && MathF.Abs(f.Max.Y - p.Y) < 0.05f);
+            AssertFloorBelow(world, point.Transform.Position);
+            Assert.False(world.Physics.CheckSphere(point.Transform.Position + new Vector3(0, 1f, 0), 0.4f, triggers: QueryTriggers.Ignore));
             Assert.InRange(Vector3.Dot(point.Transform.Forward, Vector3.UnitZ), 0.7f, 1f);
         }
     }
@@ -35,6 +34,11 @@ public sealed class HouseSceneLintTests
         Assert.Equal(0f, lawn.Max.Y, 3);
         Assert.True(lawn.Min.X < GroundsLayout.RecoveryMinX && lawn.Max.X > GroundsLayout.RecoveryMaxX);
         Assert.True(lawn.Min.Z < GroundsLayout.RecoveryMinZ && lawn.Max.Z > GroundsLayout.RecoveryMaxZ);
+        for (var x = GroundsLayout.RecoveryMinX; x <= GroundsLayout.RecoveryMaxX; x += 0.5f)
+        {
+            for (var z = GroundsLayout.RecoveryMinZ; z <= GroundsLayout.RecoveryMaxZ; z += 0.5f)
+                AssertFloorBelow(world, new Vector3(x, 0, z));
+        }
 
         // A player put back anywhere in the rectangle must not land inside something: only flat surface pieces may reach into it.
         var intruders = objects
@@ -45,6 +49,15 @@ public sealed class HouseSceneLintTests
                 && b.Box.Max.Z > GroundsLayout.RecoveryMinZ && b.Box.Min.Z < GroundsLayout.RecoveryMaxZ)
             .Select(b => b.Name);
         Assert.Empty(intruders);
+    }
+
+    /// <summary>A ray dropped from head height onto <paramref name="feet"/> meets the floor right there, and nothing before it.</summary>
+    private static void AssertFloorBelow(World world, Vector3 feet)
+    {
+        const float drop = 2f;
+        Assert.True(world.Physics.Raycast(feet + new Vector3(0, drop, 0), -Vector3.UnitY, drop + 1f, out var hit, triggers: QueryTriggers.Ignore), $"nothing under {feet}");
+        Assert.Equal(HouseTags.Floor, hit.Collider.GameObject.Tag);
+        Assert.Equal(drop, hit.Distance, 0.06f);
     }
 
     [Fact]

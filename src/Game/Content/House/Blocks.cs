@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlane.Engine;
+using Vorlane.Engine.Physics;
 
 namespace Vorlane.Content;
 
@@ -21,8 +22,13 @@ public sealed class Blocks(World world)
     }
 
     /// <summary>A piece players collide with.</summary>
-    public GameObject Solid(string name, Transform parent, Vector3 center, Vector3 size, Material material, Mesh mesh = Mesh.Box) =>
-        Visual(name, parent, center, size, material, mesh);
+    public GameObject Solid(string name, Transform parent, Vector3 center, Vector3 size, Material material, Mesh mesh = Mesh.Box)
+    {
+        var piece = Visual(name, parent, center, size, material, mesh);
+        // Round shapes get their bounding box: close enough for furniture, and every query stays exact for walls and floors.
+        piece.AddComponent<BoxCollider>(c => c.Size = mesh == Mesh.Capsule ? new Vector3(1, 2, 1) : Vector3.One);
+        return piece;
+    }
 
     /// <summary>A solid piece players walk on.</summary>
     public GameObject Floor(string name, Transform parent, Vector3 center, Vector3 size, Material material)
@@ -53,6 +59,7 @@ public sealed class Blocks(World world)
         volume.Transform.LocalPosition = center;
         volume.Transform.LocalScale = size;
         volume.Tag = tag;
+        volume.AddComponent<BoxCollider>(c => c.IsTrigger = true);
         return volume;
     }
 
