@@ -71,7 +71,7 @@ public sealed class Blocks(World world)
         light.AddComponent<Light>(l =>
         {
             l.Kind = LightKind.Point;
-            l.Color = Palette.LampLight;
+            l.Color = HousePalette.LampLight;
             l.Intensity = intensity;
             l.Range = range;
         });

@@ -24,14 +24,14 @@ public sealed class DoorBuilder(Blocks blocks)
         door.Tag = tag;
 
         var casingDepth = HouseLayout.Wall + 0.04f;
-        blocks.Visual("Casing", door.Transform, new Vector3(-w / 2 - CasingWidth / 2, (h + CasingWidth) / 2, 0), new Vector3(CasingWidth, h + CasingWidth, casingDepth), Palette.Trim);
-        blocks.Visual("Casing", door.Transform, new Vector3(w / 2 + CasingWidth / 2, (h + CasingWidth) / 2, 0), new Vector3(CasingWidth, h + CasingWidth, casingDepth), Palette.Trim);
-        blocks.Visual("Casing", door.Transform, new Vector3(0, h + CasingWidth / 2, 0), new Vector3(w, CasingWidth, casingDepth), Palette.Trim);
+        blocks.Visual("Casing", door.Transform, new Vector3(-w / 2 - CasingWidth / 2, (h + CasingWidth) / 2, 0), new Vector3(CasingWidth, h + CasingWidth, casingDepth), HousePalette.Trim);
+        blocks.Visual("Casing", door.Transform, new Vector3(w / 2 + CasingWidth / 2, (h + CasingWidth) / 2, 0), new Vector3(CasingWidth, h + CasingWidth, casingDepth), HousePalette.Trim);
+        blocks.Visual("Casing", door.Transform, new Vector3(0, h + CasingWidth / 2, 0), new Vector3(w, CasingWidth, casingDepth), HousePalette.Trim);
 
         var hinge = blocks.Group(HingeName, door.Transform, new Vector3(-w / 2, 0, 0));
         blocks.Solid(PanelName, hinge.Transform, new Vector3(w / 2, h / 2, 0), new Vector3(w - 0.02f, h - 0.015f, PanelThickness), leaf);
         // The knob hangs on the hinge beside the leaf, not under it, so it keeps its own size and still swings with it.
-        blocks.Visual("Handle", hinge.Transform, new Vector3(w - 0.1f, 1.0f, 0), new Vector3(0.06f, 0.06f, 0.16f), Palette.Brass, Mesh.Sphere);
+        blocks.Visual("Handle", hinge.Transform, new Vector3(w - 0.1f, 1.0f, 0), new Vector3(0.06f, 0.06f, 0.16f), HousePalette.Brass, Mesh.Sphere);
         return door;
     }
 }

@@ -10,14 +10,14 @@ public sealed class DoorPlacement(DoorBuilder doors)
     public void Build(Transform house)
     {
         var parent = house.GameObject.CreateChild("Doors").Transform;
-        doors.Build("FrontDoor", HouseTags.OuterDoor, parent, new Vector3(FrontDoorX, GroundFloorY, Front), 0, Palette.FrontDoorWood);
-        doors.Build("BackDoor", HouseTags.OuterDoor, parent, new Vector3(FrontDoorX, GroundFloorY, Back), 180, Palette.FrontDoorWood);
-        doors.Build("LivingRoomDoor", HouseTags.InnerDoor, parent, new Vector3(HallWest, GroundFloorY, -28.5f), 90, Palette.DoorWood);
-        doors.Build("KitchenDoor", HouseTags.InnerDoor, parent, new Vector3(HallWest, GroundFloorY, -20.5f), 90, Palette.DoorWood);
-        doors.Build("BathroomDoor", HouseTags.InnerDoor, parent, new Vector3(HallEast, GroundFloorY, -28.5f), -90, Palette.DoorWood);
-        doors.Build("BedroomDoor", HouseTags.InnerDoor, parent, new Vector3(HallEast, GroundFloorY, -24f), -90, Palette.DoorWood);
-        doors.Build("ClosetDoor", HouseTags.InnerDoor, parent, new Vector3(10f, GroundFloorY, BathroomBedroomSplit), 180, Palette.DoorWood);
-        doors.Build("AtticRoomDoor", HouseTags.InnerDoor, parent, new Vector3(HallWest, UpperFloorY, -20.5f), 90, Palette.DoorWood);
-        doors.Build("GuestRoomDoor", HouseTags.InnerDoor, parent, new Vector3(HallEast, UpperFloorY, -24f), -90, Palette.DoorWood);
+        doors.Build("FrontDoor", HouseTags.OuterDoor, parent, new Vector3(FrontDoorX, GroundFloorY, Front), 0, HousePalette.FrontDoorWood);
+        doors.Build("BackDoor", HouseTags.OuterDoor, parent, new Vector3(FrontDoorX, GroundFloorY, Back), 180, HousePalette.FrontDoorWood);
+        doors.Build("LivingRoomDoor", HouseTags.InnerDoor, parent, new Vector3(HallWest, GroundFloorY, -28.5f), 90, HousePalette.DoorWood);
+        doors.Build("KitchenDoor", HouseTags.InnerDoor, parent, new Vector3(HallWest, GroundFloorY, -20.5f), 90, HousePalette.DoorWood);
+        doors.Build("BathroomDoor", HouseTags.InnerDoor, parent, new Vector3(HallEast, GroundFloorY, -28.5f), -90, HousePalette.DoorWood);
+        doors.Build("BedroomDoor", HouseTags.InnerDoor, parent, new Vector3(HallEast, GroundFloorY, -24f), -90, HousePalette.DoorWood);
+        doors.Build("ClosetDoor", HouseTags.InnerDoor, parent, new Vector3(10f, GroundFloorY, BathroomBedroomSplit), 180, HousePalette.DoorWood);
+        doors.Build("AtticRoomDoor", HouseTags.InnerDoor, parent, new Vector3(HallWest, UpperFloorY, -20.5f), 90, HousePalette.DoorWood);
+        doors.Build("GuestRoomDoor", HouseTags.InnerDoor, parent, new Vector3(HallEast, UpperFloorY, -24f), -90, HousePalette.DoorWood);
     }
 }

@@ -27,12 +27,12 @@ public sealed class FenceBuilder(Blocks blocks)
     {
         var line = new WallLine(axis, across, from, to, 0, 1f);
         foreach (var y in RailHeights)
-            blocks.Solid("Rail", fence, line.Center(from, to, y - 0.03f, y + 0.03f), line.Size(to - from, 0.06f, 0.04f), Palette.FenceWood);
+            blocks.Solid("Rail", fence, line.Center(from, to, y - 0.03f, y + 0.03f), line.Size(to - from, 0.06f, 0.04f), HousePalette.FenceWood);
         var posts = Math.Max(1, (int)MathF.Round((to - from) / PostSpacing));
         for (var i = 0; i <= posts; i++)
         {
             var u = from + (to - from) * i / posts;
-            blocks.Visual("Post", fence, line.Center(u - 0.05f, u + 0.05f, 0, 1.05f), line.Size(0.1f, 1.05f, 0.1f), Palette.FenceWood);
+            blocks.Visual("Post", fence, line.Center(u - 0.05f, u + 0.05f, 0, 1.05f), line.Size(0.1f, 1.05f, 0.1f), HousePalette.FenceWood);
         }
     }
 }

@@ -58,12 +58,12 @@ public sealed class FurnitureKit(Blocks blocks)
     {
         var set = blocks.Group("Dining Set", room, at, yaw);
         var t = set.Transform;
-        Table(t, default, 0, new Vector3(1.6f, 0.75f, 0.9f), Palette.Wood);
-        Chair(t, new Vector3(-0.4f, 0, -0.7f), 0, Palette.DarkWood);
-        Chair(t, new Vector3(0.4f, 0, -0.7f), 0, Palette.DarkWood);
-        Chair(t, new Vector3(-0.4f, 0, 0.7f), 180, Palette.DarkWood);
-        Chair(t, new Vector3(0.4f, 0, 0.7f), 180, Palette.DarkWood);
-        Chair(t, new Vector3(-1.05f, 0, 0), 90, Palette.DarkWood);
+        Table(t, default, 0, new Vector3(1.6f, 0.75f, 0.9f), HousePalette.Wood);
+        Chair(t, new Vector3(-0.4f, 0, -0.7f), 0, HousePalette.DarkWood);
+        Chair(t, new Vector3(0.4f, 0, -0.7f), 0, HousePalette.DarkWood);
+        Chair(t, new Vector3(-0.4f, 0, 0.7f), 180, HousePalette.DarkWood);
+        Chair(t, new Vector3(0.4f, 0, 0.7f), 180, HousePalette.DarkWood);
+        Chair(t, new Vector3(-1.05f, 0, 0), 90, HousePalette.DarkWood);
         return set;
     }
 
@@ -73,13 +73,13 @@ public sealed class FurnitureKit(Blocks blocks)
         var bed = blocks.Group("Bed", room, at, yaw);
         var t = bed.Transform;
         const float length = 2.1f;
-        blocks.Solid("Frame", t, new Vector3(0, 0.17f, 0), new Vector3(width + 0.1f, 0.34f, length), Palette.Wood);
-        blocks.Visual("Mattress", t, new Vector3(0, 0.44f, 0.02f), new Vector3(width, 0.2f, length - 0.08f), Palette.Linen);
+        blocks.Solid("Frame", t, new Vector3(0, 0.17f, 0), new Vector3(width + 0.1f, 0.34f, length), HousePalette.Wood);
+        blocks.Visual("Mattress", t, new Vector3(0, 0.44f, 0.02f), new Vector3(width, 0.2f, length - 0.08f), HousePalette.Linen);
         blocks.Visual("Duvet", t, new Vector3(0, 0.55f, 0.3f), new Vector3(width + 0.04f, 0.06f, length - 0.65f), cover);
-        blocks.Solid("Headboard", t, new Vector3(0, 0.5f, -length / 2 - 0.02f), new Vector3(width + 0.1f, 1f, 0.06f), Palette.Wood);
+        blocks.Solid("Headboard", t, new Vector3(0, 0.5f, -length / 2 - 0.02f), new Vector3(width + 0.1f, 1f, 0.06f), HousePalette.Wood);
         var pillows = width > 1.2f ? 2 : 1;
         for (var i = 0; i < pillows; i++)
-            blocks.Visual("Pillow", t, new Vector3((i - (pillows - 1) / 2f) * (width / 2), 0.6f, -length / 2 + 0.3f), new Vector3(width / pillows - 0.12f, 0.12f, 0.35f), Palette.Linen);
+            blocks.Visual("Pillow", t, new Vector3((i - (pillows - 1) / 2f) * (width / 2), 0.6f, -length / 2 + 0.3f), new Vector3(width / pillows - 0.12f, 0.12f, 0.35f), HousePalette.Linen);
         return bed;
     }
 
@@ -88,13 +88,13 @@ public sealed class FurnitureKit(Blocks blocks)
         var shelf = blocks.Group(name, room, at, yaw);
         var t = shelf.Transform;
         const float w = 1.0f, h = 2.0f, d = 0.35f;
-        blocks.Solid("Carcass", t, new Vector3(0, h / 2, -d / 2 + 0.02f), new Vector3(w, h, 0.04f), Palette.DarkWood);
-        blocks.Solid("Side", t, new Vector3(-w / 2 + 0.02f, h / 2, 0), new Vector3(0.04f, h, d), Palette.DarkWood);
-        blocks.Solid("Side", t, new Vector3(w / 2 - 0.02f, h / 2, 0), new Vector3(0.04f, h, d), Palette.DarkWood);
+        blocks.Solid("Carcass", t, new Vector3(0, h / 2, -d / 2 + 0.02f), new Vector3(w, h, 0.04f), HousePalette.DarkWood);
+        blocks.Solid("Side", t, new Vector3(-w / 2 + 0.02f, h / 2, 0), new Vector3(0.04f, h, d), HousePalette.DarkWood);
+        blocks.Solid("Side", t, new Vector3(w / 2 - 0.02f, h / 2, 0), new Vector3(0.04f, h, d), HousePalette.DarkWood);
         for (var level = 0; level < 5; level++)
         {
             var y = 0.05f + level * 0.47f;
-            blocks.Visual("Shelf", t, new Vector3(0, y, 0), new Vector3(w - 0.04f, 0.03f, d - 0.02f), Palette.DarkWood);
+            blocks.Visual("Shelf", t, new Vector3(0, y, 0), new Vector3(w - 0.04f, 0.03f, d - 0.02f), HousePalette.DarkWood);
             if (level == 4)
                 continue;
             var x = -w / 2 + 0.06f;
@@ -113,10 +113,10 @@ public sealed class FurnitureKit(Blocks blocks)
     {
         var wardrobe = blocks.Group("Wardrobe", room, at, yaw);
         var t = wardrobe.Transform;
-        blocks.Solid("Body", t, new Vector3(0, 1.0f, 0), new Vector3(width, 2.0f, 0.6f), Palette.Trim);
-        blocks.Visual("Seam", t, new Vector3(0, 1.0f, 0.301f), new Vector3(0.01f, 1.9f, 0.01f), Palette.DarkWood);
-        blocks.Visual("Knob", t, new Vector3(-0.06f, 1.05f, 0.31f), new Vector3(0.03f, 0.12f, 0.03f), Palette.Brass);
-        blocks.Visual("Knob", t, new Vector3(0.06f, 1.05f, 0.31f), new Vector3(0.03f, 0.12f, 0.03f), Palette.Brass);
+        blocks.Solid("Body", t, new Vector3(0, 1.0f, 0), new Vector3(width, 2.0f, 0.6f), HousePalette.Trim);
+        blocks.Visual("Seam", t, new Vector3(0, 1.0f, 0.301f), new Vector3(0.01f, 1.9f, 0.01f), HousePalette.DarkWood);
+        blocks.Visual("Knob", t, new Vector3(-0.06f, 1.05f, 0.31f), new Vector3(0.03f, 0.12f, 0.03f), HousePalette.Brass);
+        blocks.Visual("Knob", t, new Vector3(0.06f, 1.05f, 0.31f), new Vector3(0.03f, 0.12f, 0.03f), HousePalette.Brass);
         return wardrobe;
     }
 
@@ -125,8 +125,8 @@ public sealed class FurnitureKit(Blocks blocks)
     {
         var rail = blocks.Group("Clothes Rail", room, at, yaw);
         var t = rail.Transform;
-        blocks.Visual("Rail", t, new Vector3(0, 1.75f, 0), new Vector3(length, 0.03f, 0.03f), Palette.Steel);
-        blocks.Solid("Hat Shelf", t, new Vector3(0, 1.9f, -0.05f), new Vector3(length, 0.03f, 0.4f), Palette.Trim);
+        blocks.Visual("Rail", t, new Vector3(0, 1.75f, 0), new Vector3(length, 0.03f, 0.03f), HousePalette.Steel);
+        blocks.Solid("Hat Shelf", t, new Vector3(0, 1.9f, -0.05f), new Vector3(length, 0.03f, 0.4f), HousePalette.Trim);
         var coats = (int)(length / 0.22f);
         for (var i = 0; i < coats; i++)
         {
@@ -138,11 +138,11 @@ public sealed class FurnitureKit(Blocks blocks)
 
     public GameObject Desk(Transform room, Vector3 at, float yaw)
     {
-        var desk = Table(room, at, yaw, new Vector3(1.2f, 0.74f, 0.6f), Palette.Wood);
+        var desk = Table(room, at, yaw, new Vector3(1.2f, 0.74f, 0.6f), HousePalette.Wood);
         desk.Name = "Desk";
-        blocks.Visual("Screen", desk.Transform, new Vector3(0, 0.98f, -0.18f), new Vector3(0.55f, 0.34f, 0.03f), Palette.Screen);
-        blocks.Visual("Keyboard", desk.Transform, new Vector3(0, 0.755f, 0.05f), new Vector3(0.42f, 0.015f, 0.14f), Palette.Steel);
-        Chair(desk.Transform, new Vector3(0, 0, 0.55f), 180, Palette.DarkWood);
+        blocks.Visual("Screen", desk.Transform, new Vector3(0, 0.98f, -0.18f), new Vector3(0.55f, 0.34f, 0.03f), HousePalette.Screen);
+        blocks.Visual("Keyboard", desk.Transform, new Vector3(0, 0.755f, 0.05f), new Vector3(0.42f, 0.015f, 0.14f), HousePalette.Steel);
+        Chair(desk.Transform, new Vector3(0, 0, 0.55f), 180, HousePalette.DarkWood);
         return desk;
     }
 
@@ -150,17 +150,17 @@ public sealed class FurnitureKit(Blocks blocks)
     {
         var bench = blocks.Group("TV Bench", room, at, yaw);
         var t = bench.Transform;
-        blocks.Solid("Bench", t, new Vector3(0, 0.22f, 0), new Vector3(1.6f, 0.44f, 0.42f), Palette.DarkWood);
-        blocks.Visual("TV", t, new Vector3(0, 0.82f, -0.05f), new Vector3(1.3f, 0.75f, 0.05f), Palette.Screen);
-        blocks.Visual("TV Stand", t, new Vector3(0, 0.47f, -0.05f), new Vector3(0.3f, 0.06f, 0.2f), Palette.Steel);
+        blocks.Solid("Bench", t, new Vector3(0, 0.22f, 0), new Vector3(1.6f, 0.44f, 0.42f), HousePalette.DarkWood);
+        blocks.Visual("TV", t, new Vector3(0, 0.82f, -0.05f), new Vector3(1.3f, 0.75f, 0.05f), HousePalette.Screen);
+        blocks.Visual("TV Stand", t, new Vector3(0, 0.47f, -0.05f), new Vector3(0.3f, 0.06f, 0.2f), HousePalette.Steel);
         return bench;
     }
 
     public GameObject Nightstand(Transform room, Vector3 at, float yaw)
     {
         var stand = blocks.Group("Nightstand", room, at, yaw);
-        blocks.Solid("Body", stand.Transform, new Vector3(0, 0.27f, 0), new Vector3(0.45f, 0.54f, 0.4f), Palette.Wood);
-        blocks.Visual("Lamp", stand.Transform, new Vector3(0, 0.68f, 0), new Vector3(0.22f, 0.24f, 0.22f), Palette.LampShade, Mesh.Cylinder);
+        blocks.Solid("Body", stand.Transform, new Vector3(0, 0.27f, 0), new Vector3(0.45f, 0.54f, 0.4f), HousePalette.Wood);
+        blocks.Visual("Lamp", stand.Transform, new Vector3(0, 0.68f, 0), new Vector3(0.22f, 0.24f, 0.22f), HousePalette.LampShade, Mesh.Cylinder);
         return stand;
     }
 
@@ -174,8 +174,8 @@ public sealed class FurnitureKit(Blocks blocks)
     public GameObject Plant(Transform room, Vector3 at)
     {
         var plant = blocks.Group("Plant", room, at);
-        blocks.Solid("Pot", plant.Transform, new Vector3(0, 0.2f, 0), new Vector3(0.36f, 0.4f, 0.36f), Palette.Soil with { Color = new Color(0.7f, 0.38f, 0.25f) }, Mesh.Cylinder);
-        blocks.Visual("Leaves", plant.Transform, new Vector3(0, 0.75f, 0), new Vector3(0.6f, 0.8f, 0.6f), Palette.Leaves, Mesh.Sphere);
+        blocks.Solid("Pot", plant.Transform, new Vector3(0, 0.2f, 0), new Vector3(0.36f, 0.4f, 0.36f), HousePalette.Soil with { Color = new Color(0.7f, 0.38f, 0.25f) }, Mesh.Cylinder);
+        blocks.Visual("Leaves", plant.Transform, new Vector3(0, 0.75f, 0), new Vector3(0.6f, 0.8f, 0.6f), HousePalette.Leaves, Mesh.Sphere);
         return plant;
     }
 
@@ -183,7 +183,7 @@ public sealed class FurnitureKit(Blocks blocks)
     public GameObject Painting(Transform room, Vector3 at, float yaw, Vector2 size, Color picture, string name = "Painting")
     {
         var painting = blocks.Group(name, room, at, yaw);
-        blocks.Visual("Frame", painting.Transform, default, new Vector3(size.X + 0.08f, size.Y + 0.08f, 0.03f), Palette.DarkWood);
+        blocks.Visual("Frame", painting.Transform, default, new Vector3(size.X + 0.08f, size.Y + 0.08f, 0.03f), HousePalette.DarkWood);
         blocks.Visual("Canvas", painting.Transform, new Vector3(0, 0, 0.02f), new Vector3(size.X, size.Y, 0.01f), new Material(picture, SurfacePattern.Noise, 0.15f));
         return painting;
     }
@@ -192,9 +192,9 @@ public sealed class FurnitureKit(Blocks blocks)
     public GameObject FloorLamp(Transform room, Vector3 at)
     {
         var lamp = blocks.Group("Floor Lamp", room, at);
-        blocks.Visual("Foot", lamp.Transform, new Vector3(0, 0.02f, 0), new Vector3(0.3f, 0.04f, 0.3f), Palette.Steel, Mesh.Cylinder);
-        blocks.Solid("Pole", lamp.Transform, new Vector3(0, 0.75f, 0), new Vector3(0.04f, 1.5f, 0.04f), Palette.Steel, Mesh.Cylinder);
-        blocks.Visual("Shade", lamp.Transform, new Vector3(0, 1.5f, 0), new Vector3(0.4f, 0.3f, 0.4f), Palette.LampShade, Mesh.Cylinder);
+        blocks.Visual("Foot", lamp.Transform, new Vector3(0, 0.02f, 0), new Vector3(0.3f, 0.04f, 0.3f), HousePalette.Steel, Mesh.Cylinder);
+        blocks.Solid("Pole", lamp.Transform, new Vector3(0, 0.75f, 0), new Vector3(0.04f, 1.5f, 0.04f), HousePalette.Steel, Mesh.Cylinder);
+        blocks.Visual("Shade", lamp.Transform, new Vector3(0, 1.5f, 0), new Vector3(0.4f, 0.3f, 0.4f), HousePalette.LampShade, Mesh.Cylinder);
         return lamp;
     }
 
@@ -202,8 +202,8 @@ public sealed class FurnitureKit(Blocks blocks)
     public GameObject CeilingLamp(Transform room, Vector3 ceilingPoint, float range = 7f)
     {
         var lamp = blocks.Group("Ceiling Lamp", room, ceilingPoint);
-        blocks.Visual("Cord", lamp.Transform, new Vector3(0, -0.2f, 0), new Vector3(0.015f, 0.4f, 0.015f), Palette.Screen);
-        blocks.Visual("Globe", lamp.Transform, new Vector3(0, -0.5f, 0), new Vector3(0.35f, 0.3f, 0.35f), Palette.LampShade, Mesh.Sphere);
+        blocks.Visual("Cord", lamp.Transform, new Vector3(0, -0.2f, 0), new Vector3(0.015f, 0.4f, 0.015f), HousePalette.Screen);
+        blocks.Visual("Globe", lamp.Transform, new Vector3(0, -0.5f, 0), new Vector3(0.35f, 0.3f, 0.35f), HousePalette.LampShade, Mesh.Sphere);
         blocks.PointLight("Lamp Light", lamp.Transform, new Vector3(0, -0.7f, 0), 1.2f, range);
         return lamp;
     }

@@ -24,10 +24,10 @@ public sealed class GroundsBuilder(Blocks blocks, FenceBuilder fence, GardenKit 
 
     private void Ground(Transform t)
     {
-        blocks.Floor("Lawn", t, new Vector3((FenceWest + FenceEast) / 2, -0.1f, (FenceFront + FenceBack) / 2), new Vector3(FenceEast - FenceWest + 1f, 0.2f, FenceBack - FenceFront + 1f), Palette.Lawn);
-        blocks.Floor("Meadow", t, new Vector3(4f, -0.13f, -30f), new Vector3(160f, 0.2f, 140f), Palette.Meadow);
-        blocks.Visual("Road", t, new Vector3(4f, -0.025f, -54f), new Vector3(160f, 0.01f, 6f), Palette.Asphalt);
-        blocks.Visual("Road Line", t, new Vector3(4f, -0.018f, -54f), new Vector3(160f, 0.005f, 0.15f), Palette.Trim);
+        blocks.Floor("Lawn", t, new Vector3((FenceWest + FenceEast) / 2, -0.1f, (FenceFront + FenceBack) / 2), new Vector3(FenceEast - FenceWest + 1f, 0.2f, FenceBack - FenceFront + 1f), HousePalette.Lawn);
+        blocks.Floor("Meadow", t, new Vector3(4f, -0.13f, -30f), new Vector3(160f, 0.2f, 140f), HousePalette.Meadow);
+        blocks.Visual("Road", t, new Vector3(4f, -0.025f, -54f), new Vector3(160f, 0.01f, 6f), HousePalette.Asphalt);
+        blocks.Visual("Road Line", t, new Vector3(4f, -0.018f, -54f), new Vector3(160f, 0.005f, 0.15f), HousePalette.Trim);
     }
 
     private void Paths(Transform t)
@@ -35,13 +35,13 @@ public sealed class GroundsBuilder(Blocks blocks, FenceBuilder fence, GardenKit 
         // Path and driveway are surface only: the lawn under them is the floor, so the yard stays one flat surface at height 0.
         const float pathStart = FenceFront - 1.5f;
         var pathEnd = HouseLayout.Front - 1.3f;
-        blocks.Visual("Garden Path", t, new Vector3(HouseLayout.FrontDoorX, 0.004f, (pathStart + pathEnd) / 2), new Vector3(2 * PathHalfWidth, 0.008f, pathEnd - pathStart), Palette.PathStone);
-        blocks.Visual("Driveway", t, new Vector3((DrivewayWest + DrivewayEast) / 2, 0.004f, (FenceFront - 2f + -21f) / 2), new Vector3(DrivewayEast - DrivewayWest, 0.008f, -21f - FenceFront + 2f), Palette.Gravel);
-        blocks.Visual("Back Path", t, new Vector3(HouseLayout.FrontDoorX, 0.004f, -16.5f), new Vector3(1.2f, 0.008f, 4.6f), Palette.PathStone);
-        blocks.Floor("Porch", t, new Vector3(HouseLayout.FrontDoorX, 0.0125f, HouseLayout.Front - 0.65f), new Vector3(2.2f, 0.025f, 1.3f), Palette.Stone);
-        blocks.Floor("Back Step", t, new Vector3(HouseLayout.FrontDoorX, 0.0125f, HouseLayout.Back + 0.6f), new Vector3(1.8f, 0.025f, 1.1f), Palette.Stone);
-        blocks.Visual("Doormat", t, new Vector3(HouseLayout.FrontDoorX, 0.03f, HouseLayout.Front - 0.5f), new Vector3(0.9f, 0.01f, 0.55f), Palette.Rug with { Color = new Color(0.35f, 0.25f, 0.18f) });
-        var porchLamp = blocks.Visual("Porch Lamp", t, new Vector3(HouseLayout.FrontDoorX + 0.85f, 2.1f, HouseLayout.Front - 0.16f), new Vector3(0.16f, 0.24f, 0.12f), Palette.Bulb);
+        blocks.Visual("Garden Path", t, new Vector3(HouseLayout.FrontDoorX, 0.004f, (pathStart + pathEnd) / 2), new Vector3(2 * PathHalfWidth, 0.008f, pathEnd - pathStart), HousePalette.PathStone);
+        blocks.Visual("Driveway", t, new Vector3((DrivewayWest + DrivewayEast) / 2, 0.004f, (FenceFront - 2f + -21f) / 2), new Vector3(DrivewayEast - DrivewayWest, 0.008f, -21f - FenceFront + 2f), HousePalette.Gravel);
+        blocks.Visual("Back Path", t, new Vector3(HouseLayout.FrontDoorX, 0.004f, -16.5f), new Vector3(1.2f, 0.008f, 4.6f), HousePalette.PathStone);
+        blocks.Floor("Porch", t, new Vector3(HouseLayout.FrontDoorX, 0.0125f, HouseLayout.Front - 0.65f), new Vector3(2.2f, 0.025f, 1.3f), HousePalette.Stone);
+        blocks.Floor("Back Step", t, new Vector3(HouseLayout.FrontDoorX, 0.0125f, HouseLayout.Back + 0.6f), new Vector3(1.8f, 0.025f, 1.1f), HousePalette.Stone);
+        blocks.Visual("Doormat", t, new Vector3(HouseLayout.FrontDoorX, 0.03f, HouseLayout.Front - 0.5f), new Vector3(0.9f, 0.01f, 0.55f), HousePalette.Rug with { Color = new Color(0.35f, 0.25f, 0.18f) });
+        var porchLamp = blocks.Visual("Porch Lamp", t, new Vector3(HouseLayout.FrontDoorX + 0.85f, 2.1f, HouseLayout.Front - 0.16f), new Vector3(0.16f, 0.24f, 0.12f), HousePalette.Bulb);
         blocks.PointLight("Porch Light", t, porchLamp.Transform.LocalPosition + new Vector3(0, -0.1f, -0.4f), 1.2f, 8f);
     }
 

@@ -23,13 +23,13 @@ public sealed class HouseShellBuilder(Blocks blocks, WallBuilder walls)
 
     private void BuildFloors(Transform parent)
     {
-        RoomFloor(parent, "Living Room Floor", West, HallWest, Front, LivingKitchenSplit, Palette.OakFloor);
-        RoomFloor(parent, "Kitchen Floor", West, HallWest, LivingKitchenSplit, Back, Palette.KitchenTiles);
-        RoomFloor(parent, "Hall Floor", HallWest, HallEast, Front, Back, Palette.PineFloor);
-        RoomFloor(parent, "Bathroom Floor", HallEast, BathroomClosetSplit, Front, BathroomBedroomSplit, Palette.BathTiles);
-        RoomFloor(parent, "Closet Floor", BathroomClosetSplit, East, Front, BathroomBedroomSplit, Palette.PineFloor);
-        RoomFloor(parent, "Bedroom Floor", HallEast, East, BathroomBedroomSplit, Back, Palette.OakFloor);
-        blocks.Visual("Plinth", parent, new Vector3((West + East) / 2, -0.1f, (Front + Back) / 2), new Vector3(East - West + Wall + 0.1f, 0.2f, Back - Front + Wall + 0.1f), Palette.Stone);
+        RoomFloor(parent, "Living Room Floor", West, HallWest, Front, LivingKitchenSplit, HousePalette.OakFloor);
+        RoomFloor(parent, "Kitchen Floor", West, HallWest, LivingKitchenSplit, Back, HousePalette.KitchenTiles);
+        RoomFloor(parent, "Hall Floor", HallWest, HallEast, Front, Back, HousePalette.PineFloor);
+        RoomFloor(parent, "Bathroom Floor", HallEast, BathroomClosetSplit, Front, BathroomBedroomSplit, HousePalette.BathTiles);
+        RoomFloor(parent, "Closet Floor", BathroomClosetSplit, East, Front, BathroomBedroomSplit, HousePalette.PineFloor);
+        RoomFloor(parent, "Bedroom Floor", HallEast, East, BathroomBedroomSplit, Back, HousePalette.OakFloor);
+        blocks.Visual("Plinth", parent, new Vector3((West + East) / 2, -0.1f, (Front + Back) / 2), new Vector3(East - West + Wall + 0.1f, 0.2f, Back - Front + Wall + 0.1f), HousePalette.Stone);
 
         // The upper floor is one slab with a well over the stairs; its underside is the ground floor's wooden ceiling.
         var slabY = UpperFloorY - SlabThickness / 2;
@@ -38,14 +38,14 @@ public sealed class HouseShellBuilder(Blocks blocks, WallBuilder walls)
         UpperSlab(parent, "Upper Floor North", West, East, StairEndZ, Back, slabY);
         UpperSlab(parent, "Upper Floor West", West, HallWest + Wall / 2, StairStartZ, StairEndZ, slabY);
         UpperSlab(parent, "Upper Floor East", wellEast, East, StairStartZ, StairEndZ, slabY);
-        blocks.Solid("Attic Ceiling", parent, new Vector3((West + East) / 2, EavesY + 0.075f, (Front + Back) / 2), new Vector3(East - West, 0.15f, Back - Front), Palette.Ceiling);
+        blocks.Solid("Attic Ceiling", parent, new Vector3((West + East) / 2, EavesY + 0.075f, (Front + Back) / 2), new Vector3(East - West, 0.15f, Back - Front), HousePalette.Ceiling);
     }
 
     private void RoomFloor(Transform parent, string name, float x0, float x1, float z0, float z1, Material material) =>
         blocks.Floor(name, parent, new Vector3((x0 + x1) / 2, GroundFloorY - 0.1f, (z0 + z1) / 2), new Vector3(x1 - x0, 0.2f, z1 - z0), material);
 
     private void UpperSlab(Transform parent, string name, float x0, float x1, float z0, float z1, float y) =>
-        blocks.Floor(name, parent, new Vector3((x0 + x1) / 2, y, (z0 + z1) / 2), new Vector3(x1 - x0, SlabThickness, z1 - z0), Palette.PineFloor);
+        blocks.Floor(name, parent, new Vector3((x0 + x1) / 2, y, (z0 + z1) / 2), new Vector3(x1 - x0, SlabThickness, z1 - z0), HousePalette.PineFloor);
 
     private void BuildExteriorWalls(Transform parent)
     {
@@ -71,7 +71,7 @@ public sealed class HouseShellBuilder(Blocks blocks, WallBuilder walls)
 
     private void ExteriorWall(Transform parent, string name, WallLine line, float cladOffset, IReadOnlyList<Opening> openings)
     {
-        walls.Build(name, parent, line, Palette.InteriorWall, openings);
+        walls.Build(name, parent, line, HousePalette.InteriorWall, openings);
         // The skin reaches past the corners so that the skins of two walls close the corner between them.
         var reach = Wall / 2 + 0.04f;
         walls.Clad(name + " Cladding", parent, line with { From = line.From - reach, To = line.To + reach, BaseY = 0, Height = line.Height + line.BaseY },
@@ -81,29 +81,29 @@ public sealed class HouseShellBuilder(Blocks blocks, WallBuilder walls)
     private void BuildGroundFloorWalls(Transform parent)
     {
         const float y = GroundFloorY;
-        walls.Build("Hall West Wall", parent, new WallLine(WallAxis.AlongZ, HallWest, Front, Back, y, CeilingHeight), Palette.InteriorWall,
+        walls.Build("Hall West Wall", parent, new WallLine(WallAxis.AlongZ, HallWest, Front, Back, y, CeilingHeight), HousePalette.InteriorWall,
             [Opening.Door(-28.5f), Opening.Door(-20.5f)]);
-        walls.Build("Hall East Wall", parent, new WallLine(WallAxis.AlongZ, HallEast, Front, Back, y, CeilingHeight), Palette.InteriorWall,
+        walls.Build("Hall East Wall", parent, new WallLine(WallAxis.AlongZ, HallEast, Front, Back, y, CeilingHeight), HousePalette.InteriorWall,
             [Opening.Door(-28.5f), Opening.Door(-24f)]);
-        walls.Build("Kitchen Wall", parent, new WallLine(WallAxis.AlongX, LivingKitchenSplit, West, HallWest, y, CeilingHeight), Palette.KitchenWall,
+        walls.Build("Kitchen Wall", parent, new WallLine(WallAxis.AlongX, LivingKitchenSplit, West, HallWest, y, CeilingHeight), HousePalette.KitchenWall,
             [new Opening(-1.5f, 1.8f, 0, DoorHeight)]);
-        walls.Build("Bedroom Wall", parent, new WallLine(WallAxis.AlongX, BathroomBedroomSplit, HallEast, East, y, CeilingHeight), Palette.BedroomWall,
+        walls.Build("Bedroom Wall", parent, new WallLine(WallAxis.AlongX, BathroomBedroomSplit, HallEast, East, y, CeilingHeight), HousePalette.BedroomWall,
             [Opening.Door(10f)]);
-        walls.Build("Bathroom Wall", parent, new WallLine(WallAxis.AlongZ, BathroomClosetSplit, Front, BathroomBedroomSplit, y, CeilingHeight), Palette.BathroomWall, []);
+        walls.Build("Bathroom Wall", parent, new WallLine(WallAxis.AlongZ, BathroomClosetSplit, Front, BathroomBedroomSplit, y, CeilingHeight), HousePalette.BathroomWall, []);
     }
 
     private void BuildUpperFloorWalls(Transform parent)
     {
         const float y = UpperFloorY;
-        walls.Build("Landing West Wall", parent, new WallLine(WallAxis.AlongZ, HallWest, Front, Back, y, CeilingHeight), Palette.InteriorWall,
+        walls.Build("Landing West Wall", parent, new WallLine(WallAxis.AlongZ, HallWest, Front, Back, y, CeilingHeight), HousePalette.InteriorWall,
             [Opening.Door(-20.5f)]);
-        walls.Build("Landing East Wall", parent, new WallLine(WallAxis.AlongZ, HallEast, Front, Back, y, CeilingHeight), Palette.InteriorWall,
+        walls.Build("Landing East Wall", parent, new WallLine(WallAxis.AlongZ, HallEast, Front, Back, y, CeilingHeight), HousePalette.InteriorWall,
             [Opening.Door(-24f)]);
 
         // A railing round the stair well keeps players on the landing from stepping into it.
         var wellEast = HallWest + Wall / 2 + StairWidth;
-        blocks.Solid("Railing", parent, new Vector3(wellEast + 0.03f, y + 0.5f, (StairStartZ + StairEndZ) / 2), new Vector3(0.06f, 1f, StairEndZ - StairStartZ), Palette.Wood);
-        blocks.Solid("Railing", parent, new Vector3((HallWest + wellEast) / 2, y + 0.5f, StairStartZ - 0.03f), new Vector3(wellEast - HallWest, 1f, 0.06f), Palette.Wood);
+        blocks.Solid("Railing", parent, new Vector3(wellEast + 0.03f, y + 0.5f, (StairStartZ + StairEndZ) / 2), new Vector3(0.06f, 1f, StairEndZ - StairStartZ), HousePalette.Wood);
+        blocks.Solid("Railing", parent, new Vector3((HallWest + wellEast) / 2, y + 0.5f, StairStartZ - 0.03f), new Vector3(wellEast - HallWest, 1f, 0.06f), HousePalette.Wood);
     }
 
     private void BuildRoof(Transform parent)
@@ -121,10 +121,10 @@ public sealed class HouseShellBuilder(Blocks blocks, WallBuilder walls)
             var along = new Vector3(0, -RoofRise, side * halfDepth) / MathF.Sqrt(halfDepth * halfDepth + RoofRise * RoofRise);
             var ridge = new Vector3((West + East) / 2, baseY + RoofRise, midZ);
             var normal = new Vector3(0, MathF.Cos(pitch), side * MathF.Sin(pitch));
-            var slab = blocks.Solid(side < 0 ? "Front Roof" : "Back Roof", parent, ridge + along * (slope / 2) + normal * 0.08f, new Vector3(width, 0.16f, slope), Palette.Roof);
+            var slab = blocks.Solid(side < 0 ? "Front Roof" : "Back Roof", parent, ridge + along * (slope / 2) + normal * 0.08f, new Vector3(width, 0.16f, slope), HousePalette.Roof);
             slab.Transform.LocalRotation = Angles.FromEuler(side * pitch * Angles.Rad2Deg, 0, 0);
         }
-        blocks.Visual("Ridge", parent, new Vector3((West + East) / 2, baseY + RoofRise + 0.12f, midZ), new Vector3(width, 0.14f, 0.3f), Palette.Roof);
+        blocks.Visual("Ridge", parent, new Vector3((West + East) / 2, baseY + RoofRise + 0.12f, midZ), new Vector3(width, 0.14f, 0.3f), HousePalette.Roof);
         foreach (var x in new[] { West, East })
         {
             // A square turned on its corner, squashed by its parent into the gable's triangle; its lower half hides inside the wall.
@@ -132,9 +132,9 @@ public sealed class HouseShellBuilder(Blocks blocks, WallBuilder walls)
             var gable = blocks.Group("Gable", parent, new Vector3(x + outward * 0.04f, baseY, midZ));
             gable.Transform.LocalScale = new Vector3(1, RoofRise / halfDepth, 1);
             var side = halfDepth * MathF.Sqrt(2);
-            var panel = blocks.Visual("Gable Planks", gable.Transform, default, new Vector3(0.14f, side, side), Palette.Cladding);
+            var panel = blocks.Visual("Gable Planks", gable.Transform, default, new Vector3(0.14f, side, side), HousePalette.Cladding);
             panel.Transform.LocalRotation = Angles.FromEuler(45, 0, 0);
         }
-        blocks.Solid("Chimney", parent, new Vector3(-1.5f, baseY + RoofRise - 0.2f, midZ + 1.8f), new Vector3(0.7f, 2.4f, 0.7f), Palette.Stone);
+        blocks.Solid("Chimney", parent, new Vector3(-1.5f, baseY + RoofRise - 0.2f, midZ + 1.8f), new Vector3(0.7f, 2.4f, 0.7f), HousePalette.Stone);
     }
 }

@@ -18,9 +18,9 @@ public sealed class WallBuilder(Blocks blocks)
         foreach (var window in openings.Where(o => o.IsWindow))
         {
             blocks.Solid("Glass", wall.Transform, line.Center(window.Start, window.End, window.Bottom, window.Top),
-                line.Size(window.Width, window.Top - window.Bottom, GlassThickness), Palette.Glass);
+                line.Size(window.Width, window.Top - window.Bottom, GlassThickness), HousePalette.Glass);
             blocks.Visual("Sill", wall.Transform, line.Center(window.Start - TrimWidth, window.End + TrimWidth, window.Bottom - 0.04f, window.Bottom),
-                line.Size(window.Width + 2 * TrimWidth, 0.04f, thickness + 0.08f), Palette.Trim);
+                line.Size(window.Width + 2 * TrimWidth, 0.04f, thickness + 0.08f), HousePalette.Trim);
         }
         return wall;
     }
@@ -33,17 +33,17 @@ public sealed class WallBuilder(Blocks blocks)
     {
         var skin = blocks.Group(name, parent, default);
         ForEachPiece(line, openings, (u0, u1, v0, v1) =>
-            blocks.Visual("Planks", skin.Transform, line.Center(u0, u1, v0, v1, offset), line.Size(u1 - u0, v1 - v0, thickness), Palette.Cladding));
+            blocks.Visual("Planks", skin.Transform, line.Center(u0, u1, v0, v1, offset), line.Size(u1 - u0, v1 - v0, thickness), HousePalette.Cladding));
         var trimOffset = offset + MathF.Sign(offset) * (thickness / 2 + TrimDepth / 2);
         foreach (var o in openings)
         {
-            blocks.Visual("Trim", skin.Transform, line.Center(o.Start - TrimWidth, o.Start, o.Bottom, o.Top + TrimWidth, trimOffset), line.Size(TrimWidth, o.Top - o.Bottom + TrimWidth, TrimDepth), Palette.Trim);
-            blocks.Visual("Trim", skin.Transform, line.Center(o.End, o.End + TrimWidth, o.Bottom, o.Top + TrimWidth, trimOffset), line.Size(TrimWidth, o.Top - o.Bottom + TrimWidth, TrimDepth), Palette.Trim);
-            blocks.Visual("Trim", skin.Transform, line.Center(o.Start, o.End, o.Top, o.Top + TrimWidth, trimOffset), line.Size(o.Width, TrimWidth, TrimDepth), Palette.Trim);
+            blocks.Visual("Trim", skin.Transform, line.Center(o.Start - TrimWidth, o.Start, o.Bottom, o.Top + TrimWidth, trimOffset), line.Size(TrimWidth, o.Top - o.Bottom + TrimWidth, TrimDepth), HousePalette.Trim);
+            blocks.Visual("Trim", skin.Transform, line.Center(o.End, o.End + TrimWidth, o.Bottom, o.Top + TrimWidth, trimOffset), line.Size(TrimWidth, o.Top - o.Bottom + TrimWidth, TrimDepth), HousePalette.Trim);
+            blocks.Visual("Trim", skin.Transform, line.Center(o.Start, o.End, o.Top, o.Top + TrimWidth, trimOffset), line.Size(o.Width, TrimWidth, TrimDepth), HousePalette.Trim);
         }
         // Corner boards hide the seams where two skins meet.
-        blocks.Visual("Corner", skin.Transform, line.Center(line.From, line.From + 0.12f, 0, line.Height, trimOffset), line.Size(0.12f, line.Height, TrimDepth), Palette.Trim);
-        blocks.Visual("Corner", skin.Transform, line.Center(line.To - 0.12f, line.To, 0, line.Height, trimOffset), line.Size(0.12f, line.Height, TrimDepth), Palette.Trim);
+        blocks.Visual("Corner", skin.Transform, line.Center(line.From, line.From + 0.12f, 0, line.Height, trimOffset), line.Size(0.12f, line.Height, TrimDepth), HousePalette.Trim);
+        blocks.Visual("Corner", skin.Transform, line.Center(line.To - 0.12f, line.To, 0, line.Height, trimOffset), line.Size(0.12f, line.Height, TrimDepth), HousePalette.Trim);
         return skin;
     }
 

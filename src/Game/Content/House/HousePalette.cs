@@ -3,7 +3,7 @@ using Vorlane.Engine;
 namespace Vorlane.Content;
 
 /// <summary>The house's materials: a red timber house with white trim, pale rooms and wooden floors.</summary>
-public static class Palette
+public static class HousePalette
 {
     public static readonly Material Cladding = new(new Color(0.58f, 0.16f, 0.12f), SurfacePattern.Planks, 0.5f);
     public static readonly Material Trim = new(new Color(0.93f, 0.92f, 0.88f));
