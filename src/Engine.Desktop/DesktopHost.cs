@@ -20,6 +20,7 @@ public sealed class DesktopHost : Game
     private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
     private readonly CursorLock _cursorLock;
     private readonly AudioOutput _audio;
+    private readonly DeviceFeeder _devices;
     private double _lastFrameAt;
     private int? _appliedFrameRate;
     private bool _contentLoaded;
@@ -45,6 +46,7 @@ public sealed class DesktopHost : Game
         Activated += (_, _) => services.Application.SetFocus(true);
         Deactivated += (_, _) => services.Application.SetFocus(false);
         _cursorLock = new CursorLock(this, services.Cursor);
+        _devices = new DeviceFeeder(this, world.Devices);
         _audio = new AudioOutput(world.Log);
         Scene = new SceneRenderer();
         _layers.Add(Scene);
@@ -81,7 +83,7 @@ public sealed class DesktopHost : Game
         var presentation = GraphicsDevice.PresentationParameters;
         _world.Screen.Width = presentation.BackBufferWidth;
         _world.Screen.Height = presentation.BackBufferHeight;
-        _cursorLock.Update();
+        _devices.Update(_cursorLock.Update());
         _world.Step(delta);
         _audio.Update(_world);
         if (_services.Application.IsQuitRequested)

@@ -1,39 +1,34 @@
-using Vector2 = System.Numerics.Vector2;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Vorlane.Engine.Desktop;
 
 /// <summary>
-/// Applies the cursor's lock state to the window each frame and measures the mouse's motion: while locked the pointer
-/// is hidden and put back at the window's centre, so motion never stops at the screen's edge.
+/// Applies the cursor's lock state to the window each frame: while locked (and the window has focus) the pointer is
+/// hidden and put back at the window's centre, so looking around never stops at the screen's edge.
 /// </summary>
 internal sealed class CursorLock(Game game, DesktopCursor cursor)
 {
-    private Point _last;
     private bool _wasLocked;
 
-    /// <summary>Mouse motion in pixels since the last frame.</summary>
-    public Vector2 Delta { get; private set; }
-
-    public void Update()
+    /// <summary>Mouse motion in pixels since the last frame while locked; null while the cursor is free.</summary>
+    public Vector2? Update()
     {
-        var position = Mouse.GetState().Position;
         var locked = cursor.LockMode == CursorLockMode.Locked && game.IsActive;
         game.IsMouseVisible = !locked;
         if (!locked)
         {
-            Delta = _wasLocked ? Vector2.Zero : new Vector2(position.X - _last.X, position.Y - _last.Y);
-            _last = position;
             _wasLocked = false;
-            return;
+            return null;
         }
+        var position = Mouse.GetState().Position;
         var bounds = game.Window.ClientBounds;
         var centre = new Point(bounds.Width / 2, bounds.Height / 2);
-        // The first locked frame only moves the pointer to the centre; it is not a motion of the player's hand.
-        Delta = _wasLocked ? new Vector2(position.X - centre.X, position.Y - centre.Y) : Vector2.Zero;
+        // The first locked frame only moves the pointer to the centre; that jump is not the player's hand moving.
+        var delta = _wasLocked ? new Vector2(position.X - centre.X, position.Y - centre.Y) : Vector2.Zero;
         Mouse.SetPosition(centre.X, centre.Y);
-        _last = centre;
         _wasLocked = true;
+        return delta;
     }
 }
