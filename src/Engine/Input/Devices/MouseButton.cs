@@ -1,0 +1,10 @@
+namespace Vorlane.Engine.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+    Back,
+    Forward,
+}

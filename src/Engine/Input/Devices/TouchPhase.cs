@@ -1,0 +1,9 @@
+namespace Vorlane.Engine.Input;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

@@ -1,0 +1,3 @@
+namespace Vorlane.Net.Protocol.Client;
+
+public sealed record RegionProbeResult(string Region, TimeSpan RoundTrip, int SessionCount, int PlayerCount);

@@ -1,0 +1,101 @@
+using System.Diagnostics.CodeAnalysis;
+using Vorlane.Net.Protocol.Wire;
+
+namespace Vorlane.Net.Protocol.Messages;
+
+/// <summary>Packet = one type byte + the message body. Decoding never throws: bad input yields false and a reason.</summary>
+public static class MessageCodec
+{
+    [ThreadStatic]
+    private static WireWriter? t_writer;
+
+    /// <summary>Encodes into <paramref name="writer"/>, replacing its contents.</summary>
+    public static void Encode(Message message, WireWriter writer)
+    {
+        writer.Reset();
+        writer.WriteByte((byte)message.Type);
+        message.WriteBody(writer);
+    }
+
+    public static byte[] Encode(Message message)
+    {
+        var writer = t_writer ??= new WireWriter();
+        Encode(message, writer);
+        return writer.ToArray();
+    }
+
+    public static bool TryDecode(ReadOnlySpan<byte> packet, [NotNullWhen(true)] out Message? message, [NotNullWhen(false)] out string? error)
+    {
+        message = null;
+        if (packet.Length == 0)
+        {
+            error = "empty packet";
+            return false;
+        }
+        if (packet.Length > WireLimits.MaxPacketBytes)
+        {
+            error = $"packet of {packet.Length} bytes above {WireLimits.MaxPacketBytes}";
+            return false;
+        }
+        try
+        {
+            var reader = new WireReader(packet[1..]);
+            message = ReadBody((MessageType)packet[0], ref reader);
+            reader.ExpectEnd();
+            error = null;
+            return true;
+        }
+        catch (WireFormatException e)
+        {
+            message = null;
+            error = $"malformed {(MessageType)packet[0]}: {e.Message}";
+            return false;
+        }
+    }
+
+    internal static T ReadEnum<T>(byte raw)
+        where T : struct, Enum
+    {
+        var value = (T)Enum.ToObject(typeof(T), raw);
+        if (!Enum.IsDefined(value))
+            throw new WireFormatException($"bad {typeof(T).Name} {raw}");
+        return value;
+    }
+
+    internal static RpcPeers ReadPeers(byte raw)
+    {
+        if ((raw & ~(byte)RpcPeers.All) != 0)
+            throw new WireFormatException($"bad peers {raw}");
+        return (RpcPeers)raw;
+    }
+
+    private static Message ReadBody(MessageType type, ref WireReader reader) => type switch
+    {
+        MessageType.Hello => Hello.Read(ref reader),
+        MessageType.Welcome => Welcome.Read(ref reader),
+        MessageType.Ping => Ping.Read(ref reader),
+        MessageType.Pong => Pong.Read(ref reader),
+        MessageType.JoinLobby => JoinLobby.Read(ref reader),
+        MessageType.SessionList => SessionList.Read(ref reader),
+        MessageType.StartOrJoin => StartOrJoin.Read(ref reader),
+        MessageType.JoinRefused => JoinRefused.Read(ref reader),
+        MessageType.SessionJoined => SessionJoined.Read(ref reader),
+        MessageType.LeaveSession => LeaveSession.Read(ref reader),
+        MessageType.SetSessionFlags => SetSessionFlags.Read(ref reader),
+        MessageType.PlayerJoined => PlayerJoined.Read(ref reader),
+        MessageType.PlayerLeft => PlayerLeft.Read(ref reader),
+        MessageType.MasterClientChanged => MasterClientChanged.Read(ref reader),
+        MessageType.SpawnObject => SpawnObject.Read(ref reader),
+        MessageType.ObjectSpawned => ObjectSpawned.Read(ref reader),
+        MessageType.DespawnObject => DespawnObject.Read(ref reader),
+        MessageType.ObjectDespawned => ObjectDespawned.Read(ref reader),
+        MessageType.AuthorityChanged => AuthorityChanged.Read(ref reader),
+        MessageType.TransformBatch => TransformBatch.Read(ref reader),
+        MessageType.PropertyUpdate => PropertyUpdate.Read(ref reader),
+        MessageType.RemoteCall => RemoteCall.Read(ref reader),
+        MessageType.LoadScene => LoadScene.Read(ref reader),
+        MessageType.SceneChanged => SceneChanged.Read(ref reader),
+        MessageType.Notice => Notice.Read(ref reader),
+        _ => throw new WireFormatException($"unknown message type {(byte)type}"),
+    };
+}

@@ -1,0 +1,41 @@
+using Vorlane.Net.Protocol.Wire;
+
+namespace Vorlane.Net.Protocol.Messages;
+
+/// <summary>Server → client: echoes the ping with the session clock and the region's load.</summary>
+public sealed class Pong : Message
+{
+    public override MessageType Type => MessageType.Pong;
+
+    public long ClientTime { get; init; }
+    public long ServerTick { get; init; }
+    public int TickRate { get; init; }
+    public int SessionCount { get; init; }
+    public int PlayerCount { get; init; }
+
+    internal override void WriteBody(WireWriter writer)
+    {
+        writer.WriteVarInt(ClientTime);
+        writer.WriteVarInt(ServerTick);
+        writer.WriteVarUInt((uint)TickRate);
+        writer.WriteVarUInt((uint)SessionCount);
+        writer.WriteVarUInt((uint)PlayerCount);
+    }
+
+    internal static Pong Read(ref WireReader reader)
+    {
+        var clientTime = reader.ReadVarInt();
+        var serverTick = reader.ReadVarInt();
+        var tickRate = reader.ReadNonNegativeInt(int.MaxValue);
+        var sessionCount = reader.ReadNonNegativeInt(int.MaxValue);
+        var playerCount = reader.ReadNonNegativeInt(int.MaxValue);
+        return new Pong
+        {
+            ClientTime = clientTime,
+            ServerTick = serverTick,
+            TickRate = tickRate,
+            SessionCount = sessionCount,
+            PlayerCount = playerCount,
+        };
+    }
+}

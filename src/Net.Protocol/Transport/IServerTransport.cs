@@ -1,0 +1,25 @@
+namespace Vorlane.Net.Protocol.Transport;
+
+/// <summary>The listening side. Events are handed out only by <see cref="TryReceive"/>, on the caller's thread.</summary>
+public interface IServerTransport : IDisposable
+{
+    /// <summary>The bound port (useful after starting on port 0).</summary>
+    int Port { get; }
+
+    void Start(string bindAddress, int port);
+
+    bool TryReceive(out TransportEvent transportEvent);
+
+    /// <summary>Blocks until an event may be ready or the timeout passes.</summary>
+    void WaitForActivity(TimeSpan timeout);
+
+    void Send(ConnectionId connection, ReadOnlySpan<byte> packet, DeliveryMode mode);
+
+    /// <summary>Pushes queued sends to the wire now instead of at the next internal update.</summary>
+    void Flush();
+
+    void Disconnect(ConnectionId connection);
+
+    /// <summary>The transport's own round-trip estimate, or -1 when unknown.</summary>
+    int RoundTripMilliseconds(ConnectionId connection);
+}

@@ -1,0 +1,45 @@
+namespace Vorlane.Net.Protocol.Transport;
+
+public sealed class InMemoryClientTransport(InMemoryNetwork network) : IClientTransport
+{
+    private static readonly ConnectionId Server = new(1);
+    private readonly Queue<TransportEvent> _inbox = new();
+    private InMemoryServerTransport? _server;
+    private ConnectionId _connection;
+
+    public void Connect(string host, int port)
+    {
+        _server = network.Find(port);
+        if (_server is null)
+        {
+            _inbox.Enqueue(TransportEvent.Disconnected(Server));
+            return;
+        }
+        _connection = _server.Accept(this);
+        _inbox.Enqueue(TransportEvent.Connected(Server));
+    }
+
+    public bool TryReceive(out TransportEvent transportEvent) => _inbox.TryDequeue(out transportEvent);
+
+    public void Send(ReadOnlySpan<byte> packet, DeliveryMode mode) => _server?.Deliver(_connection, packet.ToArray());
+
+    public void Flush()
+    {
+    }
+
+    public void Disconnect()
+    {
+        _server?.Left(_connection);
+        _server = null;
+    }
+
+    public void Dispose() => Disconnect();
+
+    internal void Deliver(byte[] packet) => _inbox.Enqueue(new TransportEvent(TransportEventKind.Data, Server, packet));
+
+    internal void Closed()
+    {
+        _server = null;
+        _inbox.Enqueue(TransportEvent.Disconnected(Server));
+    }
+}

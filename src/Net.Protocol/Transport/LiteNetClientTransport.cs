@@ -1,0 +1,83 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+
+namespace Vorlane.Net.Protocol.Transport;
+
+/// <summary>UDP client over LiteNetLib; events are produced only while the owner calls <see cref="TryReceive"/>.</summary>
+public sealed class LiteNetClientTransport : IClientTransport, ILiteNetEventListener
+{
+    private static readonly ConnectionId Server = new(1);
+    private readonly LiteNetManager _manager;
+    private readonly Queue<TransportEvent> _events = new();
+    private LiteNetPeer? _peer;
+
+    public LiteNetClientTransport(int disconnectTimeoutMs = 5000)
+    {
+        _manager = new LiteNetManager(this);
+        LiteNetSettings.Apply(_manager, disconnectTimeoutMs);
+    }
+
+    public void Connect(string host, int port)
+    {
+        if (!_manager.IsRunning)
+            _manager.Start();
+        _peer = _manager.Connect(host, port, LiteNetSettings.ConnectionKey);
+    }
+
+    public bool TryReceive(out TransportEvent transportEvent)
+    {
+        if (_events.Count == 0 && _manager.IsRunning)
+            _manager.PollEvents();
+        return _events.TryDequeue(out transportEvent);
+    }
+
+    public void Send(ReadOnlySpan<byte> packet, DeliveryMode mode)
+    {
+        if (_peer is { ConnectionState: ConnectionState.Connected })
+            _peer.Send(packet, LiteNetSettings.ToMethod(mode));
+    }
+
+    public void Flush() => _manager.TriggerUpdate();
+
+    public void Disconnect()
+    {
+        if (_peer is not null)
+            _manager.DisconnectPeer(_peer);
+        _peer = null;
+    }
+
+    public void Dispose() => _manager.Stop();
+
+    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => request.Reject();
+
+    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) => _events.Enqueue(TransportEvent.Connected(Server));
+
+    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) =>
+        _events.Enqueue(TransportEvent.Disconnected(Server));
+
+    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    {
+        _events.Enqueue(new TransportEvent(TransportEventKind.Data, Server, reader.GetRemainingBytes()));
+        reader.Recycle();
+    }
+
+    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
+    {
+    }
+
+    void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) =>
+        reader.Recycle();
+
+    void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency)
+    {
+    }
+
+    void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress)
+    {
+    }
+
+    void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData)
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace Vorlane.Net.Protocol.Transport;
+
+public enum TransportEventKind
+{
+    Connected,
+    Disconnected,
+    Data,
+}

@@ -1,0 +1,328 @@
+using Vorlane.Net.Protocol;
+using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Transport;
+using Vorlane.Server.Hosting;
+using Vorlane.Server.Metrics;
+using Vorlane.Server.Sessions;
+
+namespace Vorlane.Server;
+
+/// <summary>
+/// The lobby and session server. Run it on its own thread with <see cref="Start"/>, or bind with <see cref="Listen"/>
+/// and drive it by hand with <see cref="Pump"/> (deterministic tests over the in-memory transport).
+/// Nothing a client sends can throw out of <see cref="Pump"/>.
+/// </summary>
+public sealed class GameServer : IDisposable
+{
+    private readonly IServerTransport _transport;
+    private readonly ServerOptions _options;
+    private readonly Action<string> _log;
+    private readonly TimeProvider _time;
+    private readonly ThrottledLog _refusalLog;
+    private readonly Outbox _outbox;
+    private readonly ServerContext _context;
+    private readonly Dictionary<ConnectionId, ClientConnection> _connections = [];
+    private readonly Dictionary<string, RegionHost> _regions = new(StringComparer.Ordinal);
+    private readonly long _startedAt;
+    private long _lastRateSample;
+    private MetricsEndpoint? _metricsEndpoint;
+    private Thread? _thread;
+    private volatile bool _running;
+
+    public GameServer(IServerTransport transport, ServerOptions options, Action<string>? log = null, TimeProvider? time = null)
+    {
+        _transport = transport;
+        _options = options;
+        _log = log ?? (_ => { });
+        _time = time ?? TimeProvider.System;
+        _startedAt = _time.GetTimestamp();
+        _lastRateSample = _startedAt;
+        _refusalLog = new ThrottledLog(_log, _time);
+        _outbox = new Outbox(transport, Metrics);
+        _context = new ServerContext(options, _outbox, Metrics, _log, _refusalLog, () => ServerTick);
+        foreach (var region in options.Regions)
+            _regions[region] = new RegionHost(region, _context, _time);
+    }
+
+    public ServerMetrics Metrics { get; } = new();
+
+    public int Port => _transport.Port;
+
+    public int? MetricsPort => _metricsEndpoint?.Port;
+
+    public long ServerTick => (long)(_time.GetElapsedTime(_startedAt).TotalSeconds * _options.TickRate);
+
+    public IReadOnlyDictionary<string, RegionHost> Regions => _regions;
+
+    public int ConnectionCount => _connections.Count;
+
+    /// <summary>Binds the transport (and the metrics port) without starting the loop thread.</summary>
+    public void Listen()
+    {
+        _transport.Start(_options.BindAddress, _options.Port);
+        if (_options.MetricsPort is { } metricsPort)
+            _metricsEndpoint = new MetricsEndpoint(_options.MetricsBindAddress, metricsPort);
+        _log($"server listening on {_options.BindAddress}:{Port} (UDP), regions {string.Join(", ", _regions.Keys)}"
+             + (_metricsEndpoint is null ? "" : $", metrics on http://{_options.MetricsBindAddress}:{_metricsEndpoint.Port}/metrics"));
+    }
+
+    public void Start()
+    {
+        Listen();
+        _running = true;
+        _thread = new Thread(RunLoop) { IsBackground = true, Name = "GameServer" };
+        _thread.Start();
+    }
+
+    public void Stop()
+    {
+        _running = false;
+        _thread?.Join();
+        _thread = null;
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        _metricsEndpoint?.Dispose();
+        _transport.Dispose();
+    }
+
+    /// <summary>One loop step: handle everything received, push due lobby lists, send batched transforms.</summary>
+    public void Pump()
+    {
+        while (_transport.TryReceive(out var transportEvent))
+        {
+            try
+            {
+                Handle(transportEvent);
+            }
+            catch (Exception e)
+            {
+                // A bug must not take every session down with it: drop the one connection, keep serving.
+                _log($"error handling {transportEvent.Kind} from conn {transportEvent.Connection.Value}: {e}");
+                Metrics.Refused("InternalError");
+                _transport.Disconnect(transportEvent.Connection);
+            }
+        }
+        var now = _time.GetTimestamp();
+        foreach (var connection in _connections.Values)
+        {
+            if (connection.CloseAt is { } closeAt && now >= closeAt)
+                _transport.Disconnect(connection.Id);
+            else if (!connection.HasSaidHello && connection.CloseAt is null && _time.GetElapsedTime(connection.ConnectedAt, now) > _options.HelloTimeout)
+                CloseSoon(connection, "no hello");
+        }
+        foreach (var region in _regions.Values)
+            region.PushListIfDue();
+        _outbox.FlushTransforms();
+        _transport.Flush();
+        if (_time.GetElapsedTime(_lastRateSample, now) >= TimeSpan.FromSeconds(1))
+        {
+            Metrics.SampleRates(_time.GetElapsedTime(_lastRateSample, now));
+            _lastRateSample = now;
+            _metricsEndpoint?.Publish(RenderMetrics());
+        }
+    }
+
+    public string RenderMetrics()
+    {
+        Metrics.Connections = _connections.Count;
+        return PrometheusText.Render(Metrics, _regions.Values, c => _transport.RoundTripMilliseconds(c.Id));
+    }
+
+    private void RunLoop()
+    {
+        while (_running)
+        {
+            _transport.WaitForActivity(TimeSpan.FromMilliseconds(1));
+            Pump();
+        }
+    }
+
+    private void Handle(TransportEvent transportEvent)
+    {
+        switch (transportEvent.Kind)
+        {
+            case TransportEventKind.Connected:
+                var connection = new ClientConnection(transportEvent.Connection, new TokenBucket(_options.MessagesPerSecond, _options.MessageBurst, _time), _time.GetTimestamp());
+                _connections[connection.Id] = connection;
+                _log($"{connection} connected");
+                break;
+            case TransportEventKind.Disconnected:
+                if (_connections.Remove(transportEvent.Connection, out var gone))
+                {
+                    LeaveEverything(gone);
+                    _log($"conn {gone.Id.Value} disconnected");
+                }
+                break;
+            case TransportEventKind.Data:
+                if (_connections.TryGetValue(transportEvent.Connection, out var sender))
+                    Receive(sender, transportEvent.Data);
+                break;
+        }
+    }
+
+    private void Receive(ClientConnection sender, byte[] packet)
+    {
+        Metrics.MessagesIn++;
+        Metrics.BytesIn += packet.Length;
+        if (sender.CloseAt is not null)
+            return;
+        if (!sender.Rate.TryTake())
+        {
+            Metrics.Refused(nameof(NoticeKind.RateLimited));
+            return;
+        }
+        if (!MessageCodec.TryDecode(packet, out var message, out var error))
+        {
+            Metrics.Refused("Malformed");
+            _refusalLog.Write($"dropped packet from {sender}: {error}");
+            return;
+        }
+        if (message is Hello hello)
+        {
+            Greet(sender, hello);
+            return;
+        }
+        if (!sender.HasSaidHello)
+        {
+            Metrics.Refused("BeforeHello");
+            _refusalLog.Write($"dropped {message.Type} from {sender}: no hello yet");
+            return;
+        }
+        Dispatch(sender, message, packet);
+    }
+
+    private void Greet(ClientConnection sender, Hello hello)
+    {
+        if (sender.HasSaidHello)
+            return;
+        if (hello.Version != ProtocolVersion.Current)
+        {
+            Metrics.Refused(nameof(JoinRefusal.VersionMismatch));
+            _outbox.Send(sender, new JoinRefused { Reason = JoinRefusal.VersionMismatch });
+            CloseSoon(sender, $"protocol version {hello.Version}, server speaks {ProtocolVersion.Current}");
+            return;
+        }
+        sender.HasSaidHello = true;
+        _outbox.Send(sender, new Welcome { Version = ProtocolVersion.Current, TickRate = _options.TickRate, ServerTick = ServerTick });
+    }
+
+    private void Dispatch(ClientConnection sender, Message message, byte[] packet)
+    {
+        switch (message)
+        {
+            case Ping ping:
+                Answer(sender, ping);
+                break;
+            case JoinLobby join:
+                if (_regions.TryGetValue(join.Region, out var lobbyRegion))
+                    lobbyRegion.JoinLobby(sender);
+                else
+                    RefuseJoin(sender, JoinRefusal.UnknownRegion, join.Region);
+                break;
+            case StartOrJoin request:
+                StartOrJoin(sender, request);
+                break;
+            case Net.Protocol.Messages.LeaveSession:
+                LeaveSession(sender);
+                break;
+            default:
+                DispatchInSession(sender, message, packet);
+                break;
+        }
+    }
+
+    private void DispatchInSession(ClientConnection sender, Message message, byte[] packet)
+    {
+        if (sender.Session is not { } session)
+        {
+            Metrics.Refused(nameof(NoticeKind.NotInSession));
+            _refusalLog.Write($"dropped {message.Type} from {sender}: not in a session");
+            return;
+        }
+        switch (message)
+        {
+            case TransformBatch batch:
+                session.ApplyTransforms(sender, batch);
+                break;
+            case PropertyUpdate update:
+                session.ApplyProperties(sender, update, packet);
+                break;
+            case RemoteCall call:
+                session.Call(sender, call);
+                break;
+            case SpawnObject spawn:
+                session.Spawn(sender, spawn);
+                break;
+            case DespawnObject despawn:
+                session.Despawn(sender, despawn);
+                break;
+            case LoadScene load:
+                session.LoadScene(sender, load);
+                break;
+            case SetSessionFlags flags:
+                session.SetFlags(sender, flags);
+                _regions[session.Region].MarkListChanged();
+                break;
+            default:
+                Metrics.Refused("Unexpected");
+                _refusalLog.Write($"dropped {message.Type} from {sender}: not a client message");
+                break;
+        }
+    }
+
+    private void Answer(ClientConnection sender, Ping ping)
+    {
+        var regions = _regions.TryGetValue(ping.Region, out var region) ? [region] : _regions.Values.ToArray();
+        _outbox.Send(sender, new Pong
+        {
+            ClientTime = ping.ClientTime,
+            ServerTick = ServerTick,
+            TickRate = _options.TickRate,
+            SessionCount = regions.Sum(r => r.Sessions.Count),
+            PlayerCount = regions.Sum(r => r.PlayerCount),
+        });
+    }
+
+    private void StartOrJoin(ClientConnection sender, StartOrJoin request)
+    {
+        if (sender.Session is not null)
+            RefuseJoin(sender, JoinRefusal.AlreadyInSession, request.SessionName);
+        else if (!_regions.TryGetValue(request.Region, out var region))
+            RefuseJoin(sender, JoinRefusal.UnknownRegion, request.Region);
+        else if (request.SceneIndex < -1 || request.SceneIndex > _options.MaxSceneIndex)
+            RefuseJoin(sender, JoinRefusal.InvalidRequest, request.SessionName);
+        else
+            region.StartOrJoin(sender, request);
+    }
+
+    private void LeaveSession(ClientConnection sender)
+    {
+        if (sender.Session is { } session)
+            _regions[session.Region].Leave(sender);
+    }
+
+    private void LeaveEverything(ClientConnection connection)
+    {
+        LeaveSession(connection);
+        connection.Lobby?.LeaveLobby(connection);
+        _outbox.Forget(connection);
+    }
+
+    private void RefuseJoin(ClientConnection sender, JoinRefusal reason, string detail)
+    {
+        Metrics.Refused(reason.ToString());
+        _refusalLog.Write($"refused {reason} to {sender}: {detail}");
+        _outbox.Send(sender, new JoinRefused { Reason = reason });
+    }
+
+    /// <summary>Lets the last reply go out before the connection is closed.</summary>
+    private void CloseSoon(ClientConnection connection, string reason)
+    {
+        _log($"closing {connection}: {reason}");
+        LeaveEverything(connection);
+        connection.CloseAt = _time.GetTimestamp() + _time.TimestampFrequency / 2;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Globalization;
+using Vorlane.Net.Protocol.Client;
+
+namespace Vorlane.Server.Hosting;
+
+/// <summary>Parses <c>--port N --metrics-port N --region NAME (repeatable) --bind ADDR</c>.</summary>
+public static class ServerCommandLine
+{
+    public static bool TryParse(IReadOnlyList<string> args, out ServerOptions options, out string error)
+    {
+        options = new ServerOptions { BindAddress = "0.0.0.0" };
+        var regions = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var value = i + 1 < args.Count ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--port" when TryPort(value, out var port):
+                    options = options with { Port = port };
+                    i++;
+                    break;
+                case "--metrics-port" when TryPort(value, out var port):
+                    options = options with { MetricsPort = port };
+                    i++;
+                    break;
+                case "--region" when value is not null && CloudConfiguration.KnownRegions.Contains(value):
+                    regions.Add(value);
+                    i++;
+                    break;
+                case "--bind" when value is not null && System.Net.IPAddress.TryParse(value, out _):
+                    options = options with { BindAddress = value };
+                    i++;
+                    break;
+                default:
+                    error = $"bad argument \"{args[i]}\"{(value is null ? "" : $" \"{value}\"")}; usage: --port N --metrics-port N --region {string.Join("|", CloudConfiguration.KnownRegions)} (repeatable) --bind ADDR";
+                    return false;
+            }
+        }
+        if (regions.Count > 0)
+            options = options with { Regions = regions.Distinct().ToList() };
+        error = "";
+        return true;
+    }
+
+    private static bool TryPort(string? text, out int port) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out port) && port is >= 0 and <= 65535;
+}

@@ -1,0 +1,36 @@
+namespace Vorlane.Server.Metrics;
+
+/// <summary>Counters owned by the server loop thread; exported through <see cref="PrometheusText"/>.</summary>
+public sealed class ServerMetrics
+{
+    private readonly Dictionary<string, long> _refusals = new(StringComparer.Ordinal);
+    private long _lastMessagesIn, _lastMessagesOut, _lastBytesIn, _lastBytesOut;
+
+    public long MessagesIn { get; set; }
+    public long MessagesOut { get; set; }
+    public long BytesIn { get; set; }
+    public long BytesOut { get; set; }
+    public long Connections { get; set; }
+
+    public double MessagesInPerSecond { get; private set; }
+    public double MessagesOutPerSecond { get; private set; }
+    public double BytesInPerSecond { get; private set; }
+    public double BytesOutPerSecond { get; private set; }
+
+    public IReadOnlyDictionary<string, long> Refusals => _refusals;
+
+    public void Refused(string kind) => _refusals[kind] = _refusals.GetValueOrDefault(kind) + 1;
+
+    public long RefusalCount(string kind) => _refusals.GetValueOrDefault(kind);
+
+    /// <summary>Turns the totals since the last call into per-second rates.</summary>
+    public void SampleRates(TimeSpan elapsed)
+    {
+        var seconds = Math.Max(elapsed.TotalSeconds, 1e-3);
+        MessagesInPerSecond = (MessagesIn - _lastMessagesIn) / seconds;
+        MessagesOutPerSecond = (MessagesOut - _lastMessagesOut) / seconds;
+        BytesInPerSecond = (BytesIn - _lastBytesIn) / seconds;
+        BytesOutPerSecond = (BytesOut - _lastBytesOut) / seconds;
+        (_lastMessagesIn, _lastMessagesOut, _lastBytesIn, _lastBytesOut) = (MessagesIn, MessagesOut, BytesIn, BytesOut);
+    }
+}

@@ -1,0 +1,39 @@
+using Vorlane.Net.Protocol.Client;
+
+namespace Vorlane.Server;
+
+public sealed record ServerOptions
+{
+    public int Port { get; init; } = 27015;
+
+    /// <summary>Loopback unless told otherwise: an embedded server must not be reachable from the network.</summary>
+    public string BindAddress { get; init; } = "127.0.0.1";
+
+    /// <summary>Prometheus text over HTTP on 127.0.0.1; null turns it off, 0 picks a free port.</summary>
+    public int? MetricsPort { get; init; }
+
+    public string MetricsBindAddress { get; init; } = "127.0.0.1";
+
+    public IReadOnlyList<string> Regions { get; init; } = CloudConfiguration.KnownRegions;
+
+    public int TickRate { get; init; } = 60;
+    public int DefaultMaxPlayers { get; init; } = 8;
+    public int MaxPlayersPerSession { get; init; } = 64;
+    public int MaxSessionsPerRegion { get; init; } = 10_000;
+    public int MaxObjectsPerPlayer { get; init; } = 256;
+    public int MaxSceneObjectsPerSession { get; init; } = 4096;
+    public int MaxPropertiesPerObject { get; init; } = 512;
+    public int MaxSceneIndex { get; init; } = 1023;
+
+    /// <summary>Per connection, all messages: sustained rate and burst of the token bucket.</summary>
+    public double MessagesPerSecond { get; init; } = 240;
+    public double MessageBurst { get; init; } = 480;
+
+    public TimeSpan HelloTimeout { get; init; } = TimeSpan.FromSeconds(5);
+    public TimeSpan LobbyPushInterval { get; init; } = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>A silent client is dropped after this; its objects are despawned and the master migrates.</summary>
+    public int DisconnectTimeoutMs { get; init; } = 5000;
+
+    public int PasswordIterations { get; init; } = 20_000;
+}

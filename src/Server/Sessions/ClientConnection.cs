@@ -1,0 +1,28 @@
+using Vorlane.Net.Protocol;
+using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Transport;
+
+namespace Vorlane.Server.Sessions;
+
+/// <summary>Server-side state of one transport connection.</summary>
+public sealed class ClientConnection(ConnectionId id, TokenBucket rate, long connectedAt)
+{
+    public ConnectionId Id { get; } = id;
+    public TokenBucket Rate { get; } = rate;
+    public long ConnectedAt { get; } = connectedAt;
+    public bool HasSaidHello { get; set; }
+
+    /// <summary>Set when the connection is to be closed once queued replies have gone out.</summary>
+    public long? CloseAt { get; set; }
+
+    public RegionHost? Lobby { get; set; }
+    public Session? Session { get; set; }
+    public PlayerId Player { get; set; }
+
+    /// <summary>Transforms from other players waiting for this tick's batch.</summary>
+    public List<TransformEntry> PendingTransforms { get; } = [];
+
+    public int BadPackets { get; set; }
+
+    public override string ToString() => Session is null ? $"conn {Id.Value}" : $"conn {Id.Value} ({Session.Name}/{Player})";
+}

@@ -1,0 +1,79 @@
+using Vorlane.Net.Protocol;
+using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Transport;
+using Vorlane.Net.Protocol.Wire;
+using Vorlane.Server.Metrics;
+
+namespace Vorlane.Server.Sessions;
+
+/// <summary>Encodes each message once for all its receivers, and collects transforms into one batch per receiver per pump.</summary>
+public sealed class Outbox(IServerTransport transport, ServerMetrics metrics)
+{
+    private readonly WireWriter _writer = new();
+    private readonly List<ClientConnection> _withTransforms = [];
+    private readonly List<TransformEntry> _batch = new(WireLimits.MaxTransformsPerBatch);
+
+    public void Send(ClientConnection to, Message message)
+    {
+        MessageCodec.Encode(message, _writer);
+        SendEncoded(to, _writer.Written, message.Delivery);
+    }
+
+    public void Send(IEnumerable<ClientConnection> receivers, Message message, ClientConnection? except = null)
+    {
+        MessageCodec.Encode(message, _writer);
+        foreach (var receiver in receivers)
+        {
+            if (receiver != except)
+                SendEncoded(receiver, _writer.Written, message.Delivery);
+        }
+    }
+
+    /// <summary>Relays a packet exactly as it arrived (already validated), saving a re-encode.</summary>
+    public void Relay(IEnumerable<ClientConnection> receivers, ReadOnlySpan<byte> packet, ClientConnection except)
+    {
+        foreach (var receiver in receivers)
+        {
+            if (receiver != except)
+                SendEncoded(receiver, packet, DeliveryMode.ReliableOrdered);
+        }
+    }
+
+    public void QueueTransform(ClientConnection to, TransformEntry entry)
+    {
+        if (to.PendingTransforms.Count == 0)
+            _withTransforms.Add(to);
+        to.PendingTransforms.Add(entry);
+    }
+
+    public void FlushTransforms()
+    {
+        foreach (var connection in _withTransforms)
+        {
+            var pending = connection.PendingTransforms;
+            for (var start = 0; start < pending.Count; start += WireLimits.MaxTransformsPerBatch)
+            {
+                _batch.Clear();
+                for (var i = start; i < Math.Min(pending.Count, start + WireLimits.MaxTransformsPerBatch); i++)
+                    _batch.Add(pending[i]);
+                Send(connection, new TransformBatch { Entries = _batch });
+            }
+            pending.Clear();
+        }
+        _withTransforms.Clear();
+    }
+
+    /// <summary>Drops queued transforms of a connection that is going away.</summary>
+    public void Forget(ClientConnection connection)
+    {
+        connection.PendingTransforms.Clear();
+        _withTransforms.Remove(connection);
+    }
+
+    private void SendEncoded(ClientConnection to, ReadOnlySpan<byte> packet, DeliveryMode mode)
+    {
+        transport.Send(to.Id, packet, mode);
+        metrics.MessagesOut++;
+        metrics.BytesOut += packet.Length;
+    }
+}

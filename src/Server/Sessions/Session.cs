@@ -1,0 +1,339 @@
+using Vorlane.Net.Protocol;
+using Vorlane.Net.Protocol.Messages;
+
+namespace Vorlane.Server.Sessions;
+
+/// <summary>
+/// One shared-mode session: its players in join order (the first is the master client), its objects with their
+/// latest state, its loaded scenes. It referees every write: only an object's state authority, only with the current epoch.
+/// </summary>
+public sealed class Session(string region, string name, int maxPlayers, int startScene, StartOrJoin request, PasswordHash? password, ServerContext context)
+{
+    private readonly List<ClientConnection> _members = [];
+    private readonly SortedDictionary<int, NetworkObjectState> _objects = [];
+    private readonly Dictionary<(int Scene, int Key), int> _liveSceneObjects = [];
+    private readonly Dictionary<(int Scene, int Key), int> _retiredSceneObjects = [];
+    private readonly List<int> _scenes = startScene >= 0 ? [startScene] : [];
+    private readonly Dictionary<string, SessionPropertyValue> _properties = new(request.Properties, StringComparer.Ordinal);
+    private int _nextPlayerId = 1;
+    private int _nextObjectId = 1;
+
+    public string Region { get; } = region;
+    public string Name { get; } = name;
+    public int MaxPlayers { get; } = maxPlayers;
+    public bool IsOpen { get; private set; } = request.IsOpen;
+    public bool IsVisible { get; private set; } = request.IsVisible;
+    public bool IsLocked => password is not null;
+    public IReadOnlyList<ClientConnection> Members => _members;
+    public int PlayerCount => _members.Count;
+    public PlayerId MasterClient => _members.Count > 0 ? _members[0].Player : PlayerId.None;
+    public IReadOnlyCollection<NetworkObjectState> Objects => _objects.Values;
+    public IReadOnlyList<int> LoadedScenes => _scenes;
+
+    public JoinRefusal? CheckAdmission(StartOrJoin request)
+    {
+        if (!IsOpen)
+            return JoinRefusal.SessionClosed;
+        if (_members.Count >= MaxPlayers)
+            return JoinRefusal.SessionFull;
+        if (password is not null && !password.Matches(request.Password))
+            return JoinRefusal.WrongPassword;
+        return null;
+    }
+
+    public SessionInfo ToInfo() => new()
+    {
+        Name = Name,
+        PlayerCount = _members.Count,
+        MaxPlayers = MaxPlayers,
+        IsOpen = IsOpen,
+        IsVisible = IsVisible,
+        IsLocked = IsLocked,
+        Properties = _properties,
+    };
+
+    public void Add(ClientConnection connection)
+    {
+        var player = new PlayerId(_nextPlayerId++);
+        connection.Session = this;
+        connection.Player = player;
+        _members.Add(connection);
+        var outbox = context.Outbox;
+        outbox.Send(connection, new SessionJoined
+        {
+            Session = ToInfo(),
+            LocalPlayer = player,
+            MasterClient = MasterClient,
+            Players = _members.Select(m => m.Player).ToList(),
+            LoadedScenes = [.. _scenes],
+            TickRate = context.Options.TickRate,
+            ServerTick = context.ServerTick,
+        });
+        foreach (var state in _objects.Values)
+            outbox.Send(connection, state.ToSpawned(0));
+        outbox.Send(_members, new PlayerJoined { Player = player }, except: connection);
+        context.Log($"session {Region}/{Name}: {player} joined ({connection}), {_members.Count}/{MaxPlayers}");
+    }
+
+    public void Remove(ClientConnection connection)
+    {
+        var wasMaster = _members.Count > 0 && _members[0] == connection;
+        if (!_members.Remove(connection))
+            return;
+        var player = connection.Player;
+        connection.Session = null;
+        connection.Player = PlayerId.None;
+        context.Outbox.Forget(connection);
+        var outbox = context.Outbox;
+        outbox.Send(_members, new PlayerLeft { Player = player });
+        foreach (var state in _objects.Values.Where(o => o.StateAuthority == player && !o.IsSceneObject).ToList())
+            Despawn(state, except: null);
+        foreach (var state in _objects.Values.Where(o => o.InputAuthority == player))
+            state.InputAuthority = PlayerId.None;
+        context.Log($"session {Region}/{Name}: {player} left, {_members.Count}/{MaxPlayers}");
+        if (wasMaster && _members.Count > 0)
+            HandOverToMaster();
+    }
+
+    public void Spawn(ClientConnection sender, SpawnObject request)
+    {
+        if (!IsValidScene(request.SceneIndex) && request.SceneKey != 0)
+        {
+            Refuse(sender, NoticeKind.InvalidRequest, 0, $"scene {request.SceneIndex} is not loaded");
+            return;
+        }
+        if (!FitsPropertyCap(request.Properties.Count))
+        {
+            Refuse(sender, NoticeKind.InvalidRequest, 0, "too many properties");
+            return;
+        }
+        NetworkObjectState state;
+        if (request.SceneKey != 0)
+        {
+            var key = (request.SceneIndex, request.SceneKey);
+            if (_liveSceneObjects.ContainsKey(key))
+                return;
+            if (_retiredSceneObjects.TryGetValue(key, out var retiredId))
+            {
+                context.Outbox.Send(sender, new ObjectDespawned { ObjectId = retiredId, SceneIndex = key.SceneIndex, SceneKey = key.SceneKey });
+                return;
+            }
+            if (_liveSceneObjects.Count >= context.Options.MaxSceneObjectsPerSession)
+            {
+                Refuse(sender, NoticeKind.ObjectLimit, 0, "too many scene objects");
+                return;
+            }
+            state = new NetworkObjectState(_nextObjectId++, request.TemplateId, request.SceneIndex, request.SceneKey) { StateAuthority = MasterClient };
+            _liveSceneObjects[key] = state.Id;
+        }
+        else
+        {
+            if (_objects.Values.Count(o => o.StateAuthority == sender.Player && !o.IsSceneObject) >= context.Options.MaxObjectsPerPlayer)
+            {
+                Refuse(sender, NoticeKind.ObjectLimit, 0, "too many objects");
+                return;
+            }
+            state = new NetworkObjectState(_nextObjectId++, request.TemplateId, -1, 0)
+            {
+                StateAuthority = sender.Player,
+                InputAuthority = IsMember(request.InputAuthority) ? request.InputAuthority : PlayerId.None,
+            };
+        }
+        state.Transform = request.Transform;
+        foreach (var value in request.Properties)
+            state.Properties[(value.Component, value.Property)] = value.Value;
+        _objects[state.Id] = state;
+        context.Outbox.Send(_members, state.ToSpawned(0), except: sender);
+        context.Outbox.Send(sender, state.ToSpawned(request.RequestId));
+    }
+
+    public void Despawn(ClientConnection sender, DespawnObject request)
+    {
+        if (TryGetWritable(sender, request.ObjectId, null, out var state))
+            Despawn(state, except: sender);
+    }
+
+    public void ApplyTransforms(ClientConnection sender, TransformBatch batch)
+    {
+        foreach (var entry in batch.Entries)
+        {
+            if (!_objects.TryGetValue(entry.ObjectId, out var state) || state.StateAuthority != sender.Player || state.Epoch != entry.Epoch)
+            {
+                context.Metrics.Refused("TransformRefused");
+                continue;
+            }
+            state.Transform = entry.Transform;
+            foreach (var member in _members)
+            {
+                if (member != sender)
+                    context.Outbox.QueueTransform(member, entry);
+            }
+        }
+    }
+
+    public void ApplyProperties(ClientConnection sender, PropertyUpdate update, ReadOnlySpan<byte> packet)
+    {
+        if (!TryGetWritable(sender, update.ObjectId, update.Epoch, out var state))
+            return;
+        var added = update.Properties.Count(v => !state.Properties.ContainsKey((v.Component, v.Property)));
+        if (!FitsPropertyCap(state.Properties.Count + added))
+        {
+            Refuse(sender, NoticeKind.InvalidRequest, update.ObjectId, "too many properties");
+            return;
+        }
+        foreach (var value in update.Properties)
+            state.Properties[(value.Component, value.Property)] = value.Value;
+        context.Outbox.Relay(_members, packet, except: sender);
+    }
+
+    public void Call(ClientConnection sender, RemoteCall call)
+    {
+        if (!_objects.TryGetValue(call.ObjectId, out var state))
+        {
+            Refuse(sender, NoticeKind.UnknownObject, call.ObjectId, "remote call on unknown object");
+            return;
+        }
+        if (call.Payload.Length > WireLimits.MaxCallPayloadBytes)
+        {
+            Refuse(sender, NoticeKind.PayloadTooLarge, call.ObjectId, $"payload of {call.Payload.Length} bytes above {WireLimits.MaxCallPayloadBytes}");
+            return;
+        }
+        if ((RoleOf(sender.Player, state) & call.Sources) == 0)
+        {
+            Refuse(sender, NoticeKind.SourceRuleRefused, call.ObjectId, $"call {call.CallId}: sender is not among {call.Sources}");
+            return;
+        }
+        var delivered = new RemoteCall
+        {
+            ObjectId = call.ObjectId,
+            Component = call.Component,
+            CallId = call.CallId,
+            Sources = call.Sources,
+            Targets = call.Targets,
+            Sender = sender.Player,
+            Payload = call.Payload,
+        };
+        context.Outbox.Send(_members.Where(m => (RoleOf(m.Player, state) & call.Targets) != 0), delivered, except: sender);
+    }
+
+    public void LoadScene(ClientConnection sender, LoadScene request)
+    {
+        if (sender.Player != MasterClient)
+        {
+            Refuse(sender, NoticeKind.NotMasterClient, 0, "only the master client loads scenes");
+            return;
+        }
+        if (request.SceneIndex < 0 || request.SceneIndex > context.Options.MaxSceneIndex)
+        {
+            Refuse(sender, NoticeKind.InvalidRequest, 0, $"bad scene index {request.SceneIndex}");
+            return;
+        }
+        switch (request.Kind)
+        {
+            case SceneLoadKind.Single:
+                foreach (var scene in _scenes.ToList())
+                    DropScene(scene);
+                _scenes.Add(request.SceneIndex);
+                break;
+            case SceneLoadKind.Additive when !_scenes.Contains(request.SceneIndex):
+                _scenes.Add(request.SceneIndex);
+                break;
+            case SceneLoadKind.Unload when _scenes.Contains(request.SceneIndex):
+                DropScene(request.SceneIndex);
+                break;
+            default:
+                return;
+        }
+        context.Outbox.Send(_members, new SceneChanged { SceneIndex = request.SceneIndex, Kind = request.Kind });
+    }
+
+    public void SetFlags(ClientConnection sender, SetSessionFlags flags)
+    {
+        if (sender.Player != MasterClient)
+        {
+            Refuse(sender, NoticeKind.NotMasterClient, 0, "only the master client changes session flags");
+            return;
+        }
+        IsOpen = flags.IsOpen;
+        IsVisible = flags.IsVisible;
+    }
+
+    private static RpcPeers RoleOf(PlayerId player, NetworkObjectState state)
+    {
+        var role = RpcPeers.None;
+        if (player == state.StateAuthority)
+            role |= RpcPeers.StateAuthority;
+        if (player == state.InputAuthority)
+            role |= RpcPeers.InputAuthority;
+        return role == RpcPeers.None ? RpcPeers.Proxies : role;
+    }
+
+    private bool TryGetWritable(ClientConnection sender, int objectId, int? epoch, out NetworkObjectState state)
+    {
+        if (!_objects.TryGetValue(objectId, out state!))
+        {
+            Refuse(sender, NoticeKind.UnknownObject, objectId, "unknown object");
+            return false;
+        }
+        if (state.StateAuthority != sender.Player)
+        {
+            Refuse(sender, NoticeKind.NotStateAuthority, objectId, $"state authority is {state.StateAuthority}");
+            return false;
+        }
+        if (epoch is { } claimed && claimed != state.Epoch)
+        {
+            Refuse(sender, NoticeKind.StaleEpoch, objectId, $"epoch {claimed}, current {state.Epoch}");
+            return false;
+        }
+        return true;
+    }
+
+    private void Despawn(NetworkObjectState state, ClientConnection? except)
+    {
+        _objects.Remove(state.Id);
+        if (state.IsSceneObject)
+        {
+            _liveSceneObjects.Remove((state.SceneIndex, state.SceneKey));
+            _retiredSceneObjects[(state.SceneIndex, state.SceneKey)] = state.Id;
+        }
+        context.Outbox.Send(_members, new ObjectDespawned { ObjectId = state.Id, SceneIndex = state.SceneIndex, SceneKey = state.SceneKey }, except);
+    }
+
+    /// <summary>Every peer drops an unloaded scene's objects itself; the server forgets them and their retired keys.</summary>
+    private void DropScene(int scene)
+    {
+        _scenes.Remove(scene);
+        foreach (var state in _objects.Values.Where(o => o.IsSceneObject && o.SceneIndex == scene).ToList())
+        {
+            _objects.Remove(state.Id);
+            _liveSceneObjects.Remove((scene, state.SceneKey));
+        }
+        foreach (var key in _retiredSceneObjects.Keys.Where(k => k.Scene == scene).ToList())
+            _retiredSceneObjects.Remove(key);
+    }
+
+    private void HandOverToMaster()
+    {
+        var master = MasterClient;
+        context.Outbox.Send(_members, new MasterClientChanged { MasterClient = master });
+        foreach (var state in _objects.Values.Where(o => o.IsSceneObject))
+        {
+            state.HandTo(master);
+            context.Outbox.Send(_members, new AuthorityChanged { ObjectId = state.Id, StateAuthority = master, Epoch = state.Epoch });
+        }
+        context.Log($"session {Region}/{Name}: master client is now {master}");
+    }
+
+    private bool IsValidScene(int scene) => _scenes.Contains(scene);
+
+    private bool IsMember(PlayerId player) => _members.Any(m => m.Player == player);
+
+    private bool FitsPropertyCap(int count) => count <= context.Options.MaxPropertiesPerObject;
+
+    private void Refuse(ClientConnection sender, NoticeKind kind, int objectId, string detail)
+    {
+        context.Metrics.Refused(kind.ToString());
+        context.RefusalLog.Write($"refused {kind} from {sender}: {detail}");
+        context.Outbox.Send(sender, new Notice { Kind = kind, ObjectId = objectId, Detail = detail });
+    }
+}

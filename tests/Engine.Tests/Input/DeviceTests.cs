@@ -1,0 +1,99 @@
+using System.Numerics;
+using Vorlane.Engine.Input;
+
+namespace Vorlane.Engine.Tests.Input;
+
+public sealed class DeviceTests
+{
+    [Fact]
+    public void Key_edges_last_one_frame_and_a_tap_between_frames_is_not_lost()
+    {
+        using var world = new World();
+        var keyboard = world.Devices.Connect(new Keyboard());
+
+        keyboard.SetKey(Key.W, true);
+        world.Step(0.016f);
+        Assert.True(keyboard.IsHeld(Key.W) && keyboard.WasPressedThisFrame(Key.W));
+        world.Step(0.016f);
+        Assert.True(keyboard.IsHeld(Key.W) && !keyboard.WasPressedThisFrame(Key.W));
+        keyboard.SetKey(Key.W, false);
+        world.Step(0.016f);
+        Assert.True(!keyboard.IsHeld(Key.W) && keyboard.WasReleasedThisFrame(Key.W));
+
+        keyboard.SetKey(Key.L, true);
+        keyboard.SetKey(Key.L, false);
+        world.Step(0.016f);
+        Assert.True(keyboard.WasPressedThisFrame(Key.L));
+        world.Step(0.016f);
+        Assert.True(keyboard.WasReleasedThisFrame(Key.L));
+    }
+
+    [Fact]
+    public void Typed_text_and_mouse_movement_belong_to_the_frame_they_arrived_before()
+    {
+        using var world = new World();
+        var keyboard = world.Devices.Connect(new Keyboard());
+        var mouse = world.Devices.Connect(new Mouse());
+
+        keyboard.AddTypedCharacter('h');
+        keyboard.AddTypedCharacter('i');
+        mouse.MoveTo(new Vector2(10, 5));
+        mouse.MoveTo(new Vector2(12, 9));
+        mouse.AddScroll(new Vector2(0, 1));
+        world.Step(0.016f);
+        Assert.Equal("hi", keyboard.TypedText);
+        Assert.Equal(new Vector2(12, 9), mouse.Delta);
+        Assert.Equal(new Vector2(12, 9), mouse.Position);
+        Assert.Equal(new Vector2(0, 1), mouse.Scroll);
+
+        world.Step(0.016f);
+        Assert.Equal("", keyboard.TypedText);
+        Assert.Equal(Vector2.Zero, mouse.Delta);
+        Assert.Equal(Vector2.Zero, mouse.Scroll);
+    }
+
+    [Fact]
+    public void Touches_go_through_their_phases_and_the_oldest_finger_is_primary()
+    {
+        using var world = new World();
+        var screen = world.Devices.Connect(new Touchscreen());
+        var press = screen.FindControl("Press")!;
+
+        screen.SetTouch(1, new Vector2(100, 100));
+        world.Step(0.016f);
+        Assert.Equal(TouchPhase.Began, screen.PrimaryTouch?.Phase);
+        Assert.True(press.IsPressed);
+
+        screen.SetTouch(2, new Vector2(300, 300));
+        screen.SetTouch(1, new Vector2(110, 100));
+        world.Step(0.016f);
+        Assert.Equal(new Touch(1, new Vector2(110, 100), new Vector2(10, 0), TouchPhase.Moved), screen.PrimaryTouch);
+        Assert.Equal(TouchPhase.Began, screen.Touches[1].Phase);
+
+        screen.EndTouch(1);
+        world.Step(0.016f);
+        Assert.Equal(TouchPhase.Ended, screen.PrimaryTouch?.Phase);
+        Assert.False(press.IsPressed);
+        world.Step(0.016f);
+        Assert.Equal(2, screen.PrimaryTouch?.Id);
+        Assert.Equal(TouchPhase.Stationary, screen.PrimaryTouch?.Phase);
+    }
+
+    [Fact]
+    public void Devices_come_and_go_and_several_gamepads_can_be_connected()
+    {
+        var devices = new InputDevices();
+        var first = devices.Connect(new Keyboard());
+        devices.Connect(new Keyboard());
+        Assert.NotSame(first, devices.Keyboard);
+        Assert.Single(devices.All);
+
+        var pad = devices.Connect(new Gamepad("XInputController"));
+        devices.Connect(new Gamepad());
+        Assert.Equal(2, devices.Gamepads.Count);
+        Assert.True(pad.IsLayout("Gamepad") && pad.IsLayout("xinputcontroller"));
+
+        devices.Disconnect(devices.Keyboard);
+        Assert.Null(devices.Keyboard);
+    }
+}
