@@ -13,8 +13,8 @@ public static class GameScenes
     public static IReadOnlyList<SceneDefinition> BuildList() =>
     [
         new(Menu, (world, _) => MenuScene.Build(world)),
-        new(Game, (world, _) => GamePlaceholderScene.Build(world)),
-        new(Day, (world, _) => EnvironmentScenes.BuildDay(world)),
-        new(Night, (world, _) => EnvironmentScenes.BuildNight(world)),
+        new(Game, HouseScene.Build),
+        new(Day, EnvironmentScenes.BuildDay),
+        new(Night, EnvironmentScenes.BuildNight),
     ];
 }
