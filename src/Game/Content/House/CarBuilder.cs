@@ -1,0 +1,36 @@
+using System.Numerics;
+using Vorlane.Engine;
+
+namespace Vorlane.Content;
+
+/// <summary>The family car on the driveway, nose towards local +Z; its hood and trunk lids hang on hinges so they can be opened later.</summary>
+public sealed class CarBuilder(Blocks blocks)
+{
+    public GameObject Build(Transform parent, Vector3 at, float yaw)
+    {
+        var car = blocks.Group("Car", parent, at, yaw);
+        var t = car.Transform;
+        blocks.Solid("Body", t, new Vector3(0, 0.6f, 0), new Vector3(1.8f, 0.6f, 4.2f), HousePalette.CarPaint);
+        blocks.Solid("Cabin", t, new Vector3(0, 1.18f, -0.25f), new Vector3(1.6f, 0.56f, 2.1f), HousePalette.CarPaint);
+        blocks.Visual("Windscreen", t, new Vector3(0, 1.18f, 0.81f), new Vector3(1.5f, 0.46f, 0.02f), HousePalette.Glass);
+        blocks.Visual("Rear Window", t, new Vector3(0, 1.18f, -1.31f), new Vector3(1.5f, 0.46f, 0.02f), HousePalette.Glass);
+        blocks.Visual("Side Windows", t, new Vector3(0, 1.2f, -0.25f), new Vector3(1.62f, 0.4f, 1.9f), HousePalette.Glass);
+        foreach (var (x, z) in new[] { (-0.85f, 1.35f), (0.85f, 1.35f), (-0.85f, -1.35f), (0.85f, -1.35f) })
+        {
+            var wheel = blocks.Visual("Wheel", t, new Vector3(x, 0.33f, z), new Vector3(0.66f, 0.22f, 0.66f), HousePalette.Tyre, Mesh.Cylinder);
+            wheel.Transform.LocalRotation = Angles.FromEuler(0, 0, 90);
+        }
+        blocks.Visual("Headlight", t, new Vector3(-0.6f, 0.7f, 2.101f), new Vector3(0.3f, 0.12f, 0.02f), HousePalette.Bulb);
+        blocks.Visual("Headlight", t, new Vector3(0.6f, 0.7f, 2.101f), new Vector3(0.3f, 0.12f, 0.02f), HousePalette.Bulb);
+        Lid(t, "Hood", new Vector3(0, 0.91f, 0.82f), new Vector3(0, 0, 0.62f), new Vector3(1.7f, 0.03f, 1.22f));
+        Lid(t, "Trunk", new Vector3(0, 0.91f, -1.32f), new Vector3(0, 0, -0.38f), new Vector3(1.7f, 0.03f, 0.74f));
+        return car;
+    }
+
+    private void Lid(Transform car, string name, Vector3 hingeAt, Vector3 panelOffset, Vector3 size)
+    {
+        var lid = blocks.Group(name, car, hingeAt);
+        var hinge = blocks.Group(DoorBuilder.HingeName, lid.Transform, default);
+        blocks.Solid(DoorBuilder.PanelName, hinge.Transform, panelOffset, size, HousePalette.CarPaint);
+    }
+}
