@@ -21,11 +21,9 @@ public static class EnvironmentScenes
     {
         Sky(world, "Night Environment", new Color(0.09f, 0.11f, 0.18f), new Color(0.03f, 0.05f, 0.11f), new Color(0.04f, 0.06f, 0.11f), 18f, 85f);
         KeyLight(world, "Moon", new Vector3(55, -30, 0), new Color(0.55f, 0.65f, 0.95f), 0.32f);
-        // Warm glows outside the lit windows and a cold one over the road make the house the place to head for.
-        MoodLight(world, "Living Room Window Glow", new Vector3(-2f, 1.6f, -31f), new Color(1f, 0.75f, 0.45f), 0.8f, 5f);
-        MoodLight(world, "Attic Window Glow", new Vector3(-2f, 4.4f, -31f), new Color(1f, 0.75f, 0.45f), 0.6f, 5f);
-        MoodLight(world, "Bedroom Window Glow", new Vector3(8.3f, 1.6f, -18f), new Color(1f, 0.75f, 0.45f), 0.6f, 5f);
-        MoodLight(world, "Street Light", new Vector3(3.5f, 5f, -53f), new Color(0.75f, 0.85f, 1f), 1f, 14f);
+        // A warm porch light marks the way in; the street lamp by the gate throws a cold light over the road.
+        MoodLight(world, "Porch Light", new Vector3(HouseLayout.FrontDoorX, 2.3f, HouseLayout.Front - 1.2f), new Color(1f, 0.8f, 0.55f), 1f, 3.5f);
+        MoodLight(world, "Street Light", GroundsBuilder.StreetLampHead + new Vector3(0, -0.3f, 0), new Color(0.75f, 0.85f, 1f), 1f, 14f);
     }
 
     private static void Sky(World world, string name, Color ambient, Color sky, Color fog, float fogStart, float fogEnd)

@@ -52,6 +52,16 @@ public sealed class Blocks(World world)
         return piece;
     }
 
+    /// <summary>A solid that is not drawn: it stops players where what is drawn is too open to (a railing between its balusters).</summary>
+    public GameObject Barrier(string name, Transform parent, Vector3 center, Vector3 size)
+    {
+        var barrier = World.CreateObject(name, parent);
+        barrier.Transform.LocalPosition = center;
+        barrier.Transform.LocalScale = size;
+        barrier.AddComponent<BoxCollider>();
+        return barrier;
+    }
+
     /// <summary>A volume that senses players walking in and out, invisible and not solid.</summary>
     public GameObject Trigger(string name, Transform parent, Vector3 center, Vector3 size, string tag)
     {

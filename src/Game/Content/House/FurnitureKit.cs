@@ -199,7 +199,7 @@ public sealed class FurnitureKit(Blocks blocks)
     }
 
     /// <summary>A glowing globe under the ceiling with the room's point light in it.</summary>
-    public GameObject CeilingLamp(Transform room, Vector3 ceilingPoint, float range = 7f)
+    public GameObject CeilingLamp(Transform room, Vector3 ceilingPoint, float range = 5.5f)
     {
         var lamp = blocks.Group("Ceiling Lamp", room, ceilingPoint);
         blocks.Visual("Cord", lamp.Transform, new Vector3(0, -0.2f, 0), new Vector3(0.015f, 0.4f, 0.015f), HousePalette.Screen);

@@ -10,6 +10,9 @@ namespace Vorlane.Content;
 /// </summary>
 public sealed class GroundsBuilder(Blocks blocks, FenceBuilder fence, GardenKit garden, CarBuilder car)
 {
+    /// <summary>Where the street lamp by the garden gate has its lamp; the night scene lights it.</summary>
+    public static readonly Vector3 StreetLampHead = new(1f, 4.6f, FenceFront - 1.2f);
+
     public GameObject Build(Transform? parent)
     {
         var grounds = blocks.Group("Grounds", parent, default);
@@ -27,6 +30,8 @@ public sealed class GroundsBuilder(Blocks blocks, FenceBuilder fence, GardenKit 
         blocks.Floor("Lawn", t, new Vector3((FenceWest + FenceEast) / 2, -0.1f, (FenceFront + FenceBack) / 2), new Vector3(FenceEast - FenceWest + 1f, 0.2f, FenceBack - FenceFront + 1f), HousePalette.Lawn);
         blocks.Floor("Meadow", t, new Vector3(4f, -0.13f, -30f), new Vector3(160f, 0.2f, 140f), HousePalette.Meadow);
         blocks.Visual("Road", t, new Vector3(4f, -0.025f, -54f), new Vector3(160f, 0.01f, 6f), HousePalette.Asphalt);
+        blocks.Solid("Street Lamp", t, new Vector3(StreetLampHead.X, StreetLampHead.Y / 2, StreetLampHead.Z), new Vector3(0.12f, StreetLampHead.Y, 0.12f), HousePalette.Steel, Mesh.Cylinder);
+        blocks.Visual("Street Lamp Head", t, StreetLampHead, new Vector3(0.4f, 0.25f, 0.4f), HousePalette.Bulb, Mesh.Sphere);
         blocks.Visual("Road Line", t, new Vector3(4f, -0.018f, -54f), new Vector3(160f, 0.005f, 0.15f), HousePalette.Trim);
     }
 
@@ -41,8 +46,7 @@ public sealed class GroundsBuilder(Blocks blocks, FenceBuilder fence, GardenKit 
         blocks.Floor("Porch", t, new Vector3(HouseLayout.FrontDoorX, 0.0125f, HouseLayout.Front - 0.65f), new Vector3(2.2f, 0.025f, 1.3f), HousePalette.Stone);
         blocks.Floor("Back Step", t, new Vector3(HouseLayout.FrontDoorX, 0.0125f, HouseLayout.Back + 0.6f), new Vector3(1.8f, 0.025f, 1.1f), HousePalette.Stone);
         blocks.Visual("Doormat", t, new Vector3(HouseLayout.FrontDoorX, 0.03f, HouseLayout.Front - 0.5f), new Vector3(0.9f, 0.01f, 0.55f), HousePalette.Rug with { Color = new Color(0.35f, 0.25f, 0.18f) });
-        var porchLamp = blocks.Visual("Porch Lamp", t, new Vector3(HouseLayout.FrontDoorX + 0.85f, 2.1f, HouseLayout.Front - 0.16f), new Vector3(0.16f, 0.24f, 0.12f), HousePalette.Bulb);
-        blocks.PointLight("Porch Light", t, porchLamp.Transform.LocalPosition + new Vector3(0, -0.1f, -0.4f), 1.2f, 8f);
+        blocks.Visual("Porch Lamp", t, new Vector3(HouseLayout.FrontDoorX + 0.85f, 2.1f, HouseLayout.Front - 0.16f), new Vector3(0.16f, 0.24f, 0.12f), HousePalette.Bulb);
     }
 
     private void Garden(Transform t)

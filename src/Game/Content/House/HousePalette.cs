@@ -18,13 +18,13 @@ public static class HousePalette
     public static readonly Material BathTiles = new(new Color(0.6f, 0.7f, 0.75f), SurfacePattern.Tiles, 0.25f);
     public static readonly Material Roof = new(new Color(0.22f, 0.22f, 0.25f), SurfacePattern.Tiles, 0.4f);
     public static readonly Material Glass = new(new Color(0.55f, 0.72f, 0.85f), Emission: 0.15f);
-    public static readonly Material DoorWood = new(new Color(0.93f, 0.92f, 0.88f), SurfacePattern.Planks, 0.3f);
-    public static readonly Material FrontDoorWood = new(new Color(0.2f, 0.32f, 0.25f), SurfacePattern.Planks, 0.3f);
+    public static readonly Material DoorWood = new(new Color(0.95f, 0.94f, 0.9f));
+    public static readonly Material FrontDoorWood = new(new Color(0.2f, 0.32f, 0.25f), SurfacePattern.Planks, 0.8f);
     public static readonly Material Brass = new(new Color(0.8f, 0.65f, 0.3f));
     public static readonly Material Stone = new(new Color(0.55f, 0.54f, 0.52f), SurfacePattern.Noise, 0.5f);
 
-    public static readonly Material Lawn = new(new Color(0.33f, 0.55f, 0.22f), SurfacePattern.Grass, 2f);
-    public static readonly Material Meadow = new(new Color(0.3f, 0.47f, 0.2f), SurfacePattern.Grass, 3f);
+    public static readonly Material Lawn = new(new Color(0.25f, 0.42f, 0.17f), SurfacePattern.Grass, 2f);
+    public static readonly Material Meadow = new(new Color(0.24f, 0.36f, 0.16f), SurfacePattern.Grass, 3f);
     public static readonly Material Gravel = new(new Color(0.62f, 0.58f, 0.52f), SurfacePattern.Noise, 0.3f);
     public static readonly Material Asphalt = new(new Color(0.25f, 0.25f, 0.27f), SurfacePattern.Noise, 0.5f);
     public static readonly Material PathStone = new(new Color(0.7f, 0.66f, 0.6f), SurfacePattern.Tiles, 0.6f);

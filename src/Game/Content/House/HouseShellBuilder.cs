@@ -72,10 +72,12 @@ public sealed class HouseShellBuilder(Blocks blocks, WallBuilder walls)
     private void ExteriorWall(Transform parent, string name, WallLine line, float cladOffset, IReadOnlyList<Opening> openings)
     {
         walls.Build(name, parent, line, HousePalette.InteriorWall, openings);
-        // The skin reaches past the corners so that the skins of two walls close the corner between them.
+        // The skin reaches past the corners so that the skins of two walls close the corner between them,
+        // and the ground storey's skin reaches down over the plinth to the lawn.
         var reach = Wall / 2 + 0.04f;
-        walls.Clad(name + " Cladding", parent, line with { From = line.From - reach, To = line.To + reach, BaseY = 0, Height = line.Height + line.BaseY },
-            [.. openings.Select(o => o with { Bottom = o.Bottom + line.BaseY, Top = o.Top + line.BaseY })], cladOffset);
+        var drop = line.BaseY <= GroundFloorY ? line.BaseY : 0;
+        walls.Clad(name + " Cladding", parent, line with { From = line.From - reach, To = line.To + reach, BaseY = line.BaseY - drop, Height = line.Height + drop },
+            [.. openings.Select(o => o with { Bottom = o.Bottom + drop, Top = o.Top + drop })], cladOffset);
     }
 
     private void BuildGroundFloorWalls(Transform parent)
@@ -101,9 +103,23 @@ public sealed class HouseShellBuilder(Blocks blocks, WallBuilder walls)
             [Opening.Door(-24f)]);
 
         // A railing round the stair well keeps players on the landing from stepping into it.
-        var wellEast = HallWest + Wall / 2 + StairWidth;
-        blocks.Solid("Railing", parent, new Vector3(wellEast + 0.03f, y + 0.5f, (StairStartZ + StairEndZ) / 2), new Vector3(0.06f, 1f, StairEndZ - StairStartZ), HousePalette.Wood);
-        blocks.Solid("Railing", parent, new Vector3((HallWest + wellEast) / 2, y + 0.5f, StairStartZ - 0.03f), new Vector3(wellEast - HallWest, 1f, 0.06f), HousePalette.Wood);
+        var wellEast = HallWest + Wall / 2 + StairWidth + 0.03f;
+        var railing = blocks.Group("Railing", parent, default).Transform;
+        Railing(railing, new WallLine(WallAxis.AlongZ, wellEast, StairStartZ - 0.03f, StairEndZ, y, 1f));
+        Railing(railing, new WallLine(WallAxis.AlongX, StairStartZ - 0.03f, HallWest, wellEast, y, 1f));
+    }
+
+    private void Railing(Transform parent, WallLine line)
+    {
+        var length = line.To - line.From;
+        blocks.Visual("Handrail", parent, line.Center(line.From, line.To, 0.95f, 1f), line.Size(length, 0.05f, 0.07f), HousePalette.DarkWood);
+        var balusters = (int)MathF.Ceiling(length / 0.3f);
+        for (var i = 0; i <= balusters; i++)
+        {
+            var u = line.From + length * i / balusters;
+            blocks.Visual("Baluster", parent, line.Center(u - 0.02f, u + 0.02f, 0, 0.95f), line.Size(0.04f, 0.95f, 0.04f), HousePalette.Trim);
+        }
+        blocks.Barrier("Railing Barrier", parent, line.Center(line.From, line.To, 0, 1f), line.Size(length, 1f, 0.07f));
     }
 
     private void BuildRoof(Transform parent)
