@@ -59,7 +59,7 @@ public sealed class NetworkedObject : Component
     internal bool HasDirtyProperties { get; set; }
 
     /// <summary>The roles <paramref name="player"/> holds over this object, as remote-call rules name them.</summary>
-    public RpcPeers RolesOf(PlayerId player)
+    internal RpcPeers RolesOf(PlayerId player)
     {
         var roles = RpcPeers.None;
         if (!player.IsNone && player == StateAuthority)

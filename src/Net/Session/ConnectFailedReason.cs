@@ -3,7 +3,6 @@ namespace Vorlane.Net;
 /// <summary>Why the connection to the server could not be made; the failure popup shows the member's name.</summary>
 public enum ConnectFailedReason
 {
-    None,
     ServerUnreachable,
     Timeout,
     ConnectionRefused,

@@ -5,7 +5,7 @@ public enum DisconnectReason
 {
     /// <summary>This peer left.</summary>
     Requested,
-    Timeout,
-    ServerShutdown,
+
+    /// <summary>The server stopped answering or closed the connection.</summary>
     ConnectionLost,
 }

@@ -53,9 +53,6 @@ public sealed partial class SessionRunner : Component, ITickClock
     /// <summary>The session joined, with its current player count; none outside a session.</summary>
     public SessionDescriptor? SessionInfo { get; private set; }
 
-    /// <summary>The region of the current connection; empty before one.</summary>
-    public string Region => _region;
-
     /// <summary>Round trip to the server in seconds, from the latest ping.</summary>
     public double RoundTripTime => _client?.Clock.RoundTrip.TotalSeconds ?? 0;
 

@@ -5,7 +5,6 @@ public enum ShutdownReason
 {
     /// <summary>Asked for by the game.</summary>
     Ok,
-    Error,
     AlreadyRunning,
     InvalidArguments,
     InvalidRegion,
@@ -13,10 +12,8 @@ public enum ShutdownReason
     ConnectionTimeout,
     ConnectionRefused,
     IncompatibleVersion,
-    GameNotFound,
     GameIsFull,
     GameClosed,
     WrongPassword,
-    ServerShutdown,
     OperationCanceled,
 }

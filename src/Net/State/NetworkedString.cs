@@ -9,8 +9,6 @@ public readonly struct NetworkedString<TCapacity> : IEquatable<NetworkedString<T
 
     public NetworkedString(string? text) => _value = Cut(text ?? "", TCapacity.Characters);
 
-    public static int Capacity => TCapacity.Characters;
-
     public string Value => _value ?? "";
 
     public static implicit operator NetworkedString<TCapacity>(string? text) => new(text);

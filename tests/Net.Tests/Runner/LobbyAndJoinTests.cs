@@ -79,6 +79,21 @@ public sealed class LobbyAndJoinTests
         Assert.False((await result).Ok);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData(null)]
+    public void Without_a_fixed_region_the_runner_probes_and_connects_to_the_best(string? region)
+    {
+        using var cluster = Cluster.InMemory();
+        var peer = cluster.AddPeer("roamer");
+        NetworkSettings.Of(peer.World).FixedRegion = region;
+
+        Assert.True(cluster.Start(peer, Cluster.Session("Anywhere")).Ok);
+
+        Assert.Equal(["connected", "joined 1"], peer.Callbacks.Events);
+        Assert.True(peer.Runner.IsConnected);
+    }
+
     [Fact]
     public void A_server_that_never_answers_fails_the_connect_and_the_start_and_destroys_the_runner()
     {
