@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Vorlane.Engine.Physics;
 
 /// <summary>
-/// A sparse uniform grid of colliders: each collider sits in every cell its bounds touch, so a short ray or a small
-/// overlap looks at a handful of cells. Colliders too large for the grid (floors, the ground) are kept in a short list
-/// that every query checks.
+/// A hashed uniform grid of colliders: each collider is filed under every cell its bounds touch, and cells are hashed
+/// into a table of buckets that grows with the number of entries (cells sharing a bucket only cost a bounds test).
+/// A short ray or a small overlap looks at a handful of buckets. Colliders too large for the grid (floors, the ground)
+/// are kept in a short list that every query checks.
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
@@ -13,9 +14,9 @@ internal sealed class BroadPhaseGrid
     private const long MaxCellsPerCollider = 256;
     private const float InverseCell = 1 / CellSize;
 
-    private readonly Dictionary<long, List<Collider>> _cells = [];
     private readonly List<Collider> _large = [];
-    private readonly Stack<List<Collider>> _spareLists = new();
+    private GridBucket[] _buckets = new GridBucket[1024];
+    private int _entryCount;
     private Bounds _extent = new(new Vector3(float.MaxValue), new Vector3(float.MinValue));
     private int _stamp;
 
@@ -31,24 +32,12 @@ internal sealed class BroadPhaseGrid
             _large.Add(collider);
             return;
         }
-        _extent = _extent.Union(bounds);
         collider.InLargeList = false;
-        for (var x = range.MinX; x <= range.MaxX; x++)
-        {
-            for (var y = range.MinY; y <= range.MaxY; y++)
-            {
-                for (var z = range.MinZ; z <= range.MaxZ; z++)
-                {
-                    var key = Key(x, y, z);
-                    if (!_cells.TryGetValue(key, out var cell))
-                    {
-                        cell = _spareLists.Count > 0 ? _spareLists.Pop() : [];
-                        _cells[key] = cell;
-                    }
-                    cell.Add(collider);
-                }
-            }
-        }
+        _extent = _extent.Union(bounds);
+        if ((_entryCount + range.CellCount) > _buckets.Length * 2)
+            Grow();
+        File(collider, bounds, _buckets);
+        _entryCount += (int)range.CellCount;
     }
 
     public void Remove(Collider collider)
@@ -65,27 +54,21 @@ internal sealed class BroadPhaseGrid
             {
                 for (var z = range.MinZ; z <= range.MaxZ; z++)
                 {
-                    var key = Key(x, y, z);
-                    if (!_cells.TryGetValue(key, out var cell))
-                        continue;
-                    cell.Remove(collider);
-                    if (cell.Count == 0)
-                    {
-                        _cells.Remove(key);
-                        _spareLists.Push(cell);
-                    }
+                    _buckets[Bucket(x, y, z, _buckets.Length)].Remove(collider);
                 }
             }
         }
+        _entryCount -= (int)range.CellCount;
     }
 
-    /// <summary>Re-files a collider whose bounds changed; one that stays within the same cells costs nothing.</summary>
+    /// <summary>Re-files a collider whose bounds changed; one that stays within the same cells only has its bounds rewritten.</summary>
     public void Move(Collider collider)
     {
         var bounds = collider.Bounds;
         if (!collider.InLargeList && RangeOf(bounds) == collider.Cells)
         {
             _extent = _extent.Union(bounds);
+            Rewrite(collider, bounds);
             return;
         }
         Remove(collider);
@@ -111,15 +94,14 @@ internal sealed class BroadPhaseGrid
             {
                 for (var z = range.MinZ; z <= range.MaxZ; z++)
                 {
-                    if (!_cells.TryGetValue(Key(x, y, z), out var cell))
-                        continue;
-                    foreach (var collider in cell)
+                    ref var bucket = ref _buckets[Bucket(x, y, z, _buckets.Length)];
+                    for (var i = 0; i < bucket.Count; i++)
                     {
-                        if (collider.QueryStamp == stamp)
+                        var collider = bucket.ColliderAt(i);
+                        if (collider.QueryStamp == stamp || !bucket.BoundsAt(i).Intersects(bounds))
                             continue;
                         collider.QueryStamp = stamp;
-                        if (collider.Bounds.Intersects(bounds))
-                            found.Add(collider);
+                        found.Add(collider);
                     }
                 }
             }
@@ -127,38 +109,34 @@ internal sealed class BroadPhaseGrid
     }
 
     /// <summary>
-    /// Walks the cells along the ray in order (a 3D digital differential analyser) and hands their colliders to the visitor,
-    /// stopping once the visitor's distance ends inside the cells already walked.
+    /// Walks the cells along the ray in order (a 3D digital differential analyser) and hands the colliders whose bounds
+    /// the ray meets to the visitor, stopping once the visitor's distance ends inside the cells already walked. A collider
+    /// filed in several of those cells is handed over once per cell: cheaper than marking it, and harmless to a visitor
+    /// that keeps the nearest hit.
     /// </summary>
     public void Raycast<TVisitor>(Vector3 origin, Vector3 direction, float maxDistance, ref TVisitor visitor) where TVisitor : struct, IRayVisitor
     {
-        var stamp = ++_stamp;
         var limit = maxDistance;
+        var inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
         foreach (var collider in _large)
-            limit = visitor.Visit(collider);
-        if (!ClipToExtent(origin, direction, limit, out var enter, out var exit))
+        {
+            if (RayMeetsBounds(collider.Bounds, origin, inverse, limit, out _, out _))
+                limit = visitor.Visit(collider);
+        }
+        if (!RayMeetsBounds(_extent, origin, inverse, limit, out var enter, out var exit))
             return;
         var start = origin + direction * enter;
-        int x = Cell(start.X), y = Cell(start.Y), z = Cell(start.Z);
         var range = RangeOf(_extent);
-        x = Math.Clamp(x, range.MinX, range.MaxX);
-        y = Math.Clamp(y, range.MinY, range.MaxY);
-        z = Math.Clamp(z, range.MinZ, range.MaxZ);
-        var (stepX, nextX, deltaX) = Axis(origin.X, direction.X, x);
-        var (stepY, nextY, deltaY) = Axis(origin.Y, direction.Y, y);
-        var (stepZ, nextZ, deltaZ) = Axis(origin.Z, direction.Z, z);
+        var x = Math.Clamp(Cell(start.X), range.MinX, range.MaxX);
+        var y = Math.Clamp(Cell(start.Y), range.MinY, range.MaxY);
+        var z = Math.Clamp(Cell(start.Z), range.MinZ, range.MaxZ);
+        var stepX = Axis(origin.X, direction.X, x, out var nextX, out var deltaX);
+        var stepY = Axis(origin.Y, direction.Y, y, out var nextY, out var deltaY);
+        var stepZ = Axis(origin.Z, direction.Z, z, out var nextZ, out var deltaZ);
+        var buckets = _buckets;
         while (true)
         {
-            if (_cells.TryGetValue(Key(x, y, z), out var cell))
-            {
-                foreach (var collider in cell)
-                {
-                    if (collider.QueryStamp == stamp)
-                        continue;
-                    collider.QueryStamp = stamp;
-                    limit = visitor.Visit(collider);
-                }
-            }
+            buckets[Bucket(x, y, z, buckets.Length)].Raycast(origin, inverse, ref limit, ref visitor);
             var cellExit = MathF.Min(nextX, MathF.Min(nextY, nextZ));
             if (cellExit >= MathF.Min(limit, exit))
                 return;
@@ -180,42 +158,81 @@ internal sealed class BroadPhaseGrid
         }
     }
 
-    private bool ClipToExtent(Vector3 origin, Vector3 direction, float maxDistance, out float enter, out float exit)
+    private void Grow()
     {
-        enter = 0;
-        exit = maxDistance;
-        for (var axis = 0; axis < 3; axis++)
+        var table = new GridBucket[_buckets.Length * 4];
+        var stamp = ++_stamp;
+        foreach (var bucket in _buckets)
         {
-            var o = origin[axis];
-            var d = direction[axis];
-            var min = _extent.Min[axis];
-            var max = _extent.Max[axis];
-            if (MathF.Abs(d) < 1e-12f)
+            for (var i = 0; i < bucket.Count; i++)
             {
-                if (o < min || o > max)
-                    return false;
-                continue;
+                var collider = bucket.ColliderAt(i);
+                if (collider.QueryStamp == stamp)
+                    continue;
+                collider.QueryStamp = stamp;
+                File(collider, bucket.BoundsAt(i), table);
             }
-            var t1 = (min - o) / d;
-            var t2 = (max - o) / d;
-            if (t1 > t2)
-                (t1, t2) = (t2, t1);
-            enter = MathF.Max(enter, t1);
-            exit = MathF.Min(exit, t2);
-            if (enter > exit)
-                return false;
         }
-        return true;
+        _buckets = table;
     }
 
-    /// <summary>Step direction, distance to the first cell boundary and distance between boundaries along one axis.</summary>
-    private static (int Step, float Next, float Delta) Axis(float origin, float direction, int cell)
+    private static void File(Collider collider, in Bounds bounds, GridBucket[] table)
     {
-        if (direction > 0)
-            return (1, ((cell + 1) * CellSize - origin) / direction, CellSize / direction);
-        if (direction < 0)
-            return (-1, (cell * CellSize - origin) / direction, -CellSize / direction);
-        return (0, float.PositiveInfinity, float.PositiveInfinity);
+        var range = collider.Cells;
+        for (var x = range.MinX; x <= range.MaxX; x++)
+        {
+            for (var y = range.MinY; y <= range.MaxY; y++)
+            {
+                for (var z = range.MinZ; z <= range.MaxZ; z++)
+                    table[Bucket(x, y, z, table.Length)].Add(collider, bounds);
+            }
+        }
+    }
+
+    /// <summary>Gives the collider's entries in every cell it covers its new bounds.</summary>
+    private void Rewrite(Collider collider, in Bounds bounds)
+    {
+        var range = collider.Cells;
+        for (var x = range.MinX; x <= range.MaxX; x++)
+        {
+            for (var y = range.MinY; y <= range.MaxY; y++)
+            {
+                for (var z = range.MinZ; z <= range.MaxZ; z++)
+                {
+                    _buckets[Bucket(x, y, z, _buckets.Length)].Rewrite(collider, bounds);
+                }
+            }
+        }
+    }
+
+    /// <summary>Where the ray enters and leaves the bounds within [0, <paramref name="maxDistance"/>]; false when it misses them.</summary>
+    private static bool RayMeetsBounds(in Bounds bounds, Vector3 origin, Vector3 inverse, float maxDistance, out float enter, out float exit)
+    {
+        // The native min and max skip NaN and signed-zero handling; the inverse is kept finite, so no NaN arises here.
+        var t1 = (bounds.Min - origin) * inverse;
+        var t2 = (bounds.Max - origin) * inverse;
+        var near = Vector3.MinNative(t1, t2);
+        var far = Vector3.MaxNative(t1, t2);
+        enter = float.MaxNative(float.MaxNative(near.X, near.Y), float.MaxNative(near.Z, 0));
+        exit = float.MinNative(float.MinNative(far.X, far.Y), float.MinNative(far.Z, maxDistance));
+        return enter <= exit;
+    }
+
+    /// <summary>1 / d, kept finite so that a ray lying in a bounds face never meets 0 x infinity.</summary>
+    private static float Inverse(float d) => 1 / (d == 0 ? 1e-30f : d);
+
+    /// <summary>Step direction along one axis, with the distance to the first cell boundary and between boundaries.</summary>
+    private static int Axis(float origin, float direction, int cell, out float next, out float delta)
+    {
+        if (direction == 0)
+        {
+            next = delta = float.PositiveInfinity;
+            return 0;
+        }
+        var boundary = (direction > 0 ? cell + 1 : cell) * CellSize;
+        next = (boundary - origin) / direction;
+        delta = CellSize / MathF.Abs(direction);
+        return direction > 0 ? 1 : -1;
     }
 
     private static CellRange RangeOf(in Bounds bounds) =>
@@ -223,5 +240,5 @@ internal sealed class BroadPhaseGrid
 
     private static int Cell(float coordinate) => (int)MathF.Floor(Math.Clamp(coordinate * InverseCell, -1e6f, 1e6f));
 
-    private static long Key(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (uint)(z & 0x1FFFFF);
+    private static int Bucket(int x, int y, int z, int tableSize) => (int)((uint)(x * 73856093 ^ y * 19349663 ^ z * 83492791) & (uint)(tableSize - 1));
 }
