@@ -1,1 +1,116 @@
+using System.Diagnostics;
+using System.Globalization;
+using Vorlane.Net.Bench;
+using Vorlane.Net.Protocol.Transport;
+using Vorlane.Server;
+
+// Modes: "server --port N" and "relay --port N" host a target in a child process;
+// default: for each player count, run our server and the bare relay, and print the figures.
+var mode = args.Length > 0 ? args[0] : "run";
+int Option(string name, int fallback) =>
+    Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+
+using var stop = new CancellationTokenSource();
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    stop.Cancel();
+};
+
+switch (mode)
+{
+    case "server":
+        using (var server = new GameServer(new LiteNetServerTransport(10_000, 50_000), new ServerOptions { Port = Option("--port", 27015), MaxPlayersPerSession = 8 }))
+        {
+            server.Start();
+            WaitForStdinClose();
+        }
+        return 0;
+    case "relay":
+        var relay = new RelayServer();
+        var relayThread = new Thread(() => relay.Run(Option("--port", 27016), stop.Token)) { IsBackground = true };
+        relayThread.Start();
+        WaitForStdinClose();
+        stop.Cancel();
+        relayThread.Join();
+        return 0;
+}
+
+var seconds = Option("--seconds", 10);
+var workers = Option("--workers", 8);
+var counts = Array.IndexOf(args, "--players") is var p and >= 0 ? args[p + 1].Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray() : [1000];
+var targets = Array.IndexOf(args, "--target") is var t and >= 0 ? [Enum.Parse<BenchTarget>(args[t + 1], ignoreCase: true)] : new[] { BenchTarget.Relay, BenchTarget.Server };
+Console.WriteLine($"groups of 8, 30 Hz transforms + 1 property change or remote call per second per player, {seconds} s measured, {workers} load threads, loopback UDP");
+Console.WriteLine("target   players  ready  transform one-way ms p50/p99/p99.9   reliable ms p50/p99   server CPU cores  RSS MB (peak)  B/s per remote character");
+foreach (var count in counts)
+{
+    foreach (var target in targets)
+        Measure(target, count);
+}
 return 0;
+
+void Measure(BenchTarget target, int players)
+{
+    var port = 30_000 + Random.Shared.Next(10_000);
+    using var child = StartChild(target == BenchTarget.Server ? "server" : "relay", port);
+    Thread.Sleep(1500);
+    var probe = new ProcessProbe(child);
+    var generator = new LoadGenerator(target, players, port, workers);
+    var threads = generator.Start();
+    generator.Connect();
+    var readyBy = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+    while (generator.Players.Count(p => p.IsReady) < players && DateTime.UtcNow < readyBy)
+        Thread.Sleep(100);
+    Thread.Sleep(2000);
+
+    var cpuBefore = probe.CpuTime;
+    var bytesBefore = generator.Players.Sum(p => p.BytesReceived);
+    var packetsBefore = generator.Players.Sum(p => p.PacketsReceived);
+    var wall = Stopwatch.StartNew();
+    generator.Record(true);
+    Thread.Sleep(TimeSpan.FromSeconds(seconds));
+    generator.Record(false);
+    var elapsed = wall.Elapsed.TotalSeconds;
+    var cores = (probe.CpuTime - cpuBefore).TotalSeconds / elapsed;
+    var rss = probe.ResidentMegabytes;
+    var peak = probe.PeakResidentMegabytes;
+    var ready = generator.Players.Count(p => p.IsReady);
+    var bytes = generator.Players.Sum(p => p.BytesReceived) - bytesBefore;
+    var packets = generator.Players.Sum(p => p.PacketsReceived) - packetsBefore;
+    generator.Stop(threads);
+    child.StandardInput.Close();
+    child.WaitForExit(5000);
+
+    // LiteNetLib counts its own headers; add 28 bytes of IPv4 + UDP per datagram.
+    var perCharacter = (bytes + 28.0 * packets) / elapsed / Math.Max(1, ready) / 7;
+    var (t50, t99, t999) = generator.TransformLatency;
+    var (r50, r99, _) = generator.ReliableLatency;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         load loop {generator.MeanLoopMilliseconds:0.000} ms"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{target,-8} {players,7}  {ready,5}  {t50,8:0.000} / {t99,6:0.000} / {t999,6:0.000}        {r50,6:0.000} / {r99,6:0.000}        {cores,6:0.00}          {rss,6:0} ({peak:0})     {perCharacter,6:0}"));
+}
+
+Process StartChild(string childMode, int port)
+{
+    var info = new ProcessStartInfo(Environment.ProcessPath!)
+    {
+        RedirectStandardInput = true,
+        RedirectStandardOutput = false,
+        UseShellExecute = false,
+    };
+    var entry = System.Reflection.Assembly.GetEntryAssembly()!.Location;
+    if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("Net.Bench", StringComparison.Ordinal))
+        info.ArgumentList.Add(entry);
+    info.ArgumentList.Add(childMode);
+    info.ArgumentList.Add("--port");
+    info.ArgumentList.Add(port.ToString(CultureInfo.InvariantCulture));
+    return Process.Start(info)!;
+}
+
+// The parent closes our stdin to stop us, so a killed parent never leaves a server behind.
+static void WaitForStdinClose()
+{
+    while (Console.In.ReadLine() is not null)
+    {
+    }
+}

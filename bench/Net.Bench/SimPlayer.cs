@@ -1,0 +1,152 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using Vorlane.Net.Protocol;
+using Vorlane.Net.Protocol.Messages;
+
+namespace Vorlane.Net.Bench;
+
+/// <summary>
+/// One simulated player on its own socket, in LiteNetLib's manual mode so thousands share a few load threads
+/// (their loop delay is part of every figure, for the relay and for us alike).
+/// Walks at 30 Hz and sends one property change or remote call per second once in its group.
+/// </summary>
+public sealed class SimPlayer : ILiteNetEventListener
+{
+    private static readonly TimeSpan TransformInterval = TimeSpan.FromSeconds(1.0 / 30);
+    private readonly BenchTarget _target;
+    private readonly int _group;
+    private readonly LiteNetManager _manager;
+    private LiteNetPeer? _peer;
+    private long _nextTransformMicros;
+    private long _nextReliableMicros;
+    private int _objectId;
+    private int _epoch;
+    private bool _sendProperty;
+    private volatile bool _ready;
+
+    public SimPlayer(BenchTarget target, int group, int phaseMicros)
+    {
+        _target = target;
+        _group = group;
+        _nextTransformMicros = phaseMicros;
+        _nextReliableMicros = phaseMicros * 30L;
+        _manager = new LiteNetManager(this) { UpdateTime = 1, AutoRecycle = false, EnableStatistics = true, DisconnectTimeout = 10_000 };
+        _manager.Start(IPAddress.Loopback, IPAddress.IPv6None, 0, manualMode: true);
+    }
+
+    public LatencyRecorder TransformLatency { get; } = new();
+
+    public LatencyRecorder ReliableLatency { get; } = new();
+
+    public bool IsReady => _ready;
+
+    public long BytesReceived => _manager.Statistics.BytesReceived;
+
+    public long PacketsReceived => _manager.Statistics.PacketsReceived;
+
+    public void Connect(int port) => _peer = _manager.Connect("127.0.0.1", port, "vorlane");
+
+    public void Step(float elapsedMs)
+    {
+        _manager.PollEvents();
+        if (_ready)
+            SendDue(Timestamp.NowMicros);
+        _manager.ManualUpdate(elapsedMs);
+    }
+
+    public void Stop() => _manager.Stop(false);
+
+    private void SendDue(long now)
+    {
+        if (now >= _nextTransformMicros)
+        {
+            _nextTransformMicros += (long)TransformInterval.TotalMicroseconds;
+            Send(new TransformBatch { Entries = [new TransformEntry(_objectId, _epoch, Timestamp.ToTransform(now))] });
+        }
+        if (now >= _nextReliableMicros)
+        {
+            _nextReliableMicros += 1_000_000;
+            _sendProperty = !_sendProperty;
+            var stamp = Timestamp.ToBytes(now);
+            Send(_sendProperty
+                ? new PropertyUpdate { ObjectId = _objectId, Epoch = _epoch, Properties = [new PropertyValue(0, 0, stamp)] }
+                : new RemoteCall { ObjectId = _objectId, Sources = RpcPeers.StateAuthority, Targets = RpcPeers.All, Payload = stamp });
+        }
+    }
+
+    private void Send(Message message) => _peer?.Send(MessageCodec.Encode(message), message.Delivery == Protocol.Transport.DeliveryMode.UnreliableSequenced ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered);
+
+    private void OnConnected()
+    {
+        if (_target == BenchTarget.Relay)
+        {
+            var join = new byte[5];
+            join[0] = RelayServer.JoinGroup;
+            BitConverter.TryWriteBytes(join.AsSpan(1), _group);
+            _peer!.Send(join, DeliveryMethod.ReliableOrdered);
+            _objectId = 1;
+            _ready = true;
+            return;
+        }
+        Send(new Hello { Version = ProtocolVersion.Current });
+        Send(new StartOrJoin { Region = "eu", SessionName = $"bench-{_group}", MaxPlayers = 8, SceneIndex = 1, IsOpen = true, IsVisible = true });
+    }
+
+    private void OnMessage(Message message)
+    {
+        var now = Timestamp.NowMicros;
+        switch (message)
+        {
+            case TransformBatch batch:
+                foreach (var entry in batch.Entries)
+                    TransformLatency.Add(now - Timestamp.FromTransform(entry.Transform));
+                break;
+            case PropertyUpdate update:
+                ReliableLatency.Add(now - Timestamp.FromBytes(update.Properties[0].Value));
+                break;
+            case RemoteCall call:
+                ReliableLatency.Add(now - Timestamp.FromBytes(call.Payload));
+                break;
+            case SessionJoined:
+                Send(new SpawnObject { RequestId = 1, SceneIndex = -1 });
+                break;
+            case ObjectSpawned { RequestId: 1 } spawned:
+                _objectId = spawned.ObjectId;
+                _epoch = spawned.Epoch;
+                _ready = true;
+                break;
+        }
+    }
+
+    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) => OnConnected();
+
+    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    {
+        if (MessageCodec.TryDecode(reader.GetRemainingBytesSpan(), out var message, out _))
+            OnMessage(message);
+        reader.Recycle();
+    }
+
+    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => _ready = false;
+
+    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
+    {
+    }
+
+    void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) => reader.Recycle();
+
+    void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency)
+    {
+    }
+
+    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => request.Reject();
+
+    void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress)
+    {
+    }
+
+    void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData)
+    {
+    }
+}
