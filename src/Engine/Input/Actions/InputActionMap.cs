@@ -40,8 +40,9 @@ public sealed class InputActionMap
     }
 
     /// <summary>The action named or identified by <paramref name="nameOrId"/> (names compare without case).</summary>
-    public InputAction? FindAction(string nameOrId) =>
-        _actions.Find(a => string.Equals(a.Name, nameOrId, StringComparison.OrdinalIgnoreCase) || a.Id == nameOrId);
+    public InputAction? FindAction(string nameOrId, bool throwIfNotFound = false) =>
+        _actions.Find(a => string.Equals(a.Name, nameOrId, StringComparison.OrdinalIgnoreCase) || a.Id == nameOrId)
+        ?? (throwIfNotFound ? throw new ArgumentException($"No action '{nameOrId}' in map '{Name}'", nameof(nameOrId)) : null);
 
     public override string ToString() => Name;
 

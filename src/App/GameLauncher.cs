@@ -1,0 +1,63 @@
+using Vorlane.Content;
+using Vorlane.Engine;
+using Vorlane.Engine.Desktop;
+
+namespace Vorlane.App;
+
+/// <summary>Builds the world from the command line, loads the first scene and runs the window or the headless loop.</summary>
+public static class GameLauncher
+{
+    public static int Run(CommandLine line)
+    {
+        var folder = line.PreferencesFolder ?? Preferences.DefaultFolder();
+        var log = new Log();
+        log.AddSink(Log.Console);
+        using var logFile = LogFile.TryCreate(folder, out var logError);
+        if (logFile is null)
+        {
+            Console.Error.WriteLine($"Cannot use '{folder}' for preferences and the log: {logError}");
+            return 2;
+        }
+        log.AddSink(logFile.Write);
+
+        var services = new DesktopServices();
+        using var world = new World(new WorldOptions
+        {
+            PreferencesFolder = folder,
+            Log = log,
+            Platform = line.Headless ? new Platform { Browser = new SystemBrowser(log) } : services.CreatePlatform(log),
+            BuildList = GameScenes.BuildList(),
+        });
+        if (!LoadFirstScene(world, line.Scene))
+            return 2;
+        if (line.Headless)
+        {
+            new HeadlessLoop(world).Run();
+            return 0;
+        }
+        using var host = new DesktopHost(world, services, new DesktopHostOptions
+        {
+            ScreenshotPath = line.ScreenshotPath,
+            ScreenshotAfterSeconds = line.ScreenshotAfterSeconds,
+        });
+        host.Run();
+        return host.ExitCode;
+    }
+
+    private static bool LoadFirstScene(World world, string? name)
+    {
+        if (name is null)
+        {
+            world.Scenes.LoadScene(0);
+            return true;
+        }
+        if (world.Scenes.BuildIndexOf(name) < 0)
+        {
+            var known = string.Join(", ", world.Scenes.BuildList.Select(s => s.Name));
+            world.Log.Write($"There is no scene '{name}'; the scenes are: {known}");
+            return false;
+        }
+        world.Scenes.LoadScene(name);
+        return true;
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using XnaBoundingFrustum = Microsoft.Xna.Framework.BoundingFrustum;
+using XnaBoundingSphere = Microsoft.Xna.Framework.BoundingSphere;
+
+namespace Vorlane.Engine.Desktop;
+
+/// <summary>
+/// Draws every enabled mesh renderer through the main camera with <see cref="BasicEffect"/>: up to three lights,
+/// ambient, fog and emission, over a sky gradient. Opaque objects are drawn grouped by texture and mesh;
+/// see-through ones after them, farthest first.
+/// </summary>
+public sealed class SceneRenderer : IDrawLayer, IDisposable
+{
+    /// <summary>Largest side, in metres, of the squares flat faces are cut into, so fog (worked out per vertex) fades smoothly.</summary>
+    private const float FogCellSize = 6f;
+    private const int MaxCells = 16;
+
+    private static readonly RenderEnvironment DefaultEnvironment = new();
+
+    private readonly List<DrawItem> _opaque = [];
+    private readonly List<DrawItem> _transparent = [];
+    private readonly LightRig _lights = new();
+    private GraphicsDevice? _device;
+    private BasicEffect? _effect;
+    private MeshCache? _meshes;
+    private PatternTextures? _textures;
+    private SkyBackdrop? _sky;
+
+    /// <summary>Objects drawn in the last frame, after culling.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    public void Load(GraphicsDevice device)
+    {
+        _device = device;
+        _effect = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = true, SpecularPower = 24f };
+        _meshes = new MeshCache(device);
+        _textures = new PatternTextures(device);
+        _sky = new SkyBackdrop(device);
+    }
+
+    public void Draw(World world, GraphicsDevice device)
+    {
+        if (_effect is null || _meshes is null || _textures is null || _sky is null)
+            throw new InvalidOperationException("SceneRenderer.Load was not called");
+        var environment = CurrentEnvironment(world);
+        var camera = world.MainCamera;
+        if (camera is null)
+        {
+            _sky.Draw(environment?.Sky ?? DefaultEnvironment.Sky, environment?.FogColor ?? DefaultEnvironment.FogColor, 0);
+            DrawnLastFrame = 0;
+            return;
+        }
+        var aspect = device.Viewport.AspectRatio;
+        var viewProjection = camera.ViewProjection(aspect);
+        var sky = environment?.Sky ?? camera.ClearColor;
+        var fog = environment?.FogColor ?? camera.ClearColor;
+        _sky.Draw(sky, fog, SkyBackdrop.HorizonOf(camera, viewProjection));
+
+        SetUpFrame(camera, viewProjection, aspect, environment ?? DefaultEnvironment);
+        _lights.Gather(world);
+        Collect(world, camera.Position, new XnaBoundingFrustum(viewProjection.ToXna()));
+
+        device.DepthStencilState = DepthStencilState.Default;
+        device.RasterizerState = RasterizerState.CullClockwise;
+        device.SamplerStates[0] = SamplerState.LinearWrap;
+        device.BlendState = BlendState.Opaque;
+        _opaque.Sort(static (a, b) => a.GroupKey.CompareTo(b.GroupKey));
+        DrawAll(device, _opaque);
+
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.DepthRead;
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        DrawAll(device, _transparent);
+        _effect.Alpha = 1f;
+        DrawnLastFrame = _opaque.Count + _transparent.Count;
+    }
+
+    public void Dispose()
+    {
+        _effect?.Dispose();
+        _meshes?.Dispose();
+        _textures?.Dispose();
+        _sky?.Dispose();
+    }
+
+    private static RenderEnvironment? CurrentEnvironment(World world)
+    {
+        var environments = world.Registry<RenderEnvironment>().Items;
+        return environments.Count == 0 ? null : environments[^1];
+    }
+
+    private void SetUpFrame(Camera camera, Matrix4x4 viewProjection, float aspect, RenderEnvironment environment)
+    {
+        var effect = _effect!;
+        // The camera owns the view; the projection is split off again because fog needs view-space depth.
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * Angles.Deg2Rad, aspect, camera.Near, camera.Far);
+        Matrix4x4.Invert(projection, out var inverseProjection);
+        effect.View = (viewProjection * inverseProjection).ToXna();
+        effect.Projection = projection.ToXna();
+        effect.AmbientLightColor = environment.Ambient.ToXnaRgb();
+        effect.FogEnabled = environment.FogEnd > environment.FogStart;
+        effect.FogColor = environment.FogColor.ToXnaRgb();
+        effect.FogStart = environment.FogStart;
+        effect.FogEnd = environment.FogEnd;
+    }
+
+    private void Collect(World world, Vector3 eye, XnaBoundingFrustum frustum)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        foreach (var renderer in world.Registry<MeshRenderer>().Items)
+        {
+            if (!renderer.IsActiveAndEnabled)
+                continue;
+            var transform = renderer.Transform;
+            var localToWorld = transform.LocalToWorld;
+            var scale = transform.LossyScale;
+            var position = localToWorld.Translation;
+            var size = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            var radius = BoundingRadius(renderer.Mesh) * size;
+            if (frustum.Contains(new XnaBoundingSphere(position.ToXna(), radius)) == Microsoft.Xna.Framework.ContainmentType.Disjoint)
+                continue;
+            var material = renderer.Material;
+            var texture = _textures!.For(material.Pattern);
+            var uvScale = texture is null ? Vector3.One : Abs(scale) / MathF.Max(material.PatternScale, 0.01f);
+            var cells = renderer.Mesh is Mesh.Box or Mesh.Plane ? Math.Clamp((int)MathF.Ceiling(size / FogCellSize), 1, MaxCells) : 1;
+            var item = new DrawItem(renderer.Mesh, uvScale, cells, texture, material, localToWorld, position, Vector3.Distance(eye, position));
+            (material.Color.A < 0.999f ? _transparent : _opaque).Add(item);
+        }
+    }
+
+    private void DrawAll(GraphicsDevice device, List<DrawItem> items)
+    {
+        var effect = _effect!;
+        GpuMesh? bound = null;
+        Texture2D? boundTexture = null;
+        var first = true;
+        foreach (var item in items)
+        {
+            var mesh = _meshes!.Get(item.Mesh, item.UvScale, item.Cells);
+            if (mesh != bound)
+            {
+                device.SetVertexBuffer(mesh.Vertices);
+                device.Indices = mesh.Indices;
+                bound = mesh;
+            }
+            if (first || item.Texture != boundTexture)
+            {
+                effect.TextureEnabled = item.Texture is not null;
+                effect.Texture = item.Texture;
+                boundTexture = item.Texture;
+                first = false;
+            }
+            var material = item.Material;
+            effect.World = item.LocalToWorld.ToXna();
+            effect.DiffuseColor = material.Color.ToXnaRgb();
+            effect.Alpha = material.Color.A;
+            effect.EmissiveColor = material.Color.ToXnaRgb(material.Emission);
+            effect.SpecularColor = material.Emission > 0 ? Microsoft.Xna.Framework.Vector3.Zero : new Microsoft.Xna.Framework.Vector3(0.08f);
+            _lights.Apply(effect, item.Position);
+            effect.CurrentTechnique.Passes[0].Apply();
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, mesh.TriangleCount);
+        }
+    }
+
+    private static float BoundingRadius(Mesh mesh) => mesh switch
+    {
+        Mesh.Box => 0.8661f,
+        Mesh.Capsule => 1f,
+        Mesh.Cylinder => 0.7072f,
+        Mesh.Plane => 0.7072f,
+        _ => 0.5f,
+    };
+
+    private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+
+    private readonly record struct DrawItem(
+        Mesh Mesh, Vector3 UvScale, int Cells, Texture2D? Texture, Material Material, Matrix4x4 LocalToWorld, Vector3 Position, float Distance)
+    {
+        /// <summary>Sorts by texture, then shape, so state changes happen once per group.</summary>
+        public long GroupKey => ((long)(Texture?.GetHashCode() ?? 0) << 32) | (uint)HashCode.Combine(Mesh, UvScale, Cells);
+    }
+}

@@ -1,0 +1,20 @@
+using Vorlane.Engine;
+
+namespace Vorlane.Content;
+
+/// <summary>The build list: the menu first, then the game, then the environment scenes loaded beside it.</summary>
+public static class GameScenes
+{
+    public const string Menu = "Menu";
+    public const string Game = "Game";
+    public const string Day = "Day";
+    public const string Night = "Night";
+
+    public static IReadOnlyList<SceneDefinition> BuildList() =>
+    [
+        new(Menu, (world, _) => MenuScene.Build(world)),
+        new(Game, (world, _) => GamePlaceholderScene.Build(world)),
+        new(Day, (world, _) => EnvironmentScenes.BuildDay(world)),
+        new(Night, (world, _) => EnvironmentScenes.BuildNight(world)),
+    ];
+}
