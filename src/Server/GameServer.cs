@@ -44,6 +44,10 @@ public sealed class GameServer : IDisposable
             _regions[region] = new RegionHost(region, _context, _time);
     }
 
+    /// <summary>The server as the client embeds it: every region, loopback only, over UDP.</summary>
+    public static GameServer Embedded(int port, Action<string>? log = null) =>
+        new(new LiteNetServerTransport(), new ServerOptions { Port = port, BindAddress = "127.0.0.1" }, log);
+
     public ServerMetrics Metrics { get; } = new();
 
     public int Port => _transport.Port;

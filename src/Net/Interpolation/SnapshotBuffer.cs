@@ -23,8 +23,6 @@ public sealed class SnapshotBuffer(double delaySeconds, int capacity = 32)
             _snapshots.RemoveAt(0);
     }
 
-    public void Clear() => _snapshots.Clear();
-
     /// <summary>The pose to show at <paramref name="now"/>; false when nothing has arrived.</summary>
     public bool TrySample(double now, out Vector3 position, out Quaternion rotation)
     {

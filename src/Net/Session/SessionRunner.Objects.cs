@@ -14,6 +14,7 @@ public sealed partial class SessionRunner
     private readonly Dictionary<(int Scene, int Key), NetworkedObject> _placed = [];
     private readonly Dictionary<(int Scene, int Key), ObjectSpawned> _placedAnnounced = [];
     private readonly List<NetworkedObject> _unsentSpawns = [];
+    private readonly HashSet<int> _withdrawnRequests = [];
     private readonly WireWriter _scratch = new();
     private int _nextRequestId;
 
@@ -96,7 +97,12 @@ public sealed partial class SessionRunner
             Guarded(component, "Despawned", () => component.CallDespawned(hadStateAuthority));
         networked.MarkDespawned();
         _objects.Remove(networked.Id);
-        _awaitingConfirmation.Remove(networked.RequestId);
+        _interpolations.Remove(networked.Id);
+        _lastSentTransforms.Remove(networked.Id);
+        _lastSentTicks.Remove(networked.Id);
+        _deferredCalls.Remove(networked);
+        if (_awaitingConfirmation.Remove(networked.RequestId) && !_unsentSpawns.Contains(networked))
+            _withdrawnRequests.Add(networked.RequestId);
         _unsentSpawns.Remove(networked);
         if (networked.IsSceneObject)
             _placed.Remove((networked.SceneIndex, networked.SceneKey));
@@ -110,7 +116,7 @@ public sealed partial class SessionRunner
             Remove(networked, destroy: !networked.IsSceneObject);
         _placed.Clear();
         _placedAnnounced.Clear();
-        _interpolations.Clear();
+        _withdrawnRequests.Clear();
     }
 
     /// <summary>A runner-loaded scene is in: its placed networked objects are registered with the server by a key every peer agrees on.</summary>
@@ -143,6 +149,11 @@ public sealed partial class SessionRunner
             own.Epoch = spawned.Epoch;
             _objects[own.Id] = own;
             SendDeferredCalls(own);
+            return;
+        }
+        if (spawned.RequestId != 0 && _withdrawnRequests.Remove(spawned.RequestId))
+        {
+            _client?.Send(new DespawnObject { ObjectId = spawned.ObjectId });
             return;
         }
         if (_objects.ContainsKey(spawned.ObjectId))

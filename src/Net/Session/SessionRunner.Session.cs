@@ -62,7 +62,7 @@ public sealed partial class SessionRunner
         _players.AddRange(joined.Players);
         if (!_players.Contains(LocalPlayer))
             _players.Add(LocalPlayer);
-        SessionInfo = Describe(joined.Session);
+        SessionInfo = Describe(joined.Session) with { PlayerCount = _players.Count };
         IsRunning = true;
         _lastSimulatedTick = Tick;
         var start = _pendingStart;

@@ -30,7 +30,7 @@ public sealed partial class SessionRunner : Component, ITickClock
     private bool _lobbyWanted;
     private PendingStart? _pendingStart;
     private int _lastSimulatedTick;
-    private int _tickRate = 30;
+    private int _tickRate = 60;
 
     public GameMode GameMode => GameMode.Shared;
 
@@ -142,6 +142,7 @@ public sealed partial class SessionRunner : Component, ITickClock
         var wasActive = IsRunning || _client is not null || _pendingStart is not null;
         FailPendingStart(reason == ShutdownReason.Ok ? ShutdownReason.OperationCanceled : reason);
         DespawnEverything();
+        var wasConnected = IsConnected;
         if (_client is not null)
         {
             if (IsRunning)
@@ -151,6 +152,8 @@ public sealed partial class SessionRunner : Component, ITickClock
             _client.Dispose();
             _client = null;
         }
+        if (wasConnected)
+            Raise(c => c.OnDisconnectedFromServer(this, DisconnectReason.Requested));
         _probe?.Dispose();
         _probe = null;
         IsRunning = false;

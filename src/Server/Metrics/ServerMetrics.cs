@@ -1,9 +1,11 @@
+using System.Collections.Concurrent;
+
 namespace Vorlane.Server.Metrics;
 
-/// <summary>Counters owned by the server loop thread; exported through <see cref="PrometheusText"/>.</summary>
+/// <summary>Counters written by the server loop thread only (readable from others); exported through <see cref="PrometheusText"/>.</summary>
 public sealed class ServerMetrics
 {
-    private readonly Dictionary<string, long> _refusals = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, long> _refusals = new(StringComparer.Ordinal);
     private long _lastMessagesIn, _lastMessagesOut, _lastBytesIn, _lastBytesOut;
 
     public long MessagesIn { get; set; }

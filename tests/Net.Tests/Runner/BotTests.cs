@@ -16,7 +16,7 @@ public sealed class BotTests
         var log = new Log();
         log.StartCapture();
         var bots = Enumerable.Range(1, 3)
-            .Select(i => new BotClient(new BotOptions { Server = new CloudEndpoint("127.0.0.1", server.Port), Session = "Yard", Seconds = 1.5, Name = $"bot{i}" }, log))
+            .Select(i => new BotClient(new BotOptions { Server = new CloudEndpoint("127.0.0.1", server.Port), Session = "Yard", Seconds = 4, Name = $"bot{i}" }, log))
             .ToList();
         var deadline = DateTime.UtcNow.AddSeconds(20);
 
@@ -24,7 +24,7 @@ public sealed class BotTests
         {
             foreach (var bot in bots)
                 bot.Step(1f / 60);
-            Thread.Sleep(1);
+            Thread.Sleep(2);
         }
 
         Assert.All(bots, b => Assert.True(b.IsDone && b.Failure is null, string.Join("\n", log.Lines)));

@@ -79,6 +79,22 @@ public sealed class LobbyAndJoinTests
         Assert.False((await result).Ok);
     }
 
+    [Fact]
+    public void A_server_that_never_answers_fails_the_connect_and_the_start_and_destroys_the_runner()
+    {
+        using var cluster = Cluster.InMemory();
+        var peer = cluster.AddPeer("alone");
+        NetworkSettings.Of(peer.World).Cloud = Vorlane.Net.Protocol.Client.CloudConfiguration.SingleEndpoint("127.0.0.1", 1);
+
+        var result = cluster.Start(peer, Cluster.Session("Void"));
+
+        Assert.Equal(StartSessionResult.Failed(ShutdownReason.ConnectionTimeout), result);
+        Assert.Equal(ConnectFailedReason.Timeout, peer.Callbacks.ConnectFailed);
+        Assert.Equal(["connect failed Timeout", "shutdown ConnectionTimeout"], peer.Callbacks.Events);
+        cluster.Step();
+        Assert.True(peer.Runner.IsDestroyed);
+    }
+
     private static int CountOf(Peer watcher, string session) =>
         watcher.Callbacks.Sessions.FirstOrDefault(s => s.Name == session)?.PlayerCount ?? -1;
 }

@@ -102,6 +102,22 @@ public sealed class ReplicationTests
     }
 
     [Fact]
+    public void A_leaving_players_objects_are_despawned_for_the_others()
+    {
+        using var cluster = Cluster.InMemory();
+        var (owner, other, avatarId) = TwoPeersWithAvatar(cluster);
+        var copy = other.ProbeOf(avatarId)!;
+
+        owner.Runner.Shutdown();
+        cluster.StepUntil(() => other.ProbeOf(avatarId) is null, "the avatar to go with its owner");
+
+        Assert.False(copy.DespawnedWithAuthority);
+        Assert.Contains("left 1", other.Callbacks.Events);
+        Assert.Equal([other.Runner.LocalPlayer], other.Runner.ActivePlayers);
+        Assert.True(other.Runner.IsMasterClient);
+    }
+
+    [Fact]
     public void Ticks_run_on_the_state_authority_only()
     {
         using var cluster = Cluster.InMemory();
@@ -131,6 +147,38 @@ public sealed class ReplicationTests
         Assert.Equal(6f, shown.Position.X, 0.01f);
         Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second >= p.First), "the shown position never steps back");
         Assert.InRange(seen[30], 2.5f, 3.0f);
+    }
+
+    [Fact]
+    public void Player_objects_are_kept_per_player_until_despawned()
+    {
+        using var cluster = Cluster.InMemory();
+        var (owner, _, avatarId) = TwoPeersWithAvatar(cluster);
+        var avatar = owner.ProbeOf(avatarId)!.Object;
+        Assert.False(owner.Runner.TryGetPlayerObject(owner.Runner.LocalPlayer, out _));
+
+        owner.Runner.SetPlayerObject(owner.Runner.LocalPlayer, avatar);
+        Assert.True(owner.Runner.TryGetPlayerObject(owner.Runner.LocalPlayer, out var found) && found == avatar);
+
+        owner.Runner.Despawn(avatar);
+        Assert.Null(owner.Runner.GetPlayerObject(owner.Runner.LocalPlayer));
+    }
+
+    [Fact]
+    public void An_object_despawned_before_the_server_confirmed_it_goes_everywhere()
+    {
+        using var cluster = Cluster.InMemory();
+        var (owner, other, _) = TwoPeersWithAvatar(cluster);
+        var before = other.Runner.Objects.Count();
+        var brief = owner.Runner.Spawn(TestContent.Avatar, Vector3.Zero, Quaternion.Identity)!;
+        cluster.Step();
+        Assert.Equal(0, brief.Id);
+
+        owner.Runner.Despawn(brief);
+        cluster.StepFrames(10);
+
+        Assert.Equal(before, other.Runner.Objects.Count());
+        Assert.Equal(before, owner.Runner.Objects.Count());
     }
 
     internal static (Peer Owner, Peer Other, int AvatarId) TwoPeersWithAvatar(Cluster cluster)

@@ -1,0 +1,124 @@
+using Vorlane.Net.Protocol;
+using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Transport;
+using Vorlane.Net.Tests.Protocol;
+
+namespace Vorlane.Net.Tests.Fuzz;
+
+/// <summary>Sends random bytes, mutated and replayed valid packets, and well-formed but hostile requests.</summary>
+internal sealed class FuzzClient : IDisposable
+{
+    private readonly Random _random;
+    private readonly int _port;
+    private readonly bool _joinsArena;
+    private readonly IReadOnlyList<byte[]> _valid = MessageSamples.All.Select(MessageCodec.Encode).ToList();
+    private LiteNetClientTransport _transport = new();
+    private bool _connected;
+
+    public FuzzClient(int seed, int port, bool joinsArena)
+    {
+        _random = new Random(seed);
+        _port = port;
+        _joinsArena = joinsArena;
+        _transport.Connect("127.0.0.1", port);
+    }
+
+    public long PacketsSent { get; private set; }
+
+    /// <summary>Packets captured from the real players, replayed as if they were ours.</summary>
+    public List<byte[]> Replays { get; } = [];
+
+    public int TargetObject { get; set; }
+
+    public void Step(int packets)
+    {
+        while (_transport.TryReceive(out var transportEvent))
+        {
+            if (transportEvent.Kind == TransportEventKind.Connected)
+                OnConnected();
+            else if (transportEvent.Kind == TransportEventKind.Disconnected)
+                Reconnect();
+        }
+        if (!_connected)
+            return;
+        for (var i = 0; i < packets; i++)
+        {
+            var mode = _random.Next(4) == 0 ? DeliveryMode.UnreliableSequenced : DeliveryMode.ReliableOrdered;
+            var packet = NextPacket();
+            // Unreliable packets must fit one datagram.
+            if (mode == DeliveryMode.UnreliableSequenced && packet.Length > 1000)
+                packet = packet[..1000];
+            _transport.Send(packet, mode);
+            PacketsSent++;
+        }
+        _transport.Flush();
+    }
+
+    public void Dispose() => _transport.Dispose();
+
+    private void OnConnected()
+    {
+        _connected = true;
+        if (!_joinsArena)
+            return;
+        Send(new Hello { Version = ProtocolVersion.Current });
+        Send(new StartOrJoin { Region = "eu", SessionName = "arena", IsOpen = true, IsVisible = true });
+    }
+
+    private void Reconnect()
+    {
+        _connected = false;
+        _transport.Dispose();
+        _transport = new LiteNetClientTransport();
+        _transport.Connect("127.0.0.1", _port);
+    }
+
+    private void Send(Message message) => _transport.Send(MessageCodec.Encode(message), message.Delivery);
+
+    private byte[] NextPacket()
+    {
+        switch (_random.Next(8))
+        {
+            case 0:
+                return RandomBytes(_random.Next(0, 64));
+            case 1:
+                return RandomBytes(_random.Next(1, 20_000));
+            case 2:
+                return Mutate(_valid[_random.Next(_valid.Count)]);
+            case 3:
+                return Replays.Count > 0 ? Replays[_random.Next(Replays.Count)] : _valid[_random.Next(_valid.Count)];
+            case 4:
+                return Truncate(_valid[_random.Next(_valid.Count)]);
+            default:
+                return MessageCodec.Encode(Hostile());
+        }
+    }
+
+    private Message Hostile() => _random.Next(7) switch
+    {
+        0 => new PropertyUpdate { ObjectId = TargetObject, Epoch = _random.Next(3), Properties = [new PropertyValue(0, 1, RandomBytes(_random.Next(256)))] },
+        1 => new DespawnObject { ObjectId = TargetObject },
+        2 => new RemoteCall { ObjectId = TargetObject, Sources = (RpcPeers)_random.Next(8), Targets = RpcPeers.All, Payload = RandomBytes(_random.Next(1024)) },
+        3 => new TransformBatch { Entries = [new TransformEntry(TargetObject, 0, Vorlane.Net.Protocol.Wire.NetTransform.Identity)] },
+        4 => new SpawnObject { RequestId = _random.Next(), SceneIndex = _random.Next(-1, 3), SceneKey = _random.Next(3) },
+        5 => new LoadScene { SceneIndex = _random.Next(-5, 2000), Kind = SceneLoadKind.Single },
+        _ => new StartOrJoin { Region = "eu", SessionName = "fuzz" + _random.Next(50), Password = _random.Next(2) == 0 ? "" : "x" },
+    };
+
+    private byte[] Mutate(byte[] packet)
+    {
+        var copy = (byte[])packet.Clone();
+        for (var flips = _random.Next(1, 4); flips > 0; flips--)
+            copy[_random.Next(copy.Length)] ^= (byte)(1 << _random.Next(8));
+        return copy;
+    }
+
+    private byte[] Truncate(byte[] packet) => packet[.._random.Next(packet.Length)];
+
+    private byte[] RandomBytes(int length)
+    {
+        var bytes = new byte[length];
+        _random.NextBytes(bytes);
+        return bytes;
+    }
+}

@@ -1,0 +1,21 @@
+namespace Vorlane.Net.Tests.Server;
+
+public sealed class MetricsTests
+{
+    [Fact]
+    public void Metrics_count_sessions_players_traffic_and_refusals_with_player_text_escaped()
+    {
+        using var cluster = new InMemoryCluster();
+        cluster.Join("quote\"back\\slash", password: "x");
+        cluster.Join("quote\"back\\slash", password: "x");
+        cluster.Join("quote\"back\\slash", password: "y");
+
+        var text = cluster.Server.RenderMetrics();
+
+        Assert.Contains("vorlane_sessions{region=\"eu\"} 1\n", text, StringComparison.Ordinal);
+        Assert.Contains("vorlane_players{region=\"eu\"} 2\n", text, StringComparison.Ordinal);
+        Assert.Contains("vorlane_refusals_total{kind=\"WrongPassword\"} 1\n", text, StringComparison.Ordinal);
+        Assert.Contains("vorlane_session_round_trip_ms{region=\"eu\",session=\"quote\\\"back\\\\slash\"} 0\n", text, StringComparison.Ordinal);
+        Assert.Matches(@"vorlane_messages_in_total [1-9]\d*\n", text);
+    }
+}

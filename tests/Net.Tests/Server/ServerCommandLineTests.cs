@@ -1,0 +1,35 @@
+using Vorlane.Server.Hosting;
+
+namespace Vorlane.Net.Tests.Server;
+
+public sealed class ServerCommandLineTests
+{
+    [Fact]
+    public void Defaults_serve_every_region_on_27015_on_all_interfaces_without_metrics()
+    {
+        Assert.True(ServerCommandLine.TryParse([], out var options, out _));
+
+        Assert.Equal((27015, "0.0.0.0", (int?)null, 5), (options.Port, options.BindAddress, options.MetricsPort, options.Regions.Count));
+    }
+
+    [Fact]
+    public void Reads_port_metrics_port_repeated_regions_and_bind_address()
+    {
+        Assert.True(ServerCommandLine.TryParse(["--port", "4000", "--metrics-port", "9100", "--region", "eu", "--region", "jp", "--bind", "127.0.0.1"], out var options, out _));
+
+        Assert.Equal((4000, 9100, "127.0.0.1"), (options.Port, options.MetricsPort!.Value, options.BindAddress));
+        Assert.Equal(["eu", "jp"], options.Regions);
+    }
+
+    [Theory]
+    [InlineData("--port")]
+    [InlineData("--port", "70000")]
+    [InlineData("--region", "moon")]
+    [InlineData("--bind", "not-an-address")]
+    [InlineData("--verbose")]
+    public void Refuses_bad_arguments_with_a_usage_line(params string[] args)
+    {
+        Assert.False(ServerCommandLine.TryParse(args, out _, out var error));
+        Assert.Contains("usage", error, StringComparison.Ordinal);
+    }
+}
