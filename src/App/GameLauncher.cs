@@ -1,6 +1,7 @@
 using Vorlane.Content;
 using Vorlane.Engine;
 using Vorlane.Engine.Desktop;
+using Vorlane.Engine.Desktop.UI;
 
 namespace Vorlane.App;
 
@@ -40,6 +41,7 @@ public static class GameLauncher
             ScreenshotPath = line.ScreenshotPath,
             ScreenshotAfterSeconds = line.ScreenshotAfterSeconds,
         });
+        host.AddLayer(new UiRenderer(world));
         host.Run();
         return host.ExitCode;
     }

@@ -17,18 +17,6 @@ public sealed class CanvasGroup : Component
     /// <summary>When false, the pointer passes through this subtree as if it were not there.</summary>
     public bool BlocksRaycasts { get; set; } = true;
 
-    /// <summary>The product of the alphas of the enabled groups on this object and above it.</summary>
-    public static float EffectiveAlpha(GameObject target)
-    {
-        var alpha = 1f;
-        for (var t = target.Transform; t is not null; t = t.Parent)
-        {
-            if (t.GameObject.GetComponent<CanvasGroup>() is { Enabled: true } group)
-                alpha *= group.Alpha;
-        }
-        return alpha;
-    }
-
     public static bool AllowsInteraction(GameObject target)
     {
         for (var t = target.Transform; t is not null; t = t.Parent)

@@ -15,12 +15,5 @@ public abstract class Graphic : Component
 
     public RectTransform RectTransform => _rectTransform ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
-    /// <summary>The colour to draw with: own colour, state tint and the alpha of the canvas groups above.</summary>
-    public Color DrawColor(Color baseColor)
-    {
-        var alpha = CanvasGroup.EffectiveAlpha(GameObject);
-        return new Color(baseColor.R * Tint.R, baseColor.G * Tint.G, baseColor.B * Tint.B, baseColor.A * Tint.A * alpha);
-    }
-
     protected override void OnCreate() => _ = RectTransform;
 }

@@ -16,5 +16,6 @@ public static class GameScenes
         new(Game, (world, _) => GamePlaceholderScene.Build(world)),
         new(Day, (world, _) => EnvironmentScenes.BuildDay(world)),
         new(Night, (world, _) => EnvironmentScenes.BuildNight(world)),
+        new(UiLab.SceneName, (world, _) => UiLab.Build(world)),
     ];
 }

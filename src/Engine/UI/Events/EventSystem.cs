@@ -20,6 +20,7 @@ public sealed class EventSystem : Component
     private GameObject? _clickTarget;
     private GameObject? _dragTarget;
 
+    /// <summary>Where the pointer and keys come from; the world's devices unless a test or host sets another.</summary>
     public IUiInput? Input { get; set; }
 
     /// <summary>Screen pixels the pointer must move while pressed before a drag begins.</summary>
@@ -70,6 +71,8 @@ public sealed class EventSystem : Component
         }
         return null;
     }
+
+    protected override void OnCreate() => Input ??= new DevicesUiInput(World.Devices);
 
     protected override void OnEnable()
     {

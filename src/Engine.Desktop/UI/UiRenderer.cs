@@ -1,0 +1,261 @@
+using Microsoft.Xna.Framework.Graphics;
+using Vorlane.Engine.UI;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace Vorlane.Engine.Desktop.UI;
+
+/// <summary>
+/// Draws the world's canvases over the 3D scene: world-space canvases first (farthest first, facing the camera),
+/// then screen-space canvases by sort order. Each canvas is laid out right before it is drawn; children draw over
+/// their parents, and rect masks clip through the scissor rectangle.
+/// </summary>
+public sealed class UiRenderer : IDrawLayer, IDisposable
+{
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    private readonly FontLibrary _fonts;
+    private readonly FontTextMeasurer _measurer;
+    private readonly List<Canvas> _screenCanvases = [];
+    private readonly List<(float Depth, Canvas Canvas, CanvasPlacement Placement)> _worldCanvases = [];
+    private readonly Stack<XnaRectangle> _clips = new();
+    private readonly string _assetsFolder;
+    private readonly Log _log;
+    private SpriteBatch? _batch;
+    private PanelTextures? _panels;
+    private SpriteTextures? _sprites;
+    private GraphicsDevice? _device;
+    private World? _world;
+
+    /// <summary>Installs the font measurer in <paramref name="world"/> at once, so its first layout already measures real text.</summary>
+    public UiRenderer(World world, string? assetsFolder = null)
+    {
+        _assetsFolder = assetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        _log = world.Log;
+        _fonts = new FontLibrary(Path.Combine(_assetsFolder, "fonts"));
+        _measurer = new FontTextMeasurer(_fonts);
+        UiContext.Of(world).TextMeasurer = _measurer;
+    }
+
+    public void Load(GraphicsDevice device)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _panels = new PanelTextures(device);
+        _sprites = new SpriteTextures(device, _assetsFolder, _log);
+    }
+
+    public void Draw(World world, GraphicsDevice device)
+    {
+        if (_batch is null)
+            return;
+        _world = world;
+        UiContext.Of(world).TextMeasurer = _measurer;
+        CollectCanvases(world);
+        var screen = device.PresentationParameters.Bounds;
+        _clips.Clear();
+        _clips.Push(screen);
+        Begin();
+        foreach (var (_, canvas, placement) in _worldCanvases)
+            DrawNode(canvas.RectTransform, placement, 1f);
+        foreach (var canvas in _screenCanvases)
+            DrawNode(canvas.RectTransform, new CanvasPlacement(System.Numerics.Vector2.Zero, canvas.ScaleFactor), 1f);
+        _batch.End();
+    }
+
+    public void Dispose()
+    {
+        _batch?.Dispose();
+        _panels?.Dispose();
+        _sprites?.Dispose();
+        _fonts.Dispose();
+    }
+
+    private void CollectCanvases(World world)
+    {
+        _screenCanvases.Clear();
+        _worldCanvases.Clear();
+        var camera = world.MainCamera;
+        foreach (var canvas in world.Registry<Canvas>().Items)
+        {
+            if (!canvas.IsActiveAndEnabled)
+                continue;
+            canvas.UpdateLayout();
+            if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+                _screenCanvases.Add(canvas);
+            else if (camera is not null && canvas.TryGetScreenPlacement(camera, world.Screen, out var pivot, out var scale, out var depth))
+                _worldCanvases.Add((depth, canvas, new CanvasPlacement(pivot - canvas.WorldPivot * canvas.WorldSize * scale, scale)));
+        }
+        // Stable sorts: equal orders keep registration order.
+        var ordered = _screenCanvases.OrderBy(c => c.SortOrder).ToList();
+        _screenCanvases.Clear();
+        _screenCanvases.AddRange(ordered);
+        var byDistance = _worldCanvases.OrderByDescending(c => c.Depth).ToList();
+        _worldCanvases.Clear();
+        _worldCanvases.AddRange(byDistance);
+    }
+
+    private void DrawNode(RectTransform rect, CanvasPlacement placement, float alpha)
+    {
+        var target = rect.GameObject;
+        if (!target.IsActiveInHierarchy)
+            return;
+        if (target.GetComponent<CanvasGroup>() is { Enabled: true } group)
+        {
+            alpha *= group.Alpha;
+            if (alpha <= 0.002f)
+                return;
+        }
+        foreach (var component in target.Components)
+        {
+            if (!component.IsActiveAndEnabled)
+                continue;
+            switch (component)
+            {
+                case Image image:
+                    DrawImage(image, rect, placement, alpha);
+                    break;
+                case Label label:
+                    DrawLabel(label, rect, placement, alpha);
+                    break;
+            }
+        }
+        var masked = target.GetComponent<RectMask>() is { Enabled: true };
+        if (masked)
+            PushClip(placement.ToScreen(rect.Rect));
+        foreach (var child in target.Transform.Children)
+        {
+            if (child.GameObject.GetComponent<RectTransform>() is { } childRect)
+                DrawNode(childRect, placement, alpha);
+        }
+        if (masked)
+            PopClip();
+    }
+
+    private void DrawImage(Image image, RectTransform rect, CanvasPlacement placement, float alpha)
+    {
+        var batch = _batch!;
+        var screenRect = placement.ToScreen(rect.Rect);
+        var radius = image.CornerRadius * placement.Scale;
+        if (image.GetComponent<Shadow>() is { Enabled: true } shadow)
+        {
+            var soft = shadow.Softness * placement.Scale;
+            var spread = (int)MathF.Round(soft * 0.5f);
+            var offset = shadow.Offset * placement.Scale;
+            var shadowRect = new XnaRectangle(screenRect.X - spread + (int)offset.X, screenRect.Y - spread + (int)offset.Y,
+                screenRect.Width + spread * 2, screenRect.Height + spread * 2);
+            _panels!.Fill(batch, shadowRect, radius + spread, soft, ToXna(shadow.Color, alpha));
+        }
+        if (image.Sprite is { } sprite && _sprites!.Get(sprite) is { } texture)
+        {
+            batch.Draw(texture, image.PreserveAspect ? Fit(screenRect, texture) : screenRect, ToXna(Tinted(image, image.Color), alpha));
+            return;
+        }
+        var fill = Tinted(image, image.Color);
+        var border = image.BorderWidth * placement.Scale;
+        if (border > 0 && image.BorderColor.A > 0)
+        {
+            _panels!.Fill(batch, screenRect, radius, 1, ToXna(Tinted(image, image.BorderColor), alpha));
+            var inset = Math.Max(1, (int)MathF.Round(border));
+            screenRect.Inflate(-inset, -inset);
+            radius = Math.Max(0, radius - inset);
+        }
+        _panels!.Fill(batch, screenRect, radius, 1, ToXna(fill, alpha));
+    }
+
+    private void DrawLabel(Label label, RectTransform rect, CanvasPlacement placement, float alpha)
+    {
+        var layout = label.CurrentLayout;
+        var box = rect.Rect;
+        var input = label.RichText ? null : label.GetComponentInParent<TextInput>();
+        var editing = input is not null && input.TextComponent == label && input.IsFocused;
+        var scroll = 0f;
+        var caretX = 0f;
+        if (editing)
+        {
+            caretX = _measurer.Width(input!.DisplayText[..input.CaretPosition], label.FontSize, label.Bold);
+            scroll = Math.Max(0, caretX - box.Width + 2);
+        }
+        var blockTop = box.Y + (box.Height - layout.Height) * label.Alignment.Y;
+        var font = _fonts.Get(label.FontSize * placement.Scale, label.Bold);
+        var boldFont = _fonts.Get(label.FontSize * placement.Scale, true);
+        var shadow = label.GetComponent<Shadow>() is { Enabled: true } s ? s : null;
+        foreach (var line in layout.Lines)
+        {
+            var lineLeft = box.X + (box.Width - line.Width) * label.Alignment.X - scroll;
+            foreach (var piece in line.Pieces)
+            {
+                var color = piece.Color is { } own ? own with { A = own.A * label.Color.A } : label.Color;
+                var position = placement.ToScreen(lineLeft + piece.X, blockTop + line.Top);
+                var pieceFont = piece.Bold ? boldFont : font;
+                if (shadow is not null)
+                {
+                    var offset = new Microsoft.Xna.Framework.Vector2(shadow.Offset.X, shadow.Offset.Y) * placement.Scale;
+                    pieceFont.DrawText(_batch!, piece.Text, position + offset, ToXna(shadow.Color with { A = shadow.Color.A * color.A }, alpha));
+                }
+                pieceFont.DrawText(_batch!, piece.Text, position, ToXna(Tinted(label, color), alpha));
+            }
+        }
+        if (editing)
+            DrawCaretAndSelection(input!, label, box, blockTop, layout.LineHeight, caretX - scroll, scroll, placement, alpha);
+    }
+
+    private void DrawCaretAndSelection(TextInput input, Label label, Engine.UI.UiRect box, float top, float lineHeight,
+        float caretX, float scroll, CanvasPlacement placement, float alpha)
+    {
+        var left = box.X + (input.Text.Length == 0 ? box.Width * label.Alignment.X : 0);
+        if (input.HasSelection)
+        {
+            var start = Math.Min(input.CaretPosition, input.SelectionAnchor);
+            var end = Math.Max(input.CaretPosition, input.SelectionAnchor);
+            var from = _measurer.Width(input.DisplayText[..start], label.FontSize, label.Bold) - scroll;
+            var to = _measurer.Width(input.DisplayText[..end], label.FontSize, label.Bold) - scroll;
+            var selection = new Engine.UI.UiRect(left + from, top, to - from, lineHeight);
+            _panels!.Fill(_batch!, placement.ToScreen(selection), 0, 1, ToXna(new Color(0.85f, 0.38f, 0.13f, 0.45f), alpha));
+            return;
+        }
+        if (_world!.Clock.UnscaledTime % 1.0 >= 0.55)
+            return;
+        var caret = new Engine.UI.UiRect(left + caretX, top + lineHeight * 0.12f, 2 / placement.Scale, lineHeight * 0.76f);
+        _panels!.Fill(_batch!, placement.ToScreen(caret), 0, 1, ToXna(label.Color, alpha));
+    }
+
+    private void PushClip(XnaRectangle rect)
+    {
+        var clip = XnaRectangle.Intersect(_clips.Peek(), rect);
+        _batch!.End();
+        _clips.Push(clip);
+        Begin();
+    }
+
+    private void PopClip()
+    {
+        _batch!.End();
+        _clips.Pop();
+        Begin();
+    }
+
+    private void Begin()
+    {
+        _device!.ScissorRectangle = _clips.Peek();
+        _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
+    }
+
+    private static Color Tinted(Graphic graphic, Color color) =>
+        new(color.R * graphic.Tint.R, color.G * graphic.Tint.G, color.B * graphic.Tint.B, color.A * graphic.Tint.A);
+
+    // SpriteBatch blends premultiplied colours.
+    private static XnaColor ToXna(Color color, float alpha)
+    {
+        var a = Math.Clamp(color.A * alpha, 0, 1);
+        return new XnaColor(Math.Clamp(color.R, 0, 1) * a, Math.Clamp(color.G, 0, 1) * a, Math.Clamp(color.B, 0, 1) * a, a);
+    }
+
+    private static XnaRectangle Fit(XnaRectangle area, Texture2D texture)
+    {
+        var scale = Math.Min((float)area.Width / texture.Width, (float)area.Height / texture.Height);
+        var width = (int)(texture.Width * scale);
+        var height = (int)(texture.Height * scale);
+        return new XnaRectangle(area.X + (area.Width - width) / 2, area.Y + (area.Height - height) / 2, width, height);
+    }
+}
