@@ -1,0 +1,182 @@
+using System.Collections;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Vorlane.Engine;
+using Vorlane.Engine.UI;
+using Vorlane.Net;
+using Vorlane.Net.Protocol;
+
+namespace Vorlane;
+
+/// <summary>
+/// The menu's connection manager: region choice, player name, the session runner and its callbacks, the lobby list
+/// and its rows, creating and joining sessions. One instance, <see cref="Instance"/>; it survives the change to the game scene.
+/// </summary>
+public sealed partial class FusionConnection : Component, ISessionCallbacks
+{
+    private static readonly ConditionalWeakTable<World, Claim> Instances = [];
+
+    public List<PlayerId> playersInSession = [];
+
+    public RoomEntry? CurrentEntryBeingEdited;
+
+    public event Action? OnDestroyRoomEntries;
+
+    /// <summary>The single manager of the world that claimed it last: the game's only world outside tests.</summary>
+    public static FusionConnection? Instance { get; private set; }
+
+    public Template runnerPrefab = null!;
+
+    public SessionRunner? Runner { get; set; }
+
+    public bool hasEnteredGameScene;
+
+    public CharacterSO characterScriptableObject = null!;
+
+    public GameObject mainObject = null!;
+
+    public Button submitButton = null!;
+
+    public TextInput nameField = null!;
+
+    public GameObject characterselectionobject = null!;
+
+    public Template roomEntryPrefab = null!;
+
+    public GameObject roomListObject = null!;
+
+    public RectTransform content = null!;
+
+    public Label NoRoomsText = null!;
+
+    public TextInput room_search = null!;
+
+    public float refreshInterval = 2f;
+
+    public bool UseCustomLocation;
+
+    public Vector3 CustomLocation;
+
+    public VoiceManager? _voiceManager;
+
+    public LoadingScreen loadingScreenScript = null!;
+
+    public PopUp popup = null!;
+
+    public MenuCanvas menuCanvas = null!;
+
+    public bool initialRoomListPopulated;
+
+    public List<SessionDescriptor> _sessionList = [];
+
+    public List<RoomEntry> _roomEntryList = [];
+
+    public bool isConnected;
+
+    public string _playerName = "";
+
+    public int nRooms;
+
+    public int nPPLOnline;
+
+    public Dropdown region_select = null!;
+
+    /// <summary>The single manager of <paramref name="world"/>; tests run several worlds in one process.</summary>
+    public static FusionConnection? InstanceOf(World world) =>
+        Instances.TryGetValue(world, out var claimed) && claimed.Manager is { IsDestroyed: false } manager ? manager : null;
+
+    public void ConnectToRunner()
+    {
+        loadingScreenScript.GameObject.SetActive(true);
+        Invoke(nameof(ContinueConnectToRunner), loadingScreenScript.lerpSpeed);
+    }
+
+    public void ContinueConnectToRunner()
+    {
+        _playerName = nameField.Text;
+        mainObject.SetActive(false);
+        characterselectionobject.SetActive(false);
+        SetUpComponents();
+        _ = Runner!.JoinLobby();
+    }
+
+    public void SetUpComponents()
+    {
+        var runnerObject = World.Instantiate(runnerPrefab, Vector3.Zero, Quaternion.Identity);
+        Runner = runnerObject.GetComponent<SessionRunner>();
+        _voiceManager = runnerObject.GetComponentInChildren<VoiceManager>();
+        Runner!.AddCallbacks(this);
+    }
+
+    public void ChangeRegion(int regionNum)
+    {
+        NetworkSettings.Of(World).FixedRegion = RegionTable.FixedRegion(regionNum);
+        World.Preferences.SetInt(LobbyKeys.Region, regionNum);
+        World.Preferences.Save();
+    }
+
+    public void Checkforname() => submitButton.Interactable = nameField.Text.Length > 0;
+
+    public void QuitGame()
+    {
+        if (Runner is null || Runner.IsDestroyed)
+        {
+            World.Platform.Application.Quit();
+            return;
+        }
+        _ = Runner.Shutdown(destroyGameObject: true, ShutdownReason.Ok);
+        StartTask(QuitAfterShutdown());
+    }
+
+    public void OnConnectedToServer(SessionRunner runner)
+    {
+        Log.Write("OnConnectedToServer");
+        isConnected = true;
+    }
+
+    public void OnDisconnectedFromServer(SessionRunner runner, DisconnectReason reason) => isConnected = false;
+
+    public void OnConnectFailed(SessionRunner runner, string remoteAddress, ConnectFailedReason reason) =>
+        popup.ShowPopup(reason.ToString());
+
+    public void OnPlayerJoined(SessionRunner runner, PlayerId player) => playersInSession.Add(player);
+
+    protected override void OnCreate()
+    {
+        var claimed = Instances.GetOrCreateValue(World);
+        if (claimed.Manager is null || claimed.Manager.IsDestroyed)
+        {
+            claimed.Manager = this;
+            Instance = this;
+        }
+        room_search.OnValueChanged.AddListener(OnSearchTextValueChange);
+        World.Clock.TargetFrameRate = WholeHertz(World.Clock.ScreenRefreshRate);
+        var region = ReadStoredRegion();
+        region_select.SetValueWithoutNotify(region);
+        NetworkSettings.Of(World).FixedRegion = RegionTable.FixedRegion(region);
+    }
+
+    private IEnumerator QuitAfterShutdown()
+    {
+        while (Runner is { IsDestroyed: false, IsRunning: true })
+            yield return null;
+        Log.Write("Runner shutdown complete; quitting the application");
+        World.Platform.Application.Quit();
+    }
+
+    /// <summary>A screen that reports no usable rate (zero denominator) leaves the frame rate to the display (vsync).</summary>
+    private static int WholeHertz(RefreshRate rate) => rate.Denominator == 0 ? -1 : (int)(rate.Numerator / rate.Denominator);
+
+    private int ReadStoredRegion()
+    {
+        var region = StoredInt.Read(World.Preferences, LobbyKeys.Region, 0, Log);
+        if (RegionTable.FixedRegion(region) is null)
+            Log.Write($"Stored region {region} is not in the region table; no fixed region is set");
+        return region;
+    }
+
+    private sealed class Claim
+    {
+        public FusionConnection? Manager { get; set; }
+    }
+}

@@ -1,0 +1,26 @@
+using System.Globalization;
+using Vorlane.Engine;
+
+#pragma warning disable CS8981 // the component keeps the name the scenes know it by
+/// <summary>Shows the real title from 10 October 2025 (device's local date) and the stand-in title before it.</summary>
+public sealed class camouf : Component
+#pragma warning restore CS8981
+{
+    private const int SwitchDate = 20251010;
+
+    public GameObject titleTrue = null!;
+
+    public GameObject titleCamouf = null!;
+
+    /// <summary>Where the current time comes from; tests set a fixed one.</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
+    protected override void OnStart()
+    {
+        var local = TimeZoneInfo.ConvertTimeFromUtc(Time.GetUtcNow().UtcDateTime, Time.LocalTimeZone);
+        var date = int.Parse(local.ToString("yyyyMMdd", CultureInfo.CurrentCulture), CultureInfo.InvariantCulture);
+        var switched = date >= SwitchDate;
+        titleTrue.SetActive(switched);
+        titleCamouf.SetActive(!switched);
+    }
+}
