@@ -84,7 +84,7 @@ internal sealed class BroadPhaseGrid
             if (collider.Bounds.Intersects(bounds))
                 found.Add(collider);
         }
-        if (!bounds.Intersects(_extent))
+        if (_entryCount == 0 || !bounds.Intersects(_extent))
             return;
         var clipped = new Bounds(Vector3.Max(bounds.Min, _extent.Min), Vector3.Min(bounds.Max, _extent.Max));
         var range = RangeOf(clipped);
@@ -123,7 +123,8 @@ internal sealed class BroadPhaseGrid
             if (RayMeetsBounds(collider.Bounds, origin, inverse, limit, out _, out _))
                 limit = visitor.Visit(collider);
         }
-        if (!RayMeetsBounds(_extent, origin, inverse, limit, out var enter, out var exit))
+        // An empty grid has an inside-out extent that the slab test would take for all of space.
+        if (_entryCount == 0 || !RayMeetsBounds(_extent, origin, inverse, limit, out var enter, out var exit))
             return;
         var start = origin + direction * enter;
         var range = RangeOf(_extent);

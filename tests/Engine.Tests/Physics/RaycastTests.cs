@@ -116,6 +116,16 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void Queries_in_a_world_without_colliders_find_nothing()
+    {
+        using var world = new World();
+
+        Assert.False(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10, out _));
+        Assert.Empty(world.Physics.RaycastAll(Vector3.Zero, -Vector3.UnitX, 10));
+        Assert.False(world.Physics.CheckSphere(Vector3.Zero, 1));
+    }
+
+    [Fact]
     public void The_grid_finds_the_same_hits_as_testing_every_collider()
     {
         using var world = new World();
