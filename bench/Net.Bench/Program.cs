@@ -99,7 +99,8 @@ Process StartChild(string childMode, int port)
         UseShellExecute = false,
     };
     var entry = System.Reflection.Assembly.GetEntryAssembly()!.Location;
-    if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("Net.Bench", StringComparison.Ordinal))
+    // Under "dotnet Net.Bench.dll" the host needs the assembly; the apphost ("Net.Bench", no extension) does not.
+    if (Path.GetFileName(Environment.ProcessPath!).StartsWith("dotnet", StringComparison.Ordinal))
         info.ArgumentList.Add(entry);
     info.ArgumentList.Add(childMode);
     info.ArgumentList.Add("--port");
