@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Transport;
@@ -5,13 +7,17 @@ using Vorlane.Net.Tests.Protocol;
 
 namespace Vorlane.Net.Tests.Fuzz;
 
-/// <summary>Sends random bytes, mutated and replayed valid packets, and well-formed but hostile requests.</summary>
+/// <summary>
+/// Sends random bytes, mutated and replayed valid packets, and well-formed but hostile requests over a connection,
+/// and raw datagrams that are not even transport packets.
+/// </summary>
 internal sealed class FuzzClient : IDisposable
 {
     private readonly Random _random;
     private readonly int _port;
     private readonly bool _joinsArena;
     private readonly IReadOnlyList<byte[]> _valid = MessageSamples.All.Select(MessageCodec.Encode).ToList();
+    private readonly UdpClient _raw = new();
     private LiteNetClientTransport _transport = new();
     private bool _connected;
 
@@ -32,6 +38,7 @@ internal sealed class FuzzClient : IDisposable
 
     public void Step(int packets)
     {
+        SendRawDatagram();
         while (_transport.TryReceive(out var transportEvent))
         {
             if (transportEvent.Kind == TransportEventKind.Connected)
@@ -54,7 +61,11 @@ internal sealed class FuzzClient : IDisposable
         _transport.Flush();
     }
 
-    public void Dispose() => _transport.Dispose();
+    public void Dispose()
+    {
+        _transport.Dispose();
+        _raw.Dispose();
+    }
 
     private void OnConnected()
     {
@@ -104,6 +115,15 @@ internal sealed class FuzzClient : IDisposable
         5 => new LoadScene { SceneIndex = _random.Next(-5, 2000), Kind = SceneLoadKind.Single },
         _ => new StartOrJoin { Region = "eu", SessionName = "fuzz" + _random.Next(50), Password = _random.Next(2) == 0 ? "" : "x" },
     };
+
+    /// <summary>A small first byte looks like a transport header, so parsing goes past the first check.</summary>
+    private void SendRawDatagram()
+    {
+        var datagram = RandomBytes(_random.Next(1, 1400));
+        datagram[0] = (byte)_random.Next(32);
+        _raw.Send(datagram, datagram.Length, new IPEndPoint(IPAddress.Loopback, _port));
+        PacketsSent++;
+    }
 
     private byte[] Mutate(byte[] packet)
     {

@@ -48,7 +48,17 @@ internal sealed class Cluster : IDisposable
         return new Cluster(server, time, () => new InMemoryClientTransport(network), log);
     }
 
+    /// <summary>"udp" or "memory": for tests that must hold on both.</summary>
+    public static Cluster Over(string wire) => wire switch
+    {
+        "udp" => Udp(),
+        "memory" => InMemory(),
+        _ => throw new ArgumentOutOfRangeException(nameof(wire), wire, "udp or memory"),
+    };
+
     public IReadOnlyList<Peer> Peers => _peers;
+
+    public GameServer Server => _server;
 
     public Peer AddPeer(string name)
     {
@@ -73,6 +83,19 @@ internal sealed class Cluster : IDisposable
     public void StepFrames(int frames)
     {
         for (var i = 0; i < frames; i++)
+            Step();
+    }
+
+    /// <summary>Steps long enough for anything sent to have reached everyone: 10 frames in memory, 300 ms over UDP.</summary>
+    public void Settle()
+    {
+        if (_manualTime is not null)
+        {
+            StepFrames(10);
+            return;
+        }
+        var until = DateTime.UtcNow.AddMilliseconds(300);
+        while (DateTime.UtcNow < until)
             Step();
     }
 

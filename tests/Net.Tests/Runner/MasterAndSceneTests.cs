@@ -32,10 +32,12 @@ public sealed class MasterAndSceneTests
         cluster.StepUntil(() => manager.Ticks > ticks, "the new master to tick the manager");
     }
 
-    [Fact]
-    public void A_late_joiner_gets_the_spawned_objects_and_the_loaded_environment()
+    [Theory]
+    [InlineData("memory")]
+    [InlineData("udp")]
+    public void A_late_joiner_gets_the_spawned_objects_and_the_loaded_environment(string wire)
     {
-        using var cluster = Cluster.InMemory();
+        using var cluster = Cluster.Over(wire);
         var host = cluster.AddPeer("host");
         Assert.True(cluster.Start(host, Cluster.Session("Camp")).Ok);
         Assert.True(host.Runner.LoadSceneAdditive(TestContent.ForestScene));

@@ -2,22 +2,27 @@ namespace Vorlane.Net.Tests.Runner;
 
 public sealed class RemoteCallTests
 {
-    public static TheoryData<string, string, string[], string[]> Cases => new()
+    public static TheoryData<string, string, string, string[], string[]> Cases()
     {
-        // caller, call, where the body ran (owner, other), notice expected on the caller
-        { "owner", "shout", ["shout hi"], ["shout hi"] },
-        { "other", "shout", ["shout hi"], ["shout hi"] },
-        { "other", "ask", ["ask 7"], [] },
-        { "owner", "ask", [], [] },
-        { "owner", "announce", ["announce"], ["announce"] },
-        { "other", "announce", [], [] },
-    };
+        var cases = new TheoryData<string, string, string, string[], string[]>();
+        foreach (var wire in new[] { "memory", "udp" })
+        {
+            // wire, caller, call, where the body ran (owner, other); nowhere means a notice on the caller
+            cases.Add(wire, "owner", "shout", ["shout hi"], ["shout hi"]);
+            cases.Add(wire, "other", "shout", ["shout hi"], ["shout hi"]);
+            cases.Add(wire, "other", "ask", ["ask 7"], []);
+            cases.Add(wire, "owner", "ask", [], []);
+            cases.Add(wire, "owner", "announce", ["announce"], ["announce"]);
+            cases.Add(wire, "other", "announce", [], []);
+        }
+        return cases;
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Sources_and_targets_decide_where_a_call_runs(string caller, string call, string[] onOwner, string[] onOther)
+    public void Sources_and_targets_decide_where_a_call_runs(string wire, string caller, string call, string[] onOwner, string[] onOther)
     {
-        using var cluster = Cluster.InMemory();
+        using var cluster = Cluster.Over(wire);
         var (owner, other, avatarId) = ReplicationTests.TwoPeersWithAvatar(cluster);
         var calling = caller == "owner" ? owner : other;
         var probe = calling.ProbeOf(avatarId)!;
@@ -28,7 +33,7 @@ public sealed class RemoteCallTests
             case "ask": probe.AskRpc(7); break;
             case "announce": probe.AnnounceRpc(); break;
         }
-        cluster.StepFrames(10);
+        cluster.Settle();
 
         Assert.Equal(onOwner, owner.ProbeOf(avatarId)!.Calls);
         Assert.Equal(onOther, other.ProbeOf(avatarId)!.Calls);
@@ -36,15 +41,17 @@ public sealed class RemoteCallTests
         Assert.Equal(onOwner.Length + onOther.Length == 0, refused);
     }
 
-    [Fact]
-    public void A_payload_over_512_bytes_is_dropped_with_a_notice_and_runs_nowhere()
+    [Theory]
+    [InlineData("memory")]
+    [InlineData("udp")]
+    public void A_payload_over_512_bytes_is_dropped_with_a_notice_and_runs_nowhere(string wire)
     {
-        using var cluster = Cluster.InMemory();
+        using var cluster = Cluster.Over(wire);
         var (owner, other, avatarId) = ReplicationTests.TwoPeersWithAvatar(cluster);
 
         owner.ProbeOf(avatarId)!.ShoutRpc(new string('x', 511));
         owner.ProbeOf(avatarId)!.ShoutRpc(new string('y', 510));
-        cluster.StepFrames(10);
+        cluster.Settle();
 
         Assert.Single(owner.LogLines, l => l.Contains("Remote call Probe.ShoutRpc dropped: its payload of 513 bytes is above 512"));
         Assert.Equal([$"shout {new string('y', 510)}"], owner.ProbeOf(avatarId)!.Calls);

@@ -18,7 +18,7 @@ public sealed class ReplicationTests
 
         theirs.Value = 99;
         Assert.Equal(99, theirs.Value);
-        cluster.StepFrames(10);
+        cluster.Settle();
 
         Assert.Equal(5, theirs.Value);
         Assert.Equal(5, mine.Value);
@@ -26,10 +26,12 @@ public sealed class ReplicationTests
         Assert.True(mine.HasStateAuthority && mine.HasInputAuthority);
     }
 
-    [Fact]
-    public void Changes_are_seen_once_in_their_last_form_and_initial_values_count_as_seen()
+    [Theory]
+    [InlineData("memory")]
+    [InlineData("udp")]
+    public void Changes_are_seen_once_in_their_last_form_and_initial_values_count_as_seen(string wire)
     {
-        using var cluster = Cluster.InMemory();
+        using var cluster = Cluster.Over(wire);
         var (owner, other, avatarId) = TwoPeersWithAvatar(cluster);
         var mine = owner.ProbeOf(avatarId)!;
         var theirs = other.ProbeOf(avatarId)!;
@@ -40,7 +42,7 @@ public sealed class ReplicationTests
         mine.LastChat = new Chat("Ann", "second");
         mine.Flag = false;
         cluster.StepUntil(() => theirs.Changes.Count > 0, "the chat line to arrive");
-        cluster.StepFrames(5);
+        cluster.Settle();
 
         var seen = Assert.Single(theirs.Changes);
         Assert.Equal((nameof(Probe.LastChat), new Chat("", ""), new Chat("Ann", "second")), (seen.Name, seen.Previous<Chat>(), seen.Current<Chat>()));
@@ -50,7 +52,7 @@ public sealed class ReplicationTests
         var late = cluster.AddPeer("late");
         Assert.True(cluster.Start(late, Cluster.Session("Hall")).Ok);
         cluster.StepUntil(() => late.ProbeOf(avatarId) is not null, "the late joiner to get the avatar");
-        cluster.StepFrames(5);
+        cluster.Settle();
         Assert.Equal(new Chat("Ann", "second"), late.ProbeOf(avatarId)!.LastChat);
         Assert.Empty(late.ProbeOf(avatarId)!.Changes);
     }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Vorlane.Net.Tests.Runner;
 
 public sealed class TimerTests
@@ -21,6 +23,27 @@ public sealed class TimerTests
         cluster.StepFrames(33);
         Assert.True(mine.Timer.Expired(owner.Runner));
         Assert.True(theirs.Timer.Expired(other.Runner));
+        Assert.Equal(0f, theirs.Timer.RemainingSeconds(other.Runner));
+    }
+
+    [Fact]
+    public void A_timer_expires_on_every_peer_at_the_same_time_over_udp()
+    {
+        using var cluster = Cluster.Udp();
+        var (owner, other, avatarId) = ReplicationTests.TwoPeersWithAvatar(cluster);
+        var mine = owner.ProbeOf(avatarId)!;
+        var theirs = other.ProbeOf(avatarId)!;
+        var started = Stopwatch.StartNew();
+        mine.Timer = NetworkTimer.CreateFromSeconds(owner.Runner, 0.5f);
+        cluster.StepUntil(() => theirs.Timer.IsRunning, "the timer to arrive");
+        Assert.InRange(theirs.Timer.RemainingSeconds(other.Runner)!.Value, 0.3f, 0.5f);
+
+        cluster.StepUntil(() => mine.Timer.Expired(owner.Runner) || theirs.Timer.Expired(other.Runner), "the timer to expire");
+        var firstExpiry = started.Elapsed;
+        cluster.StepUntil(() => mine.Timer.Expired(owner.Runner) && theirs.Timer.Expired(other.Runner), "the timer to expire everywhere");
+
+        Assert.InRange(firstExpiry, TimeSpan.FromSeconds(0.45), TimeSpan.FromSeconds(1));
+        Assert.InRange(started.Elapsed - firstExpiry, TimeSpan.Zero, TimeSpan.FromMilliseconds(50));
         Assert.Equal(0f, theirs.Timer.RemainingSeconds(other.Runner));
     }
 
