@@ -37,11 +37,12 @@ switch (mode)
 }
 
 var seconds = Option("--seconds", 10);
-var workers = Option("--workers", 8);
+// The server child needs about two cores; the rest go to the simulated players.
+var workers = Option("--workers", Math.Max(1, Environment.ProcessorCount - 3));
 var counts = Array.IndexOf(args, "--players") is var p and >= 0 ? args[p + 1].Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray() : [1000];
 var targets = Array.IndexOf(args, "--target") is var t and >= 0 ? [Enum.Parse<BenchTarget>(args[t + 1], ignoreCase: true)] : new[] { BenchTarget.Relay, BenchTarget.Server };
 Console.WriteLine($"groups of 8, 30 Hz transforms + 1 property change or remote call per second per player, {seconds} s measured, {workers} load threads, loopback UDP");
-Console.WriteLine("target   players  ready  transform one-way ms p50/p99/p99.9   reliable ms p50/p99   server CPU cores  RSS MB (peak)  B/s per remote character");
+Console.WriteLine("target   players  ready  transform one-way ms p50/p99/p99.9   reliable ms p50/p99   server CPU cores  RSS MB (peak)  B/s per remote character  delivered/s  server CPU us per delivery  load loop ms  machine load");
 foreach (var count in counts)
 {
     foreach (var target in targets)
@@ -63,6 +64,7 @@ void Measure(BenchTarget target, int players)
         Thread.Sleep(100);
     Thread.Sleep(2000);
 
+    var loadBefore = LoadAverage();
     var cpuBefore = probe.CpuTime;
     var bytesBefore = generator.Players.Sum(p => p.BytesReceived);
     var packetsBefore = generator.Players.Sum(p => p.PacketsReceived);
@@ -85,10 +87,14 @@ void Measure(BenchTarget target, int players)
     var perCharacter = (bytes + 28.0 * packets) / elapsed / Math.Max(1, ready) / 7;
     var (t50, t99, t999) = generator.TransformLatency;
     var (r50, r99, _) = generator.ReliableLatency;
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         load loop {generator.MeanLoopMilliseconds:0.000} ms"));
+    var delivered = packets / elapsed;
+    var cpuPerDelivery = cores * 1e6 / Math.Max(1, delivered);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{target,-8} {players,7}  {ready,5}  {t50,8:0.000} / {t99,6:0.000} / {t999,6:0.000}        {r50,6:0.000} / {r99,6:0.000}        {cores,6:0.00}          {rss,6:0} ({peak:0})     {perCharacter,6:0}"));
+        $"{target,-8} {players,7}  {ready,5}  {t50,8:0.000} / {t99,6:0.000} / {t999,6:0.000}        {r50,6:0.000} / {r99,6:0.000}        {cores,6:0.00}          {rss,6:0} ({peak:0})     {perCharacter,6:0}                {delivered,9:0}    {cpuPerDelivery,6:0.00}                  {generator.MeanLoopMilliseconds,6:0.000}      {loadBefore:0.0}-{LoadAverage():0.0}"));
 }
+
+// Other work on the machine competes with the generator and the server: print it next to every figure.
+static double LoadAverage() => double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture);
 
 Process StartChild(string childMode, int port)
 {

@@ -25,6 +25,7 @@ public sealed class GameServer : IDisposable
     private readonly Dictionary<string, RegionHost> _regions = new(StringComparer.Ordinal);
     private readonly long _startedAt;
     private long _lastRateSample;
+    private long _nextDeadlineCheck;
     private MetricsEndpoint? _metricsEndpoint;
     private Thread? _thread;
     private volatile bool _running;
@@ -110,12 +111,11 @@ public sealed class GameServer : IDisposable
             }
         }
         var now = _time.GetTimestamp();
-        foreach (var connection in _connections.Values)
+        // Pumps come thousands of times a second under load; deadlines of half a second and more need no such care.
+        if (now >= _nextDeadlineCheck)
         {
-            if (connection.CloseAt is { } closeAt && now >= closeAt)
-                _transport.Disconnect(connection.Id);
-            else if (!connection.HasSaidHello && connection.CloseAt is null && _time.GetElapsedTime(connection.ConnectedAt, now) > _options.HelloTimeout)
-                CloseSoon(connection, "no hello");
+            _nextDeadlineCheck = now + _time.TimestampFrequency / 10;
+            CloseDueConnections(now);
         }
         foreach (var region in _regions.Values)
             region.PushListIfDue();
@@ -141,6 +141,17 @@ public sealed class GameServer : IDisposable
         {
             _transport.WaitForActivity(TimeSpan.FromMilliseconds(1));
             Pump();
+        }
+    }
+
+    private void CloseDueConnections(long now)
+    {
+        foreach (var connection in _connections.Values)
+        {
+            if (connection.CloseAt is { } closeAt && now >= closeAt)
+                _transport.Disconnect(connection.Id);
+            else if (!connection.HasSaidHello && connection.CloseAt is null && _time.GetElapsedTime(connection.ConnectedAt, now) > _options.HelloTimeout)
+                CloseSoon(connection, "no hello");
         }
     }
 

@@ -21,7 +21,8 @@ public sealed class LiteNetServerTransport : IServerTransport, ILiteNetEventList
     public LiteNetServerTransport(int disconnectTimeoutMs = 5000, int maxConnections = 20_000)
     {
         _maxConnections = maxConnections;
-        _manager = new LiteNetManager(this) { UnsyncedEvents = true };
+        // Native sockets skip the managed endpoint copies on every datagram; LiteNetLib has them on Linux and Windows only.
+        _manager = new LiteNetManager(this) { UnsyncedEvents = true, UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows() };
         LiteNetSettings.Apply(_manager, disconnectTimeoutMs);
     }
 
