@@ -6,7 +6,7 @@ namespace Vorlane.Net.Bench;
 
 /// <summary>
 /// The baseline: a LiteNetLib server that forwards every packet to the other members of the sender's group,
-/// straight from the receive callback, with the same transport settings as ours.
+/// straight from the receive callback, with the same transport settings as ours (1 ms updates, native sockets, IPv4 only).
 /// </summary>
 public sealed class RelayServer : ILiteNetEventListener
 {
@@ -18,7 +18,7 @@ public sealed class RelayServer : ILiteNetEventListener
 
     public RelayServer()
     {
-        _manager = new LiteNetManager(this) { UpdateTime = 1, UnsyncedEvents = true, AutoRecycle = false };
+        _manager = new LiteNetManager(this) { UpdateTime = 1, UnsyncedEvents = true, AutoRecycle = false, IPv6Enabled = false, UseNativeSockets = true };
     }
 
     public void Run(int port, CancellationToken stop)

@@ -31,7 +31,7 @@ public sealed class SimPlayer : ILiteNetEventListener
         _group = group;
         _nextTransformMicros = phaseMicros;
         _nextReliableMicros = phaseMicros * 30L;
-        _manager = new LiteNetManager(this) { UpdateTime = 1, AutoRecycle = false, EnableStatistics = true, DisconnectTimeout = 10_000 };
+        _manager = new LiteNetManager(this) { UpdateTime = 1, AutoRecycle = false, EnableStatistics = true, DisconnectTimeout = 10_000, IPv6Enabled = false };
         _manager.Start(IPAddress.Loopback, IPAddress.IPv6None, 0, manualMode: true);
     }
 
