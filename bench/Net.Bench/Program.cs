@@ -20,7 +20,8 @@ Console.CancelKeyPress += (_, e) =>
 switch (mode)
 {
     case "server":
-        using (var server = new GameServer(new LiteNetServerTransport(10_000, 50_000), new ServerOptions { Port = Option("--port", 27015), MaxPlayersPerSession = 8 }))
+        var sockets = Option("--sockets", 4);
+        using (var server = new GameServer(new LiteNetServerTransport(10_000, 50_000, sockets), new ServerOptions { Port = Option("--port", 27015), MaxPlayersPerSession = 8, Sockets = sockets }))
         {
             server.Start();
             WaitForStdinClose();
@@ -111,6 +112,8 @@ Process StartChild(string childMode, int port)
     info.ArgumentList.Add(childMode);
     info.ArgumentList.Add("--port");
     info.ArgumentList.Add(port.ToString(CultureInfo.InvariantCulture));
+    info.ArgumentList.Add("--sockets");
+    info.ArgumentList.Add(Option("--sockets", 4).ToString(CultureInfo.InvariantCulture));
     return Process.Start(info)!;
 }
 

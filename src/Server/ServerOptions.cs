@@ -14,6 +14,9 @@ public sealed record ServerOptions
 
     public string MetricsBindAddress { get; init; } = "127.0.0.1";
 
+    /// <summary>UDP sockets sharing the port, each with its own transport threads: more cores for many players.</summary>
+    public int Sockets { get; init; } = 1;
+
     public IReadOnlyList<string> Regions { get; init; } = CloudConfiguration.KnownRegions;
 
     public int TickRate { get; init; } = 60;

@@ -3,7 +3,7 @@ using Vorlane.Net.Protocol.Client;
 
 namespace Vorlane.Server.Hosting;
 
-/// <summary>Parses <c>--port N --metrics-port N --region NAME (repeatable) --bind ADDR</c>.</summary>
+/// <summary>Parses <c>--port N --metrics-port N --region NAME (repeatable) --bind ADDR --sockets N</c>.</summary>
 public static class ServerCommandLine
 {
     public static bool TryParse(IReadOnlyList<string> args, out ServerOptions options, out string error)
@@ -27,12 +27,16 @@ public static class ServerCommandLine
                     regions.Add(value);
                     i++;
                     break;
+                case "--sockets" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var sockets) && sockets is >= 1 and <= 64:
+                    options = options with { Sockets = sockets };
+                    i++;
+                    break;
                 case "--bind" when value is not null && System.Net.IPAddress.TryParse(value, out _):
                     options = options with { BindAddress = value };
                     i++;
                     break;
                 default:
-                    error = $"bad argument \"{args[i]}\"{(value is null ? "" : $" \"{value}\"")}; usage: --port N --metrics-port N --region {string.Join("|", CloudConfiguration.KnownRegions)} (repeatable) --bind ADDR";
+                    error = $"bad argument \"{args[i]}\"{(value is null ? "" : $" \"{value}\"")}; usage: --port N --metrics-port N --region {string.Join("|", CloudConfiguration.KnownRegions)} (repeatable) --bind ADDR --sockets 1-64";
                     return false;
             }
         }

@@ -12,7 +12,8 @@ internal sealed class LoopbackServer : IDisposable
 
     public LoopbackServer(ServerOptions? options = null)
     {
-        Server = new GameServer(new LiteNetServerTransport(), options ?? new ServerOptions { Port = 0, MetricsPort = 0, PasswordIterations = 1000 }, Log.Enqueue);
+        options ??= new ServerOptions { Port = 0, MetricsPort = 0, PasswordIterations = 1000 };
+        Server = new GameServer(new LiteNetServerTransport(sockets: options.Sockets), options, Log.Enqueue);
         Server.Start();
     }
 

@@ -37,6 +37,24 @@ public sealed class LoopbackTests
     }
 
     [Fact]
+    public void Clients_spread_over_sockets_sharing_the_port_still_share_one_session()
+    {
+        using var server = new LoopbackServer(new ServerOptions { Port = 0, Sockets = 3, PasswordIterations = 1000 });
+        var owner = server.Join("room");
+        var others = Enumerable.Range(0, 7).Select(_ => server.Join("room")).ToList();
+
+        owner.Send(new SpawnObject { RequestId = 1, SceneIndex = -1 });
+        Eventually.Holds(() => others.All(o => o.All<ObjectSpawned>().Any()), Patience, server.PollAll, "spawn everywhere");
+        var id = owner.Last<ObjectSpawned>().ObjectId;
+        owner.Send(Spawning.Property(id, 0, 5));
+        owner.Client.QueueTransform(new TransformEntry(id, 0, new NetTransform(new Vector3(1, 2, 3), Quaternion.Identity)));
+        Eventually.Holds(() => others.All(o => o.All<PropertyUpdate>().Any() && o.All<TransformBatch>().Any()), Patience, server.PollAll, "property and transform everywhere");
+
+        Assert.Equal(8, server.Server.Regions["eu"].PlayerCount);
+        Assert.Equal(8, server.Server.ConnectionCount);
+    }
+
+    [Fact]
     public void A_client_that_vanishes_is_timed_out_and_its_objects_despawned_within_ten_seconds()
     {
         using var server = new LoopbackServer();

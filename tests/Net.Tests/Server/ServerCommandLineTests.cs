@@ -9,15 +9,15 @@ public sealed class ServerCommandLineTests
     {
         Assert.True(ServerCommandLine.TryParse([], out var options, out _));
 
-        Assert.Equal((27015, "0.0.0.0", (int?)null, 5), (options.Port, options.BindAddress, options.MetricsPort, options.Regions.Count));
+        Assert.Equal((27015, "0.0.0.0", (int?)null, 5, 1), (options.Port, options.BindAddress, options.MetricsPort, options.Regions.Count, options.Sockets));
     }
 
     [Fact]
-    public void Reads_port_metrics_port_repeated_regions_and_bind_address()
+    public void Reads_port_metrics_port_repeated_regions_bind_address_and_sockets()
     {
-        Assert.True(ServerCommandLine.TryParse(["--port", "4000", "--metrics-port", "9100", "--region", "eu", "--region", "jp", "--bind", "127.0.0.1"], out var options, out _));
+        Assert.True(ServerCommandLine.TryParse(["--port", "4000", "--metrics-port", "9100", "--region", "eu", "--region", "jp", "--bind", "127.0.0.1", "--sockets", "4"], out var options, out _));
 
-        Assert.Equal((4000, 9100, "127.0.0.1"), (options.Port, options.MetricsPort!.Value, options.BindAddress));
+        Assert.Equal((4000, 9100, "127.0.0.1", 4), (options.Port, options.MetricsPort!.Value, options.BindAddress, options.Sockets));
         Assert.Equal(["eu", "jp"], options.Regions);
     }
 
@@ -26,6 +26,7 @@ public sealed class ServerCommandLineTests
     [InlineData("--port", "70000")]
     [InlineData("--region", "moon")]
     [InlineData("--bind", "not-an-address")]
+    [InlineData("--sockets", "0")]
     [InlineData("--verbose")]
     public void Refuses_bad_arguments_with_a_usage_line(params string[] args)
     {
