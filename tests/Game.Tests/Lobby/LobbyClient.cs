@@ -59,9 +59,23 @@ internal sealed class LobbyClient : IDisposable
         Manager.CreateRoom();
     }
 
+    /// <summary>Runs <paramref name="action"/> in the next frame's update, where a click on a button is handled.</summary>
+    public void InNextFrame(Action action) => World.CreateObject("Click").AddComponent<OneFrame>(o => o.Action = action);
+
     public override string ToString() => Name;
 
     public void Dispose() => World.Dispose();
+
+    private sealed class OneFrame : Component
+    {
+        public Action Action { get; set; } = () => { };
+
+        protected override void OnUpdate()
+        {
+            World.Destroy(GameObject);
+            Action();
+        }
+    }
 
     private sealed class NoBrowser : IBrowser
     {

@@ -69,12 +69,12 @@ internal sealed class LobbyCluster : IDisposable
         }
     }
 
-    /// <summary>A client that has connected and got its first lobby list.</summary>
+    /// <summary>A client that has connected, got its first lobby list and seen the overlay fade out.</summary>
     public LobbyClient InLobby(string name)
     {
         var client = AddClient(name);
         client.Connect(name);
-        StepUntil(() => client.Manager.initialRoomListPopulated, $"{name}'s first lobby list");
+        StepUntil(() => client.Manager.initialRoomListPopulated && !client.Overlay.GameObject.IsActiveSelf, $"{name}'s first lobby list");
         return client;
     }
 
