@@ -38,8 +38,8 @@ switch (mode)
 }
 
 var seconds = Option("--seconds", 10);
-// The server child needs about two cores; the rest go to the simulated players.
-var workers = Option("--workers", Math.Max(1, Environment.ProcessorCount - 3));
+// Half the cores: more load threads than free cores only adds scheduling delay to every figure.
+var workers = Option("--workers", Math.Max(1, Environment.ProcessorCount / 2));
 var counts = Array.IndexOf(args, "--players") is var p and >= 0 ? args[p + 1].Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray() : [1000];
 var targets = Array.IndexOf(args, "--target") is var t and >= 0 ? [Enum.Parse<BenchTarget>(args[t + 1], ignoreCase: true)] : new[] { BenchTarget.Relay, BenchTarget.Server };
 Console.WriteLine($"groups of 8, 30 Hz transforms + 1 property change or remote call per second per player, {seconds} s measured, {workers} load threads, loopback UDP");
