@@ -18,6 +18,7 @@ public sealed class SimPlayer : ILiteNetEventListener
     private readonly int _group;
     private readonly LiteNetManager _manager;
     private LiteNetPeer? _peer;
+    private readonly int _phaseMicros;
     private long _nextTransformMicros;
     private long _nextReliableMicros;
     private int _objectId;
@@ -29,8 +30,7 @@ public sealed class SimPlayer : ILiteNetEventListener
     {
         _target = target;
         _group = group;
-        _nextTransformMicros = phaseMicros;
-        _nextReliableMicros = phaseMicros * 30L;
+        _phaseMicros = phaseMicros;
         _manager = new LiteNetManager(this) { UpdateTime = 1, AutoRecycle = false, EnableStatistics = true, DisconnectTimeout = 10_000, IPv6Enabled = false };
         _manager.Start(IPAddress.Loopback, IPAddress.IPv6None, 0, manualMode: true);
     }
@@ -61,12 +61,13 @@ public sealed class SimPlayer : ILiteNetEventListener
     {
         if (now >= _nextTransformMicros)
         {
-            _nextTransformMicros += (long)TransformInterval.TotalMicroseconds;
+            // A late step sends the current pose once, as a game would, never a burst of missed ones.
+            _nextTransformMicros = NextSlot(_nextTransformMicros, (long)TransformInterval.TotalMicroseconds, now);
             Send(new TransformBatch { Entries = [new TransformEntry(_objectId, _epoch, Timestamp.ToTransform(now))] });
         }
         if (now >= _nextReliableMicros)
         {
-            _nextReliableMicros += 1_000_000;
+            _nextReliableMicros = NextSlot(_nextReliableMicros, 1_000_000, now);
             _sendProperty = !_sendProperty;
             var stamp = Timestamp.ToBytes(now);
             Send(_sendProperty
@@ -74,6 +75,8 @@ public sealed class SimPlayer : ILiteNetEventListener
                 : new RemoteCall { ObjectId = _objectId, Sources = RpcPeers.StateAuthority, Targets = RpcPeers.All, Payload = stamp });
         }
     }
+
+    private static long NextSlot(long slot, long interval, long now) => slot + interval > now ? slot + interval : now + interval;
 
     private void Send(Message message) => _peer?.Send(MessageCodec.Encode(message), message.Delivery == Protocol.Transport.DeliveryMode.UnreliableSequenced ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered);
 
@@ -86,7 +89,7 @@ public sealed class SimPlayer : ILiteNetEventListener
             BitConverter.TryWriteBytes(join.AsSpan(1), _group);
             _peer!.Send(join, DeliveryMethod.ReliableOrdered);
             _objectId = 1;
-            _ready = true;
+            BecomeReady();
             return;
         }
         Send(new Hello { Version = ProtocolVersion.Current });
@@ -114,9 +117,18 @@ public sealed class SimPlayer : ILiteNetEventListener
             case ObjectSpawned { RequestId: 1 } spawned:
                 _objectId = spawned.ObjectId;
                 _epoch = spawned.Epoch;
-                _ready = true;
+                BecomeReady();
                 break;
         }
+    }
+
+    /// <summary>The schedule starts when the player is in: players made ready late must not owe the sends of the wait.</summary>
+    private void BecomeReady()
+    {
+        var now = Timestamp.NowMicros;
+        _nextTransformMicros = now + _phaseMicros;
+        _nextReliableMicros = now + _phaseMicros * 30L;
+        _ready = true;
     }
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) => OnConnected();
