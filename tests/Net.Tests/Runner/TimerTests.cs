@@ -36,7 +36,8 @@ public sealed class TimerTests
         var started = Stopwatch.StartNew();
         mine.Timer = NetworkTimer.CreateFromSeconds(owner.Runner, 0.5f);
         cluster.StepUntil(() => theirs.Timer.IsRunning, "the timer to arrive");
-        Assert.InRange(theirs.Timer.RemainingSeconds(other.Runner)!.Value, 0.3f, 0.5f);
+        // Peers estimate the server's tick from their own round trips: they may differ by a tick.
+        Assert.InRange(theirs.Timer.RemainingSeconds(other.Runner)!.Value, 0.3f, 0.5f + 1f / 60 + 0.001f);
 
         cluster.StepUntil(() => mine.Timer.Expired(owner.Runner) || theirs.Timer.Expired(other.Runner), "the timer to expire");
         var firstExpiry = started.Elapsed;
