@@ -17,5 +17,6 @@ public static class GameScenes
         new(Day, EnvironmentScenes.BuildDay),
         new(Night, EnvironmentScenes.BuildNight),
         new(UiLab.SceneName, (world, _) => UiLab.Build(world)),
+        new(InputLabScene.SceneName, (world, _) => InputLabScene.Build(world)),
     ];
 }

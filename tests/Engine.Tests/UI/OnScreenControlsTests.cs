@@ -109,7 +109,7 @@ public sealed class OnScreenControlsTests
         ui.Input.IsPointerDown = false;
         ui.Frame();
 
-        Assert.Equal([new Vector2(10, 10), new Vector2(5, -5), Vector2.Zero, new Vector2(2, 0), Vector2.Zero], outputs);
+        Assert.Equal([new Vector2(10, -10), new Vector2(5, 5), Vector2.Zero, new Vector2(2, 0), Vector2.Zero], outputs);
         Assert.False(zone.IsHeld);
     }
 

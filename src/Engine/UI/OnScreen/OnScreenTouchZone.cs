@@ -4,7 +4,8 @@ namespace Vorlane.Engine.UI;
 
 /// <summary>
 /// A region that turns a drag into look input: each frame while pressed it outputs how far the pointer moved since
-/// the previous frame (x right, y up) times <see cref="Sensitivity"/>, (0, 0) when the pointer rests or is lifted.
+/// the previous frame times <see cref="Sensitivity"/>, in screen directions (x right, y down: the look input's own,
+/// where a drag upwards tilts the view up), and (0, 0) when the pointer rests or is lifted.
 /// </summary>
 public sealed class OnScreenTouchZone : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -39,7 +40,7 @@ public sealed class OnScreenTouchZone : Component, IPointerDownHandler, IDragHan
     {
         var moved = _pending;
         _pending = Vector2.Zero;
-        Set(new Vector2(moved.X, -moved.Y) * Sensitivity);
+        Set(moved * Sensitivity);
     }
 
     protected override void OnDisable() => Release();
