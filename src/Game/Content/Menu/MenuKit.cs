@@ -129,19 +129,24 @@ public sealed class MenuKit
         spacer.AddComponent<LayoutElement>(e => { e.PreferredHeight = 0; e.FlexibleHeight = 1; });
     }
 
-    /// <summary>A padlock drawn from two panels: a ring for the shackle over a filled body.</summary>
-    public static GameObject LockIcon(GameObject parent, Color color)
+    /// <summary>A padlock drawn from panels: a shackle (a rounded bar with the row's colour cut out of it) over a filled body.</summary>
+    public static GameObject LockIcon(GameObject parent, Color color, Color background)
     {
         var icon = parent.CreateChild("Lock");
         icon.AddComponent<RectTransform>();
         icon.AddComponent<LayoutElement>().PreferredWidth = 18;
-        var shackle = icon.CreateChild("Shackle");
-        shackle.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0, -1), new Vector2(10, 12));
-        shackle.AddComponent<Image>(i => { i.Color = Color.Clear; i.BorderColor = color; i.BorderWidth = 2.2f; i.CornerRadius = 5; i.RaycastTarget = false; });
-        var body = icon.CreateChild("Body");
-        body.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0, -3), new Vector2(16, 12));
-        body.AddComponent<Image>(i => { i.Color = color; i.CornerRadius = 2.5f; i.RaycastTarget = false; });
+        var shackle = Plate(icon, "Shackle", color, new Vector2(0, -2), new Vector2(12, 14), 6);
+        Plate(shackle, "Hole", background, new Vector2(0, 3), new Vector2(5, 10), 2.5f);
+        Plate(icon, "Body", color, new Vector2(0, 7), new Vector2(18, 13), 3);
         return icon;
+    }
+
+    private static GameObject Plate(GameObject parent, string name, Color color, Vector2 offset, Vector2 size, float radius)
+    {
+        var plate = parent.CreateChild(name);
+        plate.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), offset, size);
+        plate.AddComponent<Image>(i => { i.Color = color; i.CornerRadius = radius; i.RaycastTarget = false; });
+        return plate;
     }
 
     public static void TextShadow(Label label, float alpha = 0.7f) =>

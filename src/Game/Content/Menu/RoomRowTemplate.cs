@@ -32,13 +32,18 @@ public static class RoomRowTemplate
             g.ChildAlignment = UiAlignment.Left;
             g.ChildForceExpandHeight = true;
         });
-        var name = kit.Ui.Label(row, "Room Name", "");
+        // Long names are clipped at their share of the row rather than running under the count.
+        var nameClip = row.CreateChild("Name Clip");
+        nameClip.AddComponent<RectTransform>();
+        nameClip.AddComponent<RectMask>();
+        nameClip.AddComponent<LayoutElement>(e => { e.PreferredWidth = 60; e.FlexibleWidth = 1; });
+        var name = kit.Ui.Label(nameClip, "Room Name", "");
         name.RichText = false;
         name.Wrap = false;
         name.Bold = true;
         name.Alignment = UiAlignment.Left;
-        name.GameObject.AddComponent<LayoutElement>().FlexibleWidth = 1;
-        var lockMark = MenuKit.LockIcon(row, MenuKit.Accent);
+        name.Rect().Stretch();
+        var lockMark = MenuKit.LockIcon(row, MenuKit.Accent, MenuKit.Theme.Surface);
         lockMark.SetActive(false);
         var count = kit.Ui.Label(row, "Player Count", "", 18, MenuKit.Theme.MutedText);
         count.Alignment = UiAlignment.Center;
@@ -68,14 +73,15 @@ public static class RoomRowTemplate
     {
         var panel = row.CreateChild("Password Panel");
         panel.AddComponent<RectTransform>();
-        panel.AddComponent<LayoutElement>().PreferredWidth = 330;
+        panel.AddComponent<LayoutElement>(e => { e.PreferredWidth = 250; e.FlexibleWidth = 0.6f; });
         panel.AddComponent<HorizontalLayoutGroup>(g => { g.Spacing = 6; g.ChildForceExpandHeight = true; });
         var input = kit.TextInput(panel, "Password Input", "Password", LobbyScreen.PasswordLimit);
         input.IsPassword = true;
         input.GetComponent<LayoutElement>()!.PreferredHeight = -1;
-        var accept = kit.Button(panel, "Accept", "JOIN", width: 80, primary: true);
+        input.GetComponent<LayoutElement>()!.PreferredWidth = 120;
+        var accept = kit.Button(panel, "Accept", "JOIN", width: 76, primary: true);
         accept.GetComponent<LayoutElement>()!.PreferredHeight = -1;
-        var close = kit.Button(panel, "Close", "✕", width: 42);
+        var close = kit.Button(panel, "Close", "✕", width: 40);
         close.GetComponent<LayoutElement>()!.PreferredHeight = -1;
         panel.SetActive(false);
         return (panel, input, accept, close);

@@ -20,6 +20,8 @@ public sealed class StartScreen
         NameField = kit.TextInput(NameEntry, "Name Field", "Type a name to connect", NameLimit);
         kit.Caption(NameEntry, "Region");
         RegionSelect = kit.Ui.Dropdown(NameEntry, "Region", RegionTable.Labels);
+        var regionHint = kit.Ui.Label(NameEntry, "Region Hint", "Best region picks the server with the lowest ping.", 14, MenuKit.Theme.MutedText);
+        regionHint.GameObject.AddComponent<LayoutElement>().PreferredHeight = 24;
         MenuKit.Spacer(NameEntry);
         ConnectButton = kit.Button(NameEntry, "Connect", "CONNECT", primary: true);
         ConnectButton.GetComponent<LayoutElement>()!.PreferredHeight = 50;

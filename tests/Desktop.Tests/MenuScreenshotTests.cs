@@ -1,0 +1,96 @@
+using Vorlane.Content;
+using Vorlane.Engine;
+using Vorlane.Engine.Desktop;
+using Vorlane.Engine.Desktop.UI;
+using Vorlane.Engine.UI;
+using Vorlane.Net;
+using Vorlane.Net.Protocol.Client;
+using Vorlane.Server;
+
+namespace Vorlane.Desktop.Tests;
+
+/// <summary>
+/// Plays the menu in a real window on the test's X display against a real server with two open sessions, one of them
+/// locked: the name entry, the session list and an open password panel are saved and checked.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class MenuScreenshotTests : IDisposable
+{
+    private const string Region = "eu";
+    private const int RegionIndex = 2;
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("vorlane-menu-").FullName;
+
+    [Fact]
+    public void A_player_names_connects_and_opens_a_locked_session()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "This test needs an X display: run it through ./test.sh");
+        using var server = GameServer.Embedded(0);
+        server.Start();
+        using var attic = new SessionHost(server.Port, Region, new StartSessionArgs { SessionName = "Haunted attic", PlayerCount = 8, SceneIndex = -1 });
+        using var cellar = new SessionHost(server.Port, Region,
+            new StartSessionArgs { SessionName = "Cellar <b>club</b>", PlayerCount = 4, SceneIndex = -1, Password = "cobweb" });
+        var shots = new List<(string Path, int Width, int Height)>();
+        string Shot(string name, int width = 1280, int height = 720)
+        {
+            var path = Path.Combine(ShotFolder(), $"{name}-{width}x{height}.png");
+            shots.Add((path, width, height));
+            return path;
+        }
+        var walk = new MenuWalk([attic.World, cellar.World])
+            .Then("menu built", w => Connection(w) is not null, settle: 0.5, w =>
+            {
+                Connection(w)!.nameField.Text = "Juniper";
+                Connection(w)!.region_select.Value = RegionIndex;
+            })
+            .Then("name entered", w => Connection(w)!.submitButton.IsInteractable(), settle: 0.6, screenshot: Shot("name-entry"),
+                act: w => Connection(w)!.submitButton.OnSubmit())
+            .Then("sessions listed", w => attic.IsInSession && cellar.IsInSession && Rows(w).Count == 2 && !Connection(w)!.loadingScreenScript.GameObject.IsActiveSelf,
+                settle: 0.8, screenshot: Shot("session-list"), act: w => Locked(w).joinButton.OnSubmit())
+            .Then("password panel open", w => Locked(w).passwordPanel.IsActiveInHierarchy, settle: 0.1, w => Locked(w).passwordInput.Text = "cobw");
+        walk.Then("password typed", _ => true, settle: 0.4, screenshot: Shot("password-panel"), act: _ => walk.Resize(1024, 768))
+            .Then("resized smaller", _ => true, settle: 0.8, screenshot: Shot("password-panel", 1024, 768), act: _ => walk.Resize(1600, 900))
+            .Then("resized larger", _ => true, settle: 0.8, screenshot: Shot("password-panel", 1600, 900));
+
+        RunMenu(walk, server.Port);
+
+        Assert.Null(walk.Failure);
+        foreach (var (path, width, height) in shots)
+        {
+            var image = FrameChecks.Read(path);
+            Assert.Equal((width, height), (image.Width, image.Height));
+            FrameChecks.AssertNotBlank(image, Path.GetFileName(path));
+        }
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static FusionConnection? Connection(World world) => world.FindObjectOfType<FusionConnection>();
+
+    private static RoomEntry Locked(World world) => Rows(world).Single(r => r.isLocked);
+
+    private static List<RoomEntry> Rows(World world) => Connection(world)?._roomEntryList ?? [];
+
+    /// <summary>Where the frames go: the folder named by VORLANE_SHOTS to keep them, else the test's own.</summary>
+    private string ShotFolder() => Environment.GetEnvironmentVariable("VORLANE_SHOTS") is { Length: > 0 } kept ? kept : _folder;
+
+    private void RunMenu(MenuWalk walk, int port)
+    {
+        var log = new Log();
+        var services = new DesktopServices();
+        using var world = new World(new WorldOptions
+        {
+            PreferencesFolder = Path.Combine(_folder, "prefs"),
+            Log = log,
+            Platform = services.CreatePlatform(log),
+            BuildList = GameScenes.BuildList(),
+        });
+        NetworkSettings.Of(world).Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", port);
+        world.Scenes.LoadScene(GameScenes.Menu);
+        using var host = new DesktopHost(world, services, new DesktopHostOptions());
+        host.AddLayer(new UiRenderer(world));
+        host.AddLayer(walk);
+        walk.Host = host;
+        host.Run();
+    }
+}
