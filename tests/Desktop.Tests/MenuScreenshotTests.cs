@@ -37,6 +37,8 @@ public sealed class MenuScreenshotTests : IDisposable
             shots.Add((path, width, height));
             return path;
         }
+        // The loading screen is meant to cover everything in one dark colour, so it is looked at, not checked.
+        var loadingShot = Path.Combine(ShotFolder(), "loading-1280x720.png");
         var walk = new MenuWalk([attic.World, cellar.World])
             .Then("menu built", w => Connection(w) is not null, settle: 0.5, w =>
             {
@@ -45,12 +47,17 @@ public sealed class MenuScreenshotTests : IDisposable
             })
             .Then("name entered", w => Connection(w)!.submitButton.IsInteractable(), settle: 0.6, screenshot: Shot("name-entry"),
                 act: w => Connection(w)!.submitButton.OnSubmit())
+            .Then("connecting", w => Connection(w)!.loadingScreenScript is { GameObject.IsActiveSelf: true, canvasGroup.Alpha: >= 0.9f },
+                settle: 0, screenshot: loadingShot)
             .Then("sessions listed", w => attic.IsInSession && cellar.IsInSession && Rows(w).Count == 2 && !Connection(w)!.loadingScreenScript.GameObject.IsActiveSelf,
                 settle: 0.8, screenshot: Shot("session-list"), act: w => Locked(w).joinButton.OnSubmit())
             .Then("password panel open", w => Locked(w).passwordPanel.IsActiveInHierarchy, settle: 0.1, w => Locked(w).passwordInput.Text = "cobw");
         walk.Then("password typed", _ => true, settle: 0.4, screenshot: Shot("password-panel"), act: _ => walk.Resize(1024, 768))
             .Then("resized smaller", _ => true, settle: 0.8, screenshot: Shot("password-panel", 1024, 768), act: _ => walk.Resize(1600, 900))
-            .Then("resized larger", _ => true, settle: 0.8, screenshot: Shot("password-panel", 1600, 900));
+            .Then("resized larger", _ => true, settle: 0.8, screenshot: Shot("password-panel", 1600, 900), act: w => Locked(w).AcceptPassword())
+            .Then("wrong password flashed", w => Locked(w).passwordInput.TextComponent!.Color == Locked(w).flashColor, settle: 0,
+                screenshot: Shot("wrong-password", 1600, 900), act: w => Connection(w)!.popup.ShowPopup(nameof(ShutdownReason.GameIsFull)))
+            .Then("failure shown", _ => true, settle: 0.3, screenshot: Shot("popup", 1600, 900));
 
         RunMenu(walk, server.Port);
 

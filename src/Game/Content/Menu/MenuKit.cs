@@ -30,6 +30,19 @@ public sealed class MenuKit
         return panel;
     }
 
+    /// <summary>
+    /// A full-screen tint. Square panels are drawn at about half their opacity, so it has round corners, and its
+    /// edges lie past the screen's so their soft rim does not show.
+    /// </summary>
+    public Image Shade(GameObject parent, string name, Color color)
+    {
+        var shade = Ui.Panel(parent, name, color);
+        shade.CornerRadius = 4;
+        shade.BorderWidth = 0;
+        shade.Rect().Stretch(new UiPadding(-8));
+        return shade;
+    }
+
     /// <summary>A panel whose children stack from the top.</summary>
     public GameObject Column(GameObject parent, string name, float spacing = 8)
     {

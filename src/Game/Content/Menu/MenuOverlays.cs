@@ -14,10 +14,7 @@ public static class MenuOverlays
     {
         var canvas = UiFactory.ScreenCanvas(world, "Loading Screen", LoadingSortOrder).GameObject;
         var group = canvas.AddComponent<CanvasGroup>();
-        var shade = kit.Ui.Panel(canvas, "Shade", new Color(0.025f, 0.03f, 0.045f, 0.94f));
-        shade.CornerRadius = 0;
-        shade.BorderWidth = 0;
-        shade.Rect().Stretch();
+        kit.Shade(canvas, "Shade", new Color(0.025f, 0.03f, 0.045f, 0.96f));
         var title = kit.Ui.Label(canvas, "Title", "VORLANE", 44);
         title.Bold = true;
         title.Alignment = UiAlignment.Center;
@@ -42,10 +39,7 @@ public static class MenuOverlays
     public static PopUp Popup(MenuKit kit, World world)
     {
         var canvas = UiFactory.ScreenCanvas(world, "PopUp", PopupSortOrder).GameObject;
-        var blocker = kit.Ui.Panel(canvas, "Blocker", new Color(0, 0, 0, 0.45f));
-        blocker.CornerRadius = 0;
-        blocker.BorderWidth = 0;
-        blocker.Rect().Stretch();
+        kit.Shade(canvas, "Blocker", new Color(0.01f, 0.015f, 0.03f, 0.6f));
         var window = kit.Column(canvas, "Window", spacing: 12);
         window.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 250));
         var heading = kit.Heading(window, "SOMETHING WENT WRONG");

@@ -90,14 +90,8 @@ public static class MenuScene
     }
 
     /// <summary>A light shade over the backdrop, so the panels read against a bright sky.</summary>
-    private static void AddShade(MenuKit kit, GameObject root)
-    {
-        var shade = kit.Ui.Panel(root, "Shade", new Color(0.02f, 0.03f, 0.06f, 0.3f));
-        shade.CornerRadius = 0;
-        shade.BorderWidth = 0;
-        shade.RaycastTarget = false;
-        shade.Rect().Stretch();
-    }
+    private static void AddShade(MenuKit kit, GameObject root) =>
+        kit.Shade(root, "Shade", new Color(0.02f, 0.03f, 0.06f, 0.18f)).RaycastTarget = false;
 
     /// <summary>The session runner with the voice manager beside it and every character registered for spawning.</summary>
     private static Template RunnerTemplate(CharacterSO characters) => new("Session Runner", o =>
