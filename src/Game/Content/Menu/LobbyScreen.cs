@@ -66,7 +66,7 @@ public sealed class LobbyScreen
         var lockRow = kit.Row(form, "Password Option", 30);
         lockRow.GetComponent<LayoutElement>()!.PreferredHeight = 34;
         PasswordToggle = kit.Ui.Toggle(lockRow, "Password Toggle", "Lock with a password");
-        PasswordToggle.GetComponentInChildren<Label>()!.FontSize = 16;
+        PasswordToggle.GetComponentInChildren<Label>(includeInactive: true)!.FontSize = 16;
         PasswordToggle.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
         PasswordCounter = kit.Caption(lockRow, $"0/{PasswordLimit}", UiAlignment.Right);
         PasswordCounter.GetComponent<LayoutElement>()!.PreferredWidth = 60;

@@ -108,7 +108,7 @@ public sealed class MenuKit
         layout.PreferredWidth = width;
         if (width < 0)
             layout.FlexibleWidth = 1;
-        button.GetComponentInChildren<Label>()!.FontSize = primary ? 18 : 16;
+        button.GetComponentInChildren<Label>(includeInactive: true)!.FontSize = primary ? 18 : 16;
         return button;
     }
 
@@ -121,7 +121,7 @@ public sealed class MenuKit
         background.Color = new Color(0.05f, 0.06f, 0.08f, 0.55f);
         background.BorderColor = new Color(1, 1, 1, 0.12f);
         button.Colors = new SelectableColors(Color.White, new Color(2.2f, 2.2f, 2.2f), new Color(0.7f, 0.7f, 0.7f), new Color(0.7f, 0.7f, 0.7f, 0.5f));
-        var label = button.GetComponentInChildren<Label>()!;
+        var label = button.GetComponentInChildren<Label>(includeInactive: true)!;
         label.FontSize = 14;
         label.Color = new Color(0.86f, 0.87f, 0.9f);
         return button;

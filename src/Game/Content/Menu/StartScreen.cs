@@ -82,7 +82,7 @@ public sealed class StartScreen
     {
         var button = kit.Button(row, name, arrow, width: 40);
         button.GetComponent<LayoutElement>()!.PreferredHeight = -1;
-        button.GetComponentInChildren<Label>()!.Rect().Stretch();
+        button.GetComponentInChildren<Label>(includeInactive: true)!.Rect().Stretch();
         return button;
     }
 }
