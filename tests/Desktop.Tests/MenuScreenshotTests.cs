@@ -45,16 +45,23 @@ public sealed class MenuScreenshotTests : IDisposable
                 Connection(w)!.nameField.Text = "Juniper";
                 Connection(w)!.region_select.Value = RegionIndex;
             })
-            .Then("name entered", w => Connection(w)!.submitButton.IsInteractable(), settle: 0.6, screenshot: Shot("name-entry"),
-                act: w => Connection(w)!.submitButton.OnSubmit())
+            .Then("name entered", w => Connection(w)!.submitButton.IsInteractable(), settle: 0.6, screenshot: Shot("name-entry"))
+            .ResizeTo(1024, 768)
+            .Then("name entry smaller", _ => true, settle: 0.6, screenshot: Shot("name-entry", 1024, 768))
+            .ResizeTo(1600, 900)
+            .Then("name entry larger", _ => true, settle: 0.6, screenshot: Shot("name-entry", 1600, 900))
+            .ResizeTo(1280, 720)
+            .Then("connect pressed", _ => true, settle: 0.3, w => Connection(w)!.submitButton.OnSubmit())
             .Then("connecting", w => Connection(w)!.loadingScreenScript is { GameObject.IsActiveSelf: true, canvasGroup.Alpha: >= 0.9f },
                 settle: 0, screenshot: loadingShot)
             .Then("sessions listed", w => attic.IsInSession && cellar.IsInSession && Rows(w).Count == 2 && !Connection(w)!.loadingScreenScript.GameObject.IsActiveSelf,
                 settle: 0.8, screenshot: Shot("session-list"), act: w => Locked(w).joinButton.OnSubmit())
             .Then("password panel open", w => Locked(w).passwordPanel.IsActiveInHierarchy, settle: 0.1, w => Locked(w).passwordInput.Text = "cobw");
-        walk.Then("password typed", _ => true, settle: 0.4, screenshot: Shot("password-panel"), act: _ => walk.Resize(1024, 768))
-            .Then("resized smaller", _ => true, settle: 0.8, screenshot: Shot("password-panel", 1024, 768), act: _ => walk.Resize(1600, 900))
-            .Then("resized larger", _ => true, settle: 0.8, screenshot: Shot("password-panel", 1600, 900), act: w => Locked(w).AcceptPassword())
+        walk.Then("password typed", _ => true, settle: 0.4, screenshot: Shot("password-panel"))
+            .ResizeTo(1024, 768)
+            .Then("list smaller", _ => true, settle: 0.8, screenshot: Shot("password-panel", 1024, 768))
+            .ResizeTo(1600, 900)
+            .Then("list larger", _ => true, settle: 0.8, screenshot: Shot("password-panel", 1600, 900), act: w => Locked(w).AcceptPassword())
             .Then("wrong password flashed", w => Locked(w).passwordInput.TextComponent!.Color == Locked(w).flashColor, settle: 0,
                 screenshot: Shot("wrong-password", 1600, 900), act: w => Connection(w)!.popup.ShowPopup(nameof(ShutdownReason.GameIsFull)))
             .Then("failure shown", _ => true, settle: 0.3, screenshot: Shot("popup", 1600, 900));

@@ -58,8 +58,10 @@ internal sealed class MenuWalk(IReadOnlyList<World> peers) : IDrawLayer
             Host?.Exit();
     }
 
-    /// <summary>Resizes the window as a player dragging its corner would.</summary>
-    public void Resize(int width, int height)
+    /// <summary>Adds a step that resizes the window, as a player dragging its corner would.</summary>
+    public MenuWalk ResizeTo(int width, int height) => Then($"resize to {width}x{height}", _ => true, settle: 0, _ => Resize(width, height));
+
+    private void Resize(int width, int height)
     {
         var graphics = (GraphicsDeviceManager)Host!.Services.GetService(typeof(IGraphicsDeviceManager))!;
         graphics.PreferredBackBufferWidth = width;

@@ -16,7 +16,7 @@ public sealed class LobbyScreen
     private LobbyScreen(MenuKit kit, GameObject root)
     {
         Root = root.CreateChild("Lobby");
-        Root.AddComponent<RectTransform>().Stretch(new UiPadding(48, 160, 48, 84));
+        Root.AddComponent<RectTransform>().Stretch(new UiPadding(48, MenuChrome.Top, 48, MenuChrome.Bottom));
         BuildForm(kit);
         BuildList(kit);
     }

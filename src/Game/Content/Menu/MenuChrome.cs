@@ -7,6 +7,10 @@ namespace Vorlane.Content;
 /// <summary>What frames both menu screens: the title (real or stand-in), the lobby counters, the link buttons and quit.</summary>
 public sealed class MenuChrome
 {
+    /// <summary>Canvas units above the screens' panels (the title) and below them (the link buttons).</summary>
+    public const float Top = 160;
+    public const float Bottom = 84;
+
     private MenuChrome(MenuKit kit, GameObject root)
     {
         var title = root.CreateChild("Title");

@@ -23,8 +23,10 @@ public sealed class PreviewStage : Component
 
     public GameObject modelParent = null!;
 
-    /// <summary>Metres of model (with some headroom) that the frame's height shows.</summary>
+    /// <summary>Metres of model (with some room around it) that the frame shows at least, upwards and across.</summary>
     public float shownHeight = 2.3f;
+
+    public float shownWidth = 1.8f;
 
     protected override void OnLateUpdate()
     {
@@ -32,10 +34,11 @@ public sealed class PreviewStage : Component
         modelParent.SetActive(shown);
         var screen = World.Screen;
         var frame = stage.ScreenRect;
-        if (!shown || frame.Height <= 0 || screen.Height <= 0)
+        if (!shown || frame.Height <= 0 || frame.Width <= 0 || screen.Height <= 0)
             return;
         var tanHalf = MathF.Tan(camera.FieldOfView * Angles.Deg2Rad * 0.5f);
-        var halfHeight = shownHeight * screen.Height / (2 * frame.Height);
+        var metresPerPixel = Math.Max(shownHeight / frame.Height, shownWidth / frame.Width);
+        var halfHeight = metresPerPixel * screen.Height / 2;
         var depth = halfHeight / tanHalf;
         var ndcX = (frame.X + frame.Width / 2) / screen.Width * 2 - 1;
         var ndcBottom = 1 - (frame.Y + frame.Height) / screen.Height * 2;

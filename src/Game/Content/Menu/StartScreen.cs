@@ -12,7 +12,7 @@ public sealed class StartScreen
     private StartScreen(MenuKit kit, GameObject root)
     {
         NameEntry = kit.Column(root, "Name Entry", spacing: 6);
-        NameEntry.Rect().Place(Vector2.Zero, Vector2.Zero, new Vector2(48, 160), new Vector2(400, 476));
+        Column(NameEntry, 48, 400);
         kit.Heading(NameEntry, "PLAY");
         var hint = kit.Ui.Label(NameEntry, "Hint", "Pick a name and a region, choose who you play, then connect.", 15, MenuKit.Theme.MutedText);
         hint.GameObject.AddComponent<LayoutElement>().PreferredHeight = 44;
@@ -28,7 +28,7 @@ public sealed class StartScreen
 
         // The chooser has no fill behind its stage: the character turns in the 3D scene behind the UI.
         Chooser = root.CreateChild("Character Selection");
-        Chooser.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(472, 160), new Vector2(330, 476));
+        Column(Chooser, 472, 330);
         Chooser.AddComponent<VerticalLayoutGroup>(g => { g.Spacing = 8; g.ChildForceExpandWidth = true; });
         var header = kit.Panel(Chooser, "Header").GameObject;
         header.AddComponent<LayoutElement>().PreferredHeight = 58;
@@ -76,6 +76,17 @@ public sealed class StartScreen
     public Label ChosenText { get; }
 
     public static StartScreen Build(MenuKit kit, GameObject root) => new(kit, root);
+
+    /// <summary>Places a panel as a column from below the title to above the footer, as tall as the window allows.</summary>
+    private static void Column(GameObject panel, float left, float width)
+    {
+        var rect = panel.Rect();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(0, 1);
+        rect.Pivot = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(left, MenuChrome.Top);
+        rect.SizeDelta = new Vector2(width, -(MenuChrome.Top + MenuChrome.Bottom));
+    }
 
     /// <summary>A slim arrow button the height of the stage, with the arrow in the middle.</summary>
     private static Button ArrowButton(MenuKit kit, GameObject row, string name, string arrow)
