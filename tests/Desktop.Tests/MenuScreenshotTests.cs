@@ -45,17 +45,24 @@ public sealed class MenuScreenshotTests : IDisposable
                 Connection(w)!.nameField.Text = "Juniper";
                 Connection(w)!.region_select.Value = RegionIndex;
             })
-            .Then("name entered", w => Connection(w)!.submitButton.IsInteractable(), settle: 0.6, screenshot: Shot("name-entry"))
+            .Then("name entered", w => Connection(w)!.submitButton.IsInteractable(), settle: 0.6, screenshot: Shot("name-entry"),
+                act: w => Connection(w)!.region_select.Show())
+            .Then("regions listed", w => Connection(w)!.region_select.IsExpanded, settle: 0.3, screenshot: Shot("region-dropdown"),
+                act: w => Connection(w)!.region_select.Hide())
             .ResizeTo(1024, 768)
             .Then("name entry smaller", _ => true, settle: 0.6, screenshot: Shot("name-entry", 1024, 768))
             .ResizeTo(1600, 900)
             .Then("name entry larger", _ => true, settle: 0.6, screenshot: Shot("name-entry", 1600, 900))
             .ResizeTo(1280, 720)
+            .Then("back to the first size", _ => true, settle: 0.3, w => Menu(w).Next())
+            .Then("second character", _ => true, settle: 0.6, screenshot: Shot("character-2"), act: w => Menu(w).Next())
+            .Then("third character", _ => true, settle: 0.6, screenshot: Shot("character-3"))
             .Then("connect pressed", _ => true, settle: 0.3, w => Connection(w)!.submitButton.OnSubmit())
             .Then("connecting", w => Connection(w)!.loadingScreenScript is { GameObject.IsActiveSelf: true, canvasGroup.Alpha: >= 0.9f },
                 settle: 0, screenshot: loadingShot)
             .Then("sessions listed", w => attic.IsInSession && cellar.IsInSession && Rows(w).Count == 2 && !Connection(w)!.loadingScreenScript.GameObject.IsActiveSelf,
-                settle: 0.8, screenshot: Shot("session-list"), act: w => Locked(w).joinButton.OnSubmit())
+                settle: 0.8, screenshot: Shot("session-list"), act: FillCreateForm)
+            .Then("create form filled", _ => true, settle: 0.3, screenshot: Shot("create-form"), act: w => Locked(w).joinButton.OnSubmit())
             .Then("password panel open", w => Locked(w).passwordPanel.IsActiveInHierarchy, settle: 0.1, w => Locked(w).passwordInput.Text = "cobw");
         walk.Then("password typed", _ => true, settle: 0.4, screenshot: Shot("password-panel"))
             .ResizeTo(1024, 768)
@@ -80,6 +87,17 @@ public sealed class MenuScreenshotTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     private static FusionConnection? Connection(World world) => world.FindObjectOfType<FusionConnection>();
+
+    private static void FillCreateForm(World world)
+    {
+        var form = Connection(world)!.menuCanvas;
+        form.nameInputField.Text = "Friday night crew";
+        form.passwordToggle.IsOn = true;
+        form.passwordInputField.Text = "hunter2-hunter22";
+        form.slider.Value = 6;
+    }
+
+    private static Menu Menu(World world) => world.FindObjectOfType<Menu>()!;
 
     private static RoomEntry Locked(World world) => Rows(world).Single(r => r.isLocked);
 

@@ -11,7 +11,7 @@ namespace Vorlane.Content;
 /// </summary>
 public sealed class PreviewStage : Component
 {
-    private const float FeetMargin = 0.08f;
+    private const float FeetMargin = 0.15f;
 
     /// <summary>Models face their +Z, away from a camera that looks along +Z: turn them round.</summary>
     private static readonly Quaternion Facing = Angles.FromEuler(0, 180, 0);
