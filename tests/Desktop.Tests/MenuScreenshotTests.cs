@@ -58,7 +58,7 @@ public sealed class MenuScreenshotTests : IDisposable
             .Then("second character", _ => true, settle: 0.6, screenshot: Shot("character-2"), act: w => Menu(w).Next())
             .Then("third character", _ => true, settle: 0.6, screenshot: Shot("character-3"))
             .Then("connect pressed", _ => true, settle: 0.3, w => Connection(w)!.submitButton.OnSubmit())
-            .Then("connecting", w => Connection(w)!.loadingScreenScript is { GameObject.IsActiveSelf: true, canvasGroup.Alpha: >= 0.9f },
+            .Then("connecting", w => Connection(w)!.loadingScreenScript is { GameObject.IsActiveSelf: true, canvasGroup.Alpha: >= 0.97f },
                 settle: 0, screenshot: loadingShot)
             .Then("sessions listed", w => attic.IsInSession && cellar.IsInSession && Rows(w).Count == 2 && !Connection(w)!.loadingScreenScript.GameObject.IsActiveSelf,
                 settle: 0.8, screenshot: Shot("session-list"), act: FillCreateForm)

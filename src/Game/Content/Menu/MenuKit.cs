@@ -30,16 +30,13 @@ public sealed class MenuKit
         return panel;
     }
 
-    /// <summary>
-    /// A full-screen tint. Square panels are drawn at about half their opacity, so it has round corners, and its
-    /// edges lie past the screen's so their soft rim does not show.
-    /// </summary>
+    /// <summary>A full-screen tint.</summary>
     public Image Shade(GameObject parent, string name, Color color)
     {
         var shade = Ui.Panel(parent, name, color);
-        shade.CornerRadius = 4;
+        shade.CornerRadius = 0;
         shade.BorderWidth = 0;
-        shade.Rect().Stretch(new UiPadding(-8));
+        shade.Rect().Stretch();
         return shade;
     }
 
