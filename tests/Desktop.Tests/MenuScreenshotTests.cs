@@ -22,7 +22,7 @@ public sealed class MenuScreenshotTests : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("vorlane-menu-").FullName;
 
     [Fact]
-    public void A_player_names_connects_and_opens_a_locked_session()
+    public void A_player_walks_from_the_name_entry_to_a_locked_sessions_password()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "This test needs an X display: run it through ./test.sh");
         using var server = GameServer.Embedded(0);
@@ -63,8 +63,8 @@ public sealed class MenuScreenshotTests : IDisposable
             .Then("sessions listed", w => attic.IsInSession && cellar.IsInSession && Rows(w).Count == 2 && !Connection(w)!.loadingScreenScript.GameObject.IsActiveSelf,
                 settle: 0.8, screenshot: Shot("session-list"), act: FillCreateForm)
             .Then("create form filled", _ => true, settle: 0.3, screenshot: Shot("create-form"), act: w => Locked(w).joinButton.OnSubmit())
-            .Then("password panel open", w => Locked(w).passwordPanel.IsActiveInHierarchy, settle: 0.1, w => Locked(w).passwordInput.Text = "cobw");
-        walk.Then("password typed", _ => true, settle: 0.4, screenshot: Shot("password-panel"))
+            .Then("password panel open", w => Locked(w).passwordPanel.IsActiveInHierarchy, settle: 0.1, w => Locked(w).passwordInput.Text = "cobw")
+            .Then("password typed", _ => true, settle: 0.4, screenshot: Shot("password-panel"))
             .ResizeTo(1024, 768)
             .Then("list smaller", _ => true, settle: 0.8, screenshot: Shot("password-panel", 1024, 768))
             .ResizeTo(1600, 900)

@@ -80,6 +80,8 @@ public sealed class LobbyScreen
         MaxPlayersValue.Color = MenuKit.Theme.Text;
         MaxPlayers = kit.Ui.Slider(form, "Max Players", FewestPlayers, MostPlayers, wholeNumbers: true);
         MaxPlayers.SetValueWithoutNotify(DefaultPlayers);
+        var hint = kit.Ui.Label(form, "Hint", "Your session appears in everyone's list. A locked one asks for its password.", 14, MenuKit.Theme.MutedText);
+        hint.GameObject.AddComponent<LayoutElement>().PreferredHeight = 44;
         MenuKit.Spacer(form);
         Create = kit.Button(form, "Create", "CREATE SESSION", primary: true);
         Create.GetComponent<LayoutElement>()!.PreferredHeight = 50;
