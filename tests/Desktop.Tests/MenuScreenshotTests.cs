@@ -43,6 +43,7 @@ public sealed class MenuScreenshotTests : IDisposable
             .Then("menu built", w => Connection(w) is not null, settle: 0.5, w =>
             {
                 Connection(w)!.nameField.Text = "Juniper";
+                Connection(w)!.nameField.MoveTextEnd(keepSelection: false);
                 Connection(w)!.region_select.Value = RegionIndex;
             })
             .Then("name entered", w => Connection(w)!.submitButton.IsInteractable(), settle: 0.6, screenshot: Shot("name-entry"),

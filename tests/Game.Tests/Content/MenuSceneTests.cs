@@ -32,7 +32,7 @@ public sealed class MenuSceneTests : IDisposable
         [
             Connection, Menu, Connection.menuCanvas, Connection.popup, Connection.loadingScreenScript,
             _world.FindObjectOfType<camouf>()!, row.GetComponent<RoomEntry>()!, row.GetComponent<RoomLockMark>()!,
-            _world.FindObjectOfType<PreviewStage>()!,
+            _world.FindObjectOfType<PreviewStage>()!, _world.FindObjectOfType<FocusOnStart>()!,
         ];
         var nullability = new NullabilityInfoContext();
         var unassigned =
@@ -55,6 +55,9 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal("jp", NetworkSettings.Of(_world).FixedRegion);
         Assert.Equal(3, _world.Preferences.GetInt(LobbyKeys.Region, 0));
     }
+
+    [Fact]
+    public void The_name_field_has_the_keyboard_when_the_menu_opens() => Assert.True(Connection.nameField.IsFocused);
 
     [Theory]
     [InlineData("", false)]

@@ -59,6 +59,7 @@ public static class MenuScene
             f.menuCanvas = form;
             f.region_select = start.RegionSelect;
         });
+        root.AddComponent<FocusOnStart>().target = start.NameField;
         var menu = root.AddComponent<Menu>(m =>
         {
             m.Players_In_Rooms = chrome.PlayersInRooms;
