@@ -7,11 +7,11 @@ namespace Vorlane.Content;
 /// <summary>The screen after connecting: the create form on the left, the searchable session list filling the rest.</summary>
 public sealed class LobbyScreen
 {
-    public const int SessionNameLimit = 24;
+    private const int SessionNameLimit = 24;
     public const int PasswordLimit = 16;
-    public const int FewestPlayers = 2;
-    public const int MostPlayers = 10;
-    public const int DefaultPlayers = 8;
+    private const int FewestPlayers = 2;
+    private const int MostPlayers = 10;
+    private const int DefaultPlayers = 8;
 
     private LobbyScreen(MenuKit kit, GameObject root)
     {

@@ -7,12 +7,12 @@ namespace Vorlane.Content;
 /// <summary>The first screen: the name entry with region and connect, and the character chooser beside it.</summary>
 public sealed class StartScreen
 {
-    public const int NameLimit = 16;
+    private const int NameLimit = 16;
 
     private StartScreen(MenuKit kit, GameObject root)
     {
         NameEntry = kit.Column(root, "Name Entry", spacing: 6);
-        Column(NameEntry, 48, 400);
+        PlaceColumn(NameEntry, 48, 400);
         kit.Heading(NameEntry, "PLAY");
         var hint = kit.Ui.Label(NameEntry, "Hint", "Pick a name and a region, choose who you play, then connect.", 15, MenuKit.Theme.MutedText);
         hint.GameObject.AddComponent<LayoutElement>().PreferredHeight = 44;
@@ -28,7 +28,7 @@ public sealed class StartScreen
 
         // The chooser has no fill behind its stage: the character turns in the 3D scene behind the UI.
         Chooser = root.CreateChild("Character Selection");
-        Column(Chooser, 472, 330);
+        PlaceColumn(Chooser, 472, 330);
         Chooser.AddComponent<VerticalLayoutGroup>(g => { g.Spacing = 8; g.ChildForceExpandWidth = true; });
         var header = kit.Panel(Chooser, "Header").GameObject;
         header.AddComponent<LayoutElement>().PreferredHeight = 58;
@@ -78,7 +78,7 @@ public sealed class StartScreen
     public static StartScreen Build(MenuKit kit, GameObject root) => new(kit, root);
 
     /// <summary>Places a panel as a column from below the title to above the footer, as tall as the window allows.</summary>
-    private static void Column(GameObject panel, float left, float width)
+    private static void PlaceColumn(GameObject panel, float left, float width)
     {
         var rect = panel.Rect();
         rect.AnchorMin = Vector2.Zero;
