@@ -62,7 +62,9 @@ public sealed class MenuScreenshotTests : IDisposable
             .Then("connecting", w => Connection(w)!.loadingScreenScript is { GameObject.IsActiveSelf: true, canvasGroup.Alpha: >= 0.97f },
                 settle: 0, screenshot: loadingShot)
             .Then("sessions listed", w => attic.IsInSession && cellar.IsInSession && Rows(w).Count == 2 && !Connection(w)!.loadingScreenScript.GameObject.IsActiveSelf,
-                settle: 0.8, screenshot: Shot("session-list"), act: FillCreateForm)
+                settle: 0.8, screenshot: Shot("session-list"))
+            .PointAt("pointer on a join button", w => Rows(w).Single(r => !r.isLocked).joinButton.Rect())
+            .Then("join button hovered", _ => true, settle: 0.3, screenshot: Shot("join-hover"), act: FillCreateForm)
             .Then("create form filled", _ => true, settle: 0.3, screenshot: Shot("create-form"), act: w => Locked(w).joinButton.OnSubmit())
             .Then("password panel open", w => Locked(w).passwordPanel.IsActiveInHierarchy, settle: 0.1, w => Locked(w).passwordInput.Text = "cobw")
             .Then("password typed", _ => true, settle: 0.4, screenshot: Shot("password-panel"))

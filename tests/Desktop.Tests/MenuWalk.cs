@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
 using Vorlane.Engine;
 using Vorlane.Engine.Desktop;
 
@@ -60,6 +61,13 @@ internal sealed class MenuWalk(IReadOnlyList<World> peers) : IDrawLayer
 
     /// <summary>Adds a step that resizes the window, as a player dragging its corner would.</summary>
     public MenuWalk ResizeTo(int width, int height) => Then($"resize to {width}x{height}", _ => true, settle: 0, _ => Resize(width, height));
+
+    /// <summary>Adds a step that moves the pointer over the middle of the widget <paramref name="target"/> finds.</summary>
+    public MenuWalk PointAt(string name, Func<World, Engine.UI.RectTransform> target) => Then(name, _ => true, settle: 0, w =>
+    {
+        var centre = target(w).ScreenRect.Center;
+        Mouse.SetPosition((int)centre.X, (int)centre.Y);
+    });
 
     private void Resize(int width, int height)
     {

@@ -20,6 +20,13 @@ public sealed class MenuKit
         ControlHeight = 42,
     };
 
+    /// <summary>Hover lifts a button clearly on the dark panels; pressing dims it.</summary>
+    private static readonly SelectableColors ButtonColors = SelectableColors.Default with
+    {
+        Highlighted = new Color(1.28f, 1.28f, 1.28f),
+        Pressed = new Color(0.75f, 0.75f, 0.75f),
+    };
+
     public UiFactory Ui { get; } = new(Theme);
 
     /// <summary>A raised panel: rounded, bordered, with a soft shadow under it.</summary>
@@ -106,6 +113,7 @@ public sealed class MenuKit
         if (width < 0)
             layout.FlexibleWidth = 1;
         button.GetComponentInChildren<Label>(includeInactive: true)!.FontSize = primary ? 18 : 16;
+        button.Colors = ButtonColors;
         return button;
     }
 
