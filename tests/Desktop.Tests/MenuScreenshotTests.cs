@@ -74,7 +74,18 @@ public sealed class MenuScreenshotTests : IDisposable
             .Then("list larger", _ => true, settle: 0.8, screenshot: Shot("password-panel", 1600, 900), act: w => Locked(w).AcceptPassword())
             .Then("wrong password flashed", w => Locked(w).passwordInput.TextComponent!.Color == Locked(w).flashColor, settle: 0,
                 screenshot: Shot("wrong-password", 1600, 900), act: w => Connection(w)!.popup.ShowPopup(nameof(ShutdownReason.GameIsFull)))
-            .Then("failure shown", _ => true, settle: 0.3, screenshot: Shot("popup", 1600, 900));
+            .Then("failure shown", _ => true, settle: 0.3, screenshot: Shot("popup", 1600, 900),
+                act: w => Connection(w)!.popup.GetComponentInChildren<Button>()!.OnSubmit())
+            .Then("fresh menu", w => Connection(w) is { IsDestroyed: false, mainObject.IsActiveSelf: true, Runner: null }, settle: 0.5,
+                screenshot: Shot("fresh-menu", 1600, 900), act: w =>
+                {
+                    Connection(w)!.nameField.Text = "Juniper";
+                    Connection(w)!.submitButton.OnSubmit();
+                })
+            .Then("listed again", w => Rows(w).Count == 2 && !Connection(w)!.loadingScreenScript.GameObject.IsActiveSelf, settle: 0.3,
+                w => Rows(w).Single(r => !r.isLocked).joinButton.OnSubmit())
+            .Then("in the game", w => w.Scenes.ActiveScene?.Name == GameScenes.Game && Connection(w)!.Runner is { IsRunning: true }, settle: 1,
+                screenshot: Shot("joined", 1600, 900));
 
         RunMenu(walk, server.Port);
 

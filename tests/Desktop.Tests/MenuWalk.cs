@@ -17,6 +17,8 @@ internal sealed class MenuWalk(IReadOnlyList<World> peers) : IDrawLayer
     private const double StepDeadlineSeconds = 20;
 
     private readonly List<Step> _steps = [];
+    private IDisposable? _actHook;
+    private Action<World>? _pendingAct;
     private int _current;
     private double _stepStartedAt = double.NaN;
 
@@ -36,10 +38,21 @@ internal sealed class MenuWalk(IReadOnlyList<World> peers) : IDrawLayer
 
     public void Draw(World world, GraphicsDevice device)
     {
+        // Acts run inside the next frame, where a player's click would, so what they destroy goes at that frame's end.
+        _actHook ??= world.AddFrameHook(FramePhase.EarlyUpdate, () =>
+        {
+            var act = _pendingAct;
+            _pendingAct = null;
+            act?.Invoke(world);
+        });
         foreach (var peer in peers)
             peer.Step(PeerStep);
         if (_current >= _steps.Count)
+        {
+            if (_pendingAct is null)
+                Host?.Exit();
             return;
+        }
         var now = world.Clock.UnscaledTime;
         if (double.IsNaN(_stepStartedAt))
             _stepStartedAt = now;
@@ -52,11 +65,9 @@ internal sealed class MenuWalk(IReadOnlyList<World> peers) : IDrawLayer
         }
         if (step.Screenshot is not null)
             FrameCapture.SaveBackBuffer(device, step.Screenshot);
-        step.Act?.Invoke(world);
+        _pendingAct = step.Act;
         _current++;
         _stepStartedAt = now;
-        if (_current == _steps.Count)
-            Host?.Exit();
     }
 
     /// <summary>Adds a step that resizes the window, as a player dragging its corner would.</summary>
