@@ -32,7 +32,7 @@ public sealed class MenuSceneTests : IDisposable
         [
             Connection, Menu, Connection.menuCanvas, Connection.popup, Connection.loadingScreenScript,
             _world.FindObjectOfType<camouf>()!, row.GetComponent<RoomEntry>()!, row.GetComponent<RoomLockMark>()!,
-            _world.FindObjectOfType<PreviewStage>()!, _world.FindObjectOfType<FocusOnStart>()!,
+            _world.FindObjectOfType<PreviewStage>()!, _world.FindObjectOfType<FocusOnStart>()!, _world.FindObjectOfType<CaptionFade>()!,
         ];
         var nullability = new NullabilityInfoContext();
         var unassigned =

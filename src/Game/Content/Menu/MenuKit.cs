@@ -112,8 +112,10 @@ public sealed class MenuKit
         layout.PreferredWidth = width;
         if (width < 0)
             layout.FlexibleWidth = 1;
-        button.GetComponentInChildren<Label>(includeInactive: true)!.FontSize = primary ? 18 : 16;
+        var label = button.GetComponentInChildren<Label>(includeInactive: true)!;
+        label.FontSize = primary ? 18 : 16;
         button.Colors = ButtonColors;
+        button.GameObject.AddComponent<CaptionFade>(f => { f.button = button; f.caption = label; });
         return button;
     }
 
