@@ -16,7 +16,9 @@ public sealed class LoadingAnimation : Component
     protected override void OnUpdate()
     {
         var time = (float)Clock.UnscaledTime;
-        status.Text = "Loading" + new string('.', (int)(time * 3) % 4);
+        // Spaces keep the centred word still: in this font a space is as wide as a dot.
+        var dots = (int)(time * 3) % 4;
+        status.Text = "Loading" + new string('.', dots) + new string(' ', 3 - dots);
         var phase = time / BarSeconds % 2;
         var along = phase < 1 ? phase : 2 - phase;
         var eased = along * along * (3 - 2 * along);

@@ -7,25 +7,23 @@ namespace Vorlane.Content;
 /// <summary>The two overlays over the menu: the loading screen and, above it, the failure popup. Both start hidden.</summary>
 public static class MenuOverlays
 {
-    public const int LoadingSortOrder = 10;
-    public const int PopupSortOrder = 20;
+    private const int LoadingSortOrder = 10;
+    private const int PopupSortOrder = 20;
 
     public static LoadingScreen Loading(MenuKit kit, World world)
     {
         var canvas = UiFactory.ScreenCanvas(world, "Loading Screen", LoadingSortOrder).GameObject;
         var group = canvas.AddComponent<CanvasGroup>();
         kit.Shade(canvas, "Shade", new Color(0.025f, 0.03f, 0.045f, 0.96f));
-        var title = kit.Ui.Label(canvas, "Title", "VORLANE", 44);
-        title.Bold = true;
-        title.Alignment = UiAlignment.Center;
-        title.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(600, 56));
-        var status = kit.Ui.Label(canvas, "Status", "Loading", 18, MenuKit.Theme.MutedText);
+        // No title here: which title the menu shows depends on the date, and this screen covers it.
+        var status = kit.Ui.Label(canvas, "Status", "Loading", 26);
+        status.Bold = true;
         status.Alignment = UiAlignment.Center;
-        status.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(600, 28));
+        status.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0, 0), new Vector2(600, 40));
         var track = kit.Ui.Panel(canvas, "Track", new Color(1, 1, 1, 0.08f));
         track.BorderWidth = 0;
         track.CornerRadius = 2;
-        track.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(240, 4));
+        track.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(240, 4));
         var runner = kit.Ui.Panel(track.GameObject, "Runner", MenuKit.Accent);
         runner.BorderWidth = 0;
         runner.CornerRadius = 2;
