@@ -179,4 +179,41 @@ public sealed class OnScreenControlsTests
         Assert.Equal(0.5f, dragged.Y, 3);
         Assert.Equal(Vector2.Zero, stick.Value);
     }
+
+    [Fact]
+    public void One_finger_holds_the_stick_while_another_drags_the_touch_zone()
+    {
+        using var world = new World();
+        var screen = world.Devices.Connect(new Touchscreen());
+        world.CreateObject("EventSystem").AddComponent<EventSystem>();
+        var canvas = UiFactory.ScreenCanvas(world, "Canvas");
+        var factory = new UiFactory();
+        var zone = factory.Panel(canvas.GameObject, "Touch Zone");
+        zone.Rect().Place(Vector2.Zero, Vector2.Zero, new Vector2(640, 0), new Vector2(640, 720));
+        var look = zone.GameObject.AddComponent<OnScreenTouchZone>();
+        var (stick, _) = Stick(canvas.GameObject, factory);
+        var looks = new List<Vector2>();
+        look.OnValueChanged.AddListener(looks.Add);
+        void Step() => world.Step(1f / 60);
+
+        screen.SetTouch(1, Centre);
+        Step();
+        screen.SetTouch(1, Centre + new Vector2(0, -60));
+        screen.SetTouch(2, new Vector2(900, 300));
+        Step();
+        screen.SetTouch(2, new Vector2(910, 300));
+        Step();
+        screen.SetTouch(2, new Vector2(920, 300));
+        Step();
+        var heldWhileLooking = stick.Value;
+        screen.EndTouch(1);
+        screen.SetTouch(2, new Vector2(930, 300));
+        Step();
+        var afterThumbLifts = (stick.Value, look.Value);
+
+        Assert.Equal(new Vector2(0, 1), heldWhileLooking);
+        Assert.Equal([new Vector2(10, 0)], looks); // a steady drag keeps its per-frame value
+        Assert.Equal((Vector2.Zero, new Vector2(10, 0)), afterThumbLifts);
+        Assert.True(look.IsHeld);
+    }
 }
