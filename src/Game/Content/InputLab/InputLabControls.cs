@@ -33,7 +33,8 @@ public static class InputLabControls
 
     private static OnScreenTouchZone AddTouchZone(GameObject root)
     {
-        var zone = Ui.Panel(root, "UI_Virtual_TouchZone_Look", new Color(1, 1, 1, 0.03f));
+        // Invisible but still hit by the pointer; its caption tells where it is.
+        var zone = Ui.Panel(root, "UI_Virtual_TouchZone_Look", Color.Clear);
         zone.CornerRadius = 0;
         zone.BorderWidth = 0;
         zone.Rect().AnchorMin = new Vector2(0.5f, 0);
