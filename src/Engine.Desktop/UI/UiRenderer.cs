@@ -154,9 +154,7 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
         }
         var layer = _order.Place(shadow is null ? screenRect : XnaRectangle.Union(screenRect, shadowRect));
         if (shadow is not null)
-        {
             _panels!.Fill(batch, shadowRect, radius + spread, shadow.Softness * placement.Scale, ToXna(shadow.Color, alpha), new SpriteDepth(_order, layer, UiDrawOrder.Shadow));
-        }
         if (image.Sprite is { } sprite && _sprites!.Get(sprite) is { } texture)
         {
             var depth = _order.Depth(layer, UiDrawOrder.Body, texture);
@@ -194,10 +192,10 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
         var boldFont = _fonts.Get(label.FontSize * placement.Scale, true);
         var shadow = label.GetComponent<Shadow>() is { Enabled: true } s ? s : null;
         var layer = _order.Place(LabelBounds(label, layout, box, blockTop, scroll, shadow, placement));
-        var regularDepth = new SpriteDepth(_order, layer, UiDrawOrder.Body).For(RegularGlyphs);
-        var boldDepth = new SpriteDepth(_order, layer, UiDrawOrder.Body).For(BoldGlyphs);
-        var regularShadowDepth = new SpriteDepth(_order, layer, UiDrawOrder.Shadow).For(RegularGlyphs);
-        var boldShadowDepth = new SpriteDepth(_order, layer, UiDrawOrder.Shadow).For(BoldGlyphs);
+        var regularDepth = _order.Depth(layer, UiDrawOrder.Body, RegularGlyphs);
+        var boldDepth = _order.Depth(layer, UiDrawOrder.Body, BoldGlyphs);
+        var regularShadowDepth = _order.Depth(layer, UiDrawOrder.Shadow, RegularGlyphs);
+        var boldShadowDepth = _order.Depth(layer, UiDrawOrder.Shadow, BoldGlyphs);
         foreach (var line in layout.Lines)
         {
             var lineLeft = box.X + (box.Width - line.Width) * label.Alignment.X - scroll;

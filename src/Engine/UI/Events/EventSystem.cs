@@ -112,8 +112,8 @@ public sealed class EventSystem : Component
             SetSelected(null);
 
         var pointers = input.Pointers;
-        foreach (var id in _pointers.Keys)
-            _pointers[id].Seen = false;
+        foreach (var state in _pointers.Values)
+            state.Seen = false;
         for (var i = 0; i < pointers.Count; i++)
         {
             var pointer = pointers[i];
@@ -336,7 +336,7 @@ public sealed class EventSystem : Component
         }
     }
 
-    private sealed class PointerState(int id, System.Numerics.Vector2 position)
+    private sealed class PointerState(int id, Vector2 position)
     {
         public PointerEventData Data { get; } = new() { PointerId = id, Position = position };
 
