@@ -29,14 +29,17 @@ internal sealed class HousePeer : IDisposable
         World.Log.StartCapture();
         var settings = NetworkSettings.Of(World);
         settings.Cloud = cloud;
-        settings.FixedRegion = "eu";
         settings.CreateTransport = transport;
         settings.Time = time;
         World.Preferences.SetInt(CharacterSO.Key, character);
+        // The manager takes its region from the stored choice: one fixed region keeps every player in the same session.
+        World.Preferences.SetInt(LobbyKeys.Region, RegionIndex);
         World.Scenes.LoadScene(GameScenes.Menu);
         World.Step(0);
         CreateManager();
     }
+
+    public static readonly int RegionIndex = RegionTable.Regions.ToList().IndexOf("eu");
 
     /// <summary>The menu as an empty scene, the house and both environments: the game's build order.</summary>
     public static IReadOnlyList<SceneDefinition> BuildList { get; } =
