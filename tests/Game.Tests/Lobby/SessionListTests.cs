@@ -62,6 +62,25 @@ public sealed class SessionListTests : IDisposable
     }
 
     [Fact]
+    public void The_menu_counters_follow_the_lobby()
+    {
+        var screen = _client.World.CreateObject("Main Menu");
+        var menu = screen.AddComponent<Menu>(m =>
+        {
+            m.Players_In_Rooms = screen.CreateChild("Players").AddComponent<Engine.UI.Label>();
+            m.RoomsMade = screen.CreateChild("Rooms").AddComponent<Engine.UI.Label>();
+            m.optionchosentext = screen.CreateChild("Chosen").AddComponent<Engine.UI.Label>();
+            m.charactersSO = Manager.characterScriptableObject;
+            m.modelParent = screen.CreateChild("Preview");
+        });
+
+        List(Sessions.Listed("A", 2), Sessions.Listed("B", 0), Sessions.Listed("C", 5));
+
+        Assert.Equal("Total Rooms: 3", menu.RoomsMade.Text);
+        Assert.Equal("Players In Rooms: 7", menu.Players_In_Rooms.Text);
+    }
+
+    [Fact]
     public void The_row_with_its_password_panel_open_survives_updates_with_its_typing()
     {
         List(Sessions.Listed("Vault", 1, 8, locked: true));
