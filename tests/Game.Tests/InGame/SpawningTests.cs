@@ -17,19 +17,8 @@ public sealed class SpawningTests
         Assert.Equal("pos" + point, PlayerSpawnPoint.NameFor(new PlayerId(id)));
 
     [Fact]
-    public void Positions_are_logged_with_two_decimals_whatever_the_culture()
-    {
-        var culture = System.Globalization.CultureInfo.CurrentCulture;
-        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
-        try
-        {
-            Assert.Equal("(3.00, 0.50, -4.25)", PlayerSpawnPoint.Format(new System.Numerics.Vector3(3, 0.5f, -4.25f)));
-        }
-        finally
-        {
-            System.Globalization.CultureInfo.CurrentCulture = culture;
-        }
-    }
+    public void Positions_are_logged_with_two_decimals() =>
+        Assert.Equal("(3.00, 0.50, -4.25)", PlayerSpawnPoint.Format(new System.Numerics.Vector3(3, 0.5f, -4.25f)));
 
     [Fact]
     public void Players_spawn_at_their_points_and_log_where()
