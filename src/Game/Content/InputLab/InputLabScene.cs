@@ -28,7 +28,7 @@ public static class InputLabScene
         var player = BuildPlayer(world);
         BuildCamera(world, player.Transform.Find(CameraRootName)!);
         var inputs = player.GetComponent<StarterAssetsInputs>()!;
-        InputLabControls.Build(world, inputs);
+        MobileControlsLayout.Build(world.CreateObject("Mobile Controls")).starterAssetsInputs = inputs;
         InputLabReadout.Build(world, player);
     }
 

@@ -3,27 +3,28 @@ using StarterAssets;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
 
-namespace Vorlane.Content;
-
 /// <summary>
-/// The on-screen controls of the lab, as a phone shows them: a joystick bottom left, a look zone over the right half,
-/// jump and sprint-toggle buttons bottom right, all feeding the character through <see cref="UICanvasControllerInput"/>.
+/// The on-screen controls as a phone shows them: a joystick bottom left, a look zone over the right half, jump and
+/// sprint-toggle buttons bottom right, all feeding the character through the object's <see cref="UICanvasControllerInput"/>.
 /// </summary>
-public static class InputLabControls
+public static class MobileControlsLayout
 {
-    public const string CanvasName = "Mobile Controls";
-
     private static readonly UiFactory Ui = new();
     private static readonly Color Shade = new(0.06f, 0.07f, 0.1f, 0.45f);
 
     /// <summary>Look units per pixel of a drag: the same as the mouse's look processors, so both turn alike.</summary>
     private const float LookPerPixel = 0.05f;
 
-    public static UICanvasControllerInput Build(World world, StarterAssetsInputs inputs)
+    /// <summary>Fills <paramref name="root"/> (a screen canvas is added when it is none) with the controls.</summary>
+    public static UICanvasControllerInput Build(GameObject root)
     {
-        var canvas = UiFactory.ScreenCanvas(world, CanvasName);
-        var root = canvas.GameObject;
-        var forwarder = root.AddComponent<UICanvasControllerInput>(c => c.starterAssetsInputs = inputs);
+        if (root.GetComponent<Canvas>() is null)
+        {
+            root.AddComponent<RectTransform>();
+            root.AddComponent<CanvasScaler>();
+            root.AddComponent<Canvas>();
+        }
+        var forwarder = root.GetComponent<UICanvasControllerInput>() ?? root.AddComponent<UICanvasControllerInput>();
         AddTouchZone(root).OnValueChanged.AddListener(forwarder.VirtualLookInput);
         AddJoystick(root).OnValueChanged.AddListener(forwarder.VirtualMoveInput);
         AddJumpButton(root).OnStateChanged.AddListener(forwarder.VirtualJumpInput);
