@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using StbImageSharp;
 
 namespace Vorlane.Desktop.Tests;
 
@@ -21,14 +22,25 @@ public sealed class AppScreenshotTests : IDisposable
 
         Assert.True(exitCode == 0, $"App exited with {exitCode}:\n{output}");
         Assert.True(File.Exists(shot), $"No screenshot was written:\n{output}");
-        var image = FrameImage.Load(shot);
+        var image = ImageResult.FromMemory(await File.ReadAllBytesAsync(shot), ColorComponents.RedGreenBlue);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        var (distinct, commonest) = FrameImage.ColourSpread(image.Data);
+        var (distinct, commonest) = ColourSpread(image.Data);
         Assert.True(distinct > 2000, $"Only {distinct} distinct colours: the frame looks blank");
         Assert.True(commonest < 0.25, $"One colour covers {commonest:P0} of the frame: the frame looks blank");
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static (int Distinct, double CommonestShare) ColourSpread(byte[] rgb)
+    {
+        var counts = new Dictionary<int, int>();
+        for (var i = 0; i + 2 < rgb.Length; i += 3)
+        {
+            var key = (rgb[i] << 16) | (rgb[i + 1] << 8) | rgb[i + 2];
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        return (counts.Count, (double)counts.Values.Max() / (rgb.Length / 3));
+    }
 
     private static async Task<(int ExitCode, string Output)> RunApp(params string[] args)
     {
