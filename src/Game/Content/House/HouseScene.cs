@@ -22,7 +22,8 @@ public static class HouseScene
         SpawnPoints.Build(world);
         BuildDefaultLighting(world);
         world.CreateObject(FollowCameraName);
-        world.CreateObject(MobileControlsName).CreateChild(InteractButtonName);
+        MobileControlsBuilder.Build(world);
+        HudBuilder.Build(world);
         BuildPreviewCamera(world);
     }
 
