@@ -93,7 +93,7 @@ public sealed partial class FusionConnection : Component, ISessionCallbacks
 
     public void ContinueConnectToRunner()
     {
-        _playerName = nameField.Text;
+        _playerName = PlainText.WithoutControlCharacters(nameField.Text);
         mainObject.SetActive(false);
         characterselectionobject.SetActive(false);
         SetUpComponents();

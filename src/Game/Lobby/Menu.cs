@@ -64,6 +64,11 @@ public sealed class Menu : Component
 
     protected override void OnStart()
     {
+        if (charactersSO.characters.Count == 0)
+        {
+            Log.Write("There are no characters to choose from; the preview stays empty");
+            return;
+        }
         _currentIndex = StoredCharacterIndex();
         UpdateCharacter();
     }
@@ -80,7 +85,7 @@ public sealed class Menu : Component
     /// <summary>The stored choice; one of another type or outside the list falls back to the first character.</summary>
     private int StoredCharacterIndex()
     {
-        var index = StoredInt.Read(World.Preferences, CharacterSO.Key, 0, Log);
+        var index = charactersSO.GetSelectedCharacterIndex;
         if (index >= 0 && index < charactersSO.characters.Count)
             return index;
         Log.Write($"Stored character {index} is not among the {charactersSO.characters.Count} characters; showing the first");

@@ -158,7 +158,8 @@ public sealed class RoomEntry : Component
     private void Show(SessionDescriptor session, FusionConnection connection)
     {
         sessionInfo = session;
-        roomName.Text = session.Name;
+        roomName.RichText = false;
+        roomName.Text = PlainText.WithoutControlCharacters(session.Name);
         currentPlayers = session.PlayerCount;
         maxPlayers = session.MaxPlayers;
         playerCount.Text = string.Create(CultureInfo.InvariantCulture, $"{session.PlayerCount}/{session.MaxPlayers}");

@@ -2,7 +2,10 @@ using System.Globalization;
 using Vorlane.Engine;
 
 #pragma warning disable CS8981 // the component keeps the name the scenes know it by
-/// <summary>Shows the real title from 10 October 2025 (device's local date) and the stand-in title before it.</summary>
+/// <summary>
+/// Shows the real title from 10 October 2025 (device's local date) and the stand-in title before it. The date is read
+/// in the Gregorian calendar: a culture with another calendar (Thai, Hijri) would otherwise give a year far off.
+/// </summary>
 public sealed class camouf : Component
 #pragma warning restore CS8981
 {
@@ -18,7 +21,7 @@ public sealed class camouf : Component
     protected override void OnStart()
     {
         var local = TimeZoneInfo.ConvertTimeFromUtc(Time.GetUtcNow().UtcDateTime, Time.LocalTimeZone);
-        var date = int.Parse(local.ToString("yyyyMMdd", CultureInfo.CurrentCulture), CultureInfo.InvariantCulture);
+        var date = int.Parse(local.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
         var switched = date >= SwitchDate;
         titleTrue.SetActive(switched);
         titleCamouf.SetActive(!switched);

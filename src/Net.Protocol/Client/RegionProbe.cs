@@ -12,6 +12,7 @@ public sealed class RegionProbe : IDisposable
     private readonly TimeSpan _timeout;
     private readonly List<(string Region, NetClient Client)> _pending = [];
     private readonly List<RegionProbeResult> _results = [];
+    private readonly IReadOnlyDictionary<string, CloudEndpoint> _endpoints;
     private readonly long _started;
 
     public RegionProbe(CloudConfiguration configuration, Func<Transport.IClientTransport> createTransport, TimeSpan timeout, TimeProvider? time = null)
@@ -19,6 +20,7 @@ public sealed class RegionProbe : IDisposable
         _time = time ?? TimeProvider.System;
         _timeout = timeout;
         _started = _time.GetTimestamp();
+        _endpoints = configuration.Regions;
         foreach (var region in configuration.Regions.Keys.Order(StringComparer.Ordinal))
         {
             var endpoint = configuration.Regions[region];
@@ -30,8 +32,12 @@ public sealed class RegionProbe : IDisposable
 
     public IReadOnlyList<RegionProbeResult> Results => _results;
 
-    /// <summary>The answering region with the lowest round trip (ties go to the name that sorts first), or null.</summary>
-    public RegionProbeResult? Best => _results.OrderBy(r => r.RoundTrip).ThenBy(r => r.Region, StringComparer.Ordinal).FirstOrDefault();
+    /// <summary>
+    /// The answering region with the lowest round trip (ties go to the name that sorts first), or null. Regions served
+    /// by one endpoint count with that endpoint's best round trip: one server hosting them all always yields the same one.
+    /// </summary>
+    public RegionProbeResult? Best =>
+        _results.OrderBy(EndpointRoundTrip).ThenBy(r => r.Region, StringComparer.Ordinal).FirstOrDefault();
 
     public bool IsDone => _pending.Count == 0;
 
@@ -56,6 +62,9 @@ public sealed class RegionProbe : IDisposable
         }
         return IsDone;
     }
+
+    private TimeSpan EndpointRoundTrip(RegionProbeResult result) =>
+        _results.Where(r => _endpoints[r.Region] == _endpoints[result.Region]).Min(r => r.RoundTrip);
 
     public void Dispose()
     {

@@ -74,4 +74,17 @@ public sealed class LoopbackTests
         Assert.Equal([("eu", 1, 1), ("us", 0, 0)], probe.Results.Select(r => (r.Region, r.SessionCount, r.PlayerCount)).Order());
         Assert.Contains(probe.Best!.Region, new[] { "eu", "us" });
     }
+
+    [Fact]
+    public void Regions_served_by_one_server_always_resolve_to_the_first_by_name()
+    {
+        using var server = new LoopbackServer(new ServerOptions { Port = 0 });
+        var configuration = CloudConfiguration.SingleEndpoint("127.0.0.1", server.Server.Port);
+
+        using var probe = new RegionProbe(configuration, () => new LiteNetClientTransport(), Patience);
+        Eventually.Holds(probe.Poll, TimeSpan.FromSeconds(10), () => { }, "probe");
+
+        Assert.Equal(5, probe.Results.Count);
+        Assert.Equal("asia", probe.Best!.Region);
+    }
 }

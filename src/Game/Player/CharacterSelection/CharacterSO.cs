@@ -7,8 +7,8 @@ public sealed class CharacterSO(Preferences preferences, Log log)
 
     public List<PlayerSelectionDetails> characters { get; } = [];
 
-    /// <summary>The stored index; 0 when nothing (or something that is not an integer) is stored.</summary>
-    public int GetSelectedCharacterIndex => preferences.GetInt(Key, 0);
+    /// <summary>The stored index; 0 when nothing (or, with a log line, something that is not an integer) is stored.</summary>
+    public int GetSelectedCharacterIndex => Vorlane.StoredInt.Read(preferences, Key, 0, log);
 
     public void SaveSelectedCharacter(PlayerSelectionDetails character)
     {
