@@ -17,5 +17,7 @@ public static class GameScenes
         new(Day, EnvironmentScenes.BuildDay),
         new(Night, EnvironmentScenes.BuildNight),
         new(UiLab.SceneName, (world, _) => UiLab.Build(world)),
+        new(HudLab.SceneName, HudLab.Build),
+        new(HudLab.PausedSceneName, HudLab.BuildPaused),
     ];
 }
