@@ -97,7 +97,7 @@ public static class HudBuilder
 
         var panel = Ui.Panel(menu.GameObject, "Pause Panel");
         panel.GameObject.AddComponent<Shadow>();
-        panel.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 330));
+        panel.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 292));
         panel.GameObject.AddComponent<VerticalLayoutGroup>(g =>
         {
             g.Padding = new UiPadding(28, 24, 28, 28);
