@@ -7,8 +7,9 @@ namespace Vorlane.Engine.Desktop;
 
 /// <summary>
 /// Draws every enabled mesh renderer through the main camera with <see cref="BasicEffect"/>: up to three lights,
-/// ambient, fog and emission, over a sky gradient. Opaque objects are drawn grouped by texture and mesh;
-/// see-through ones after them, farthest first.
+/// ambient, fog and emission, over a sky gradient. Opaque objects are drawn nearest first, so the depth test spares the
+/// shading of what lies behind them (the software renderer spends most of a frame shading pixels); see-through ones after
+/// them, farthest first.
 /// </summary>
 public sealed class SceneRenderer : IDrawLayer, IDisposable
 {
@@ -33,7 +34,9 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     public void Load(GraphicsDevice device)
     {
         _device = device;
-        _effect = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = true, SpecularPower = 24f };
+        // Lighting per vertex: the lights reach the shader as directional ones and faces are flat, so it looks the same
+        // as per pixel at half the cost of a frame in software.
+        _effect = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = false, SpecularPower = 24f };
         _meshes = new MeshCache(device);
         _textures = new PatternTextures(device);
         _sky = new SkyBackdrop(device);
@@ -65,7 +68,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
         device.RasterizerState = RasterizerState.CullClockwise;
         device.SamplerStates[0] = SamplerState.LinearWrap;
         device.BlendState = BlendState.Opaque;
-        _opaque.Sort(static (a, b) => a.GroupKey.CompareTo(b.GroupKey));
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         DrawAll(device, _opaque);
 
         device.BlendState = BlendState.AlphaBlend;
@@ -176,9 +179,5 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 
     private readonly record struct DrawItem(
-        Mesh Mesh, Vector3 UvScale, int Cells, Texture2D? Texture, Material Material, Matrix4x4 LocalToWorld, Vector3 Position, float Distance)
-    {
-        /// <summary>Sorts by texture, then shape, so state changes happen once per group.</summary>
-        public long GroupKey => ((long)(Texture?.GetHashCode() ?? 0) << 32) | (uint)HashCode.Combine(Mesh, UvScale, Cells);
-    }
+        Mesh Mesh, Vector3 UvScale, int Cells, Texture2D? Texture, Material Material, Matrix4x4 LocalToWorld, Vector3 Position, float Distance);
 }
