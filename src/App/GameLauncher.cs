@@ -29,6 +29,7 @@ public static class GameLauncher
             Platform = line.Headless ? new Platform { Browser = new SystemBrowser(log) } : services.CreatePlatform(log),
             BuildList = GameScenes.BuildList(),
         });
+        using var lobby = LobbyNetwork.Configure(world, folder);
         if (!LoadFirstScene(world, line.Scene))
             return 2;
         if (line.Headless)

@@ -152,8 +152,9 @@ public sealed partial class FusionConnection : Component, ISessionCallbacks
         room_search.OnValueChanged.AddListener(OnSearchTextValueChange);
         World.Clock.TargetFrameRate = WholeHertz(World.Clock.ScreenRefreshRate);
         var region = ReadStoredRegion();
-        region_select.SetValueWithoutNotify(region);
-        NetworkSettings.Of(World).FixedRegion = RegionTable.FixedRegion(region);
+        var fixedRegion = RegionTable.FixedRegion(region);
+        region_select.SetValueWithoutNotify(fixedRegion is null ? 0 : region);
+        NetworkSettings.Of(World).FixedRegion = fixedRegion;
     }
 
     private IEnumerator QuitAfterShutdown()
@@ -171,7 +172,7 @@ public sealed partial class FusionConnection : Component, ISessionCallbacks
     {
         var region = StoredInt.Read(World.Preferences, LobbyKeys.Region, 0, Log);
         if (RegionTable.FixedRegion(region) is null)
-            Log.Write($"Stored region {region} is not in the region table; no fixed region is set");
+            Log.Write($"Stored region {region} is not in the region table; no fixed region is set and the first entry is shown");
         return region;
     }
 

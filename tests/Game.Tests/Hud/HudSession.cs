@@ -18,13 +18,6 @@ namespace Vorlane.Game.Tests.Hud;
 internal sealed class HudSession : IDisposable
 {
     public const float FrameSeconds = 1f / 60;
-    public const int CharacterId = 1;
-
-    public static readonly Template Character = new("Character", o =>
-    {
-        o.AddComponent<NetworkedObject>();
-        o.AddComponent<StarterAssetsInputs>();
-    });
 
     private readonly InMemoryNetwork _network = new();
     private readonly ManualTime _time = new();
@@ -75,11 +68,11 @@ internal sealed class HudSession : IDisposable
         Step();
     }
 
-    /// <summary>Starts or joins <paramref name="session"/> from the peer's menu and steps until its HUD and environment are there.</summary>
+    /// <summary>Starts or joins <paramref name="session"/> from the peer's menu and steps until its HUD, environment and character are there.</summary>
     public InGame_Manager Join(HudPeer peer, string session)
     {
         peer.Connection.JoinRoom(session, 8, "");
-        StepUntil(() => peer.Manager is { IsSpawned: true } && peer.Environment is not null, $"{peer.Name} to be in {session}");
+        StepUntil(() => peer.Manager is { IsSpawned: true } && peer.Environment is not null && peer.Inputs is not null, $"{peer.Name} to be in {session}");
         return peer.Manager!;
     }
 
@@ -107,9 +100,6 @@ internal sealed class HudSession : IDisposable
 internal sealed class HudPeer
 {
     private const int EuRegion = 2;
-
-    private static readonly Template RunnerTemplate = new("Session Runner", o =>
-        o.AddComponent<SessionRunner>().RegisterTemplate(HudSession.CharacterId, HudSession.Character));
 
     public HudPeer(string name, CloudConfiguration cloud, Func<IClientTransport> transport, TimeProvider time)
     {
@@ -151,15 +141,10 @@ internal sealed class HudPeer
 
     public IEnumerable<string> SceneNames => World.Scenes.Loaded.Select(s => s.Name);
 
-    /// <summary>Spawns this peer's character as the menu does once the game is there, with the local player as its owner.</summary>
-    public StarterAssetsInputs SpawnCharacter()
-    {
-        var runner = Runner!;
-        var character = runner.Spawn(HudSession.Character, Vector3.Zero, Quaternion.Identity, runner.LocalPlayer)!;
-        runner.SetPlayerObject(runner.LocalPlayer, character);
-        return character.GetComponent<StarterAssetsInputs>()!;
-    }
+    /// <summary>The input state of this peer's own character, once the connection manager has spawned it.</summary>
+    public StarterAssetsInputs? Inputs => FusionConnection.InstanceOf(World) is { } connection && connection.TryGetLocalPlayerComponent(out StarterAssetsInputs? inputs) ? inputs : null;
 
+    /// <summary>A menu as bare as starting a session allows: the connection manager (kept across scenes, as the menu's is) and its popup.</summary>
     private static void BuildMenu(World world)
     {
         var ui = new UiFactory();
@@ -171,7 +156,8 @@ internal sealed class HudPeer
         var popup = AddPopUp(ui, connection);
         connection.AddComponent<FusionConnection>(c =>
         {
-            c.runnerPrefab = RunnerTemplate;
+            c.runnerPrefab = InGame.HousePeer.RunnerTemplate;
+            c.characterScriptableObject = CharacterTemplates.Selection(world.Preferences, world.Log);
             c.room_search = search;
             c.region_select = region;
             c.popup = popup;

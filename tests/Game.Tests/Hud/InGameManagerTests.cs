@@ -30,7 +30,7 @@ public sealed class InGameManagerTests
         using var session = new HudSession();
         var host = session.AddPeer("host");
         var manager = session.Join(host, "Porch");
-        var inputs = host.SpawnCharacter();
+        var inputs = host.Inputs!;
         inputs.MoveInput(new Vector2(0, 1));
 
         manager.PauseGame();
@@ -49,7 +49,10 @@ public sealed class InGameManagerTests
     public void Without_a_character_pause_and_resume_only_show_and_hide_the_menu()
     {
         using var session = new HudSession();
-        var manager = session.Join(session.AddPeer("host"), "Cellar");
+        var host = session.AddPeer("host");
+        var manager = session.Join(host, "Cellar");
+        host.Runner!.Despawn(host.Runner.GetPlayerObject(host.Runner.LocalPlayer));
+        Assert.Null(host.Inputs);
 
         manager.PauseGame();
         Assert.True(manager.pauseMenu.IsActiveSelf);

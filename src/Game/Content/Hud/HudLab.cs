@@ -43,10 +43,14 @@ public static class HudLab
         }
     }
 
+    /// <summary>The main camera shows the follow camera's view; both are put where a player's camera would be.</summary>
     private static void PlaceCamera(World world)
     {
-        var camera = world.Find(HouseScene.PreviewCameraName)!.Transform;
-        camera.LocalPosition = new Vector3(HouseLayout.FrontDoorX - 0.6f, 2.4f, SpawnPoints.RowZ - 4.5f);
-        camera.LookAt(new Vector3(HouseLayout.FrontDoorX, 1.5f, HouseLayout.Front));
+        foreach (var name in new[] { HouseScene.FollowCameraName, HouseScene.PreviewCameraName })
+        {
+            var camera = world.Find(name)!.Transform;
+            camera.LocalPosition = new Vector3(HouseLayout.FrontDoorX - 0.6f, 2.4f, SpawnPoints.RowZ - 4.5f);
+            camera.LookAt(new Vector3(HouseLayout.FrontDoorX, 1.5f, HouseLayout.Front));
+        }
     }
 }

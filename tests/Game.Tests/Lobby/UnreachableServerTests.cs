@@ -1,0 +1,35 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Vorlane.Net.Protocol.Client;
+
+namespace Vorlane.Game.Tests.Lobby;
+
+public sealed class UnreachableServerTests
+{
+    /// <summary>A UDP port on loopback that nobody answers on (bound and kept silent).</summary>
+    private static UdpClient SilentPort() => new(new IPEndPoint(IPAddress.Loopback, 0));
+
+    [Theory]
+    [InlineData(0, "ServerUnreachable")]
+    [InlineData(2, "Timeout")]
+    public void Connecting_to_a_silent_server_shows_the_reason_within_ten_seconds(int region, string reason)
+    {
+        using var silent = SilentPort();
+        var port = ((IPEndPoint)silent.Client.LocalEndPoint!).Port;
+        using var client = new LobbyClient("ana", settings => settings.Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", port),
+            prefs => prefs.SetInt(LobbyKeys.Region, region));
+        client.World.Step(LobbyCluster.FrameSeconds);
+        var clock = Stopwatch.StartNew();
+
+        client.Connect("Ana");
+        while (!client.Popup.GameObject.IsActiveSelf && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            client.World.Step(LobbyCluster.FrameSeconds);
+            Thread.Sleep(5);
+        }
+
+        Assert.True(client.Popup.GameObject.IsActiveSelf, "no popup after 10 s");
+        Assert.Equal(reason, client.Popup.content.Text);
+    }
+}
