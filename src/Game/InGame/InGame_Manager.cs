@@ -110,7 +110,7 @@ public sealed class InGame_Manager : NetworkedComponent
     {
         if (!IsSpawned || runner?.SessionInfo is not { } session)
             return;
-        room_name.Text = RichText.Escape(session.Name);
+        room_name.Text = RichText.Escape(PlainText.WithoutControlCharacters(session.Name));
         players.Text = $"{session.PlayerCount}/{session.MaxPlayers}";
         if (HudReadout.FrameRate(Clock.SmoothDeltaTime) is { } frameRate)
             fps = HudReadout.Smooth(fps, frameRate);

@@ -58,4 +58,22 @@ public sealed class EnvironmentSwitchTests
 
         Assert.Equal([GameScenes.Game, GameScenes.Night], late.SceneNames);
     }
+
+    [Fact]
+    public void A_second_press_before_the_first_switch_is_done_loads_the_environment_once()
+    {
+        using var session = new HudSession();
+        var host = session.AddPeer("host");
+        var manager = session.Join(host, "Porch");
+
+        manager.SwitchScene();
+        manager.SwitchScene();
+        session.StepUntil(() => host.Environment == GameScenes.Night, "night");
+        for (var i = 0; i < 30; i++)
+            session.Step();
+
+        Assert.Equal([GameScenes.Game, GameScenes.Night], host.SceneNames);
+        manager.SwitchScene();
+        session.StepUntil(() => host.SceneNames.SequenceEqual([GameScenes.Game, GameScenes.Day]), "day again");
+    }
 }
