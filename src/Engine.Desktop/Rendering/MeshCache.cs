@@ -12,17 +12,17 @@ internal sealed class MeshCache(GraphicsDevice device) : IDisposable
     private const int MaxEntries = 4096;
     private const float UvStep = 0.05f;
 
-    private readonly Dictionary<(Mesh Mesh, Vector3 UvScale, int Cells), GpuMesh> _meshes = [];
+    private readonly Dictionary<(Mesh Mesh, Vector3 UvScale, int Cells, bool Coarse), GpuMesh> _meshes = [];
 
-    public GpuMesh Get(Mesh mesh, Vector3 uvScale, int cells)
+    public GpuMesh Get(Mesh mesh, Vector3 uvScale, int cells, bool coarse)
     {
-        var key = (mesh, Round(uvScale), cells);
+        var key = (mesh, Round(uvScale), cells, coarse);
         if (!_meshes.TryGetValue(key, out var gpu))
         {
             // Objects whose size keeps changing would otherwise add meshes without end.
             if (_meshes.Count >= MaxEntries)
                 Clear();
-            gpu = new GpuMesh(device, MeshShapes.Build(mesh, key.Item2, cells));
+            gpu = new GpuMesh(device, MeshShapes.Build(mesh, key.Item2, cells, coarse));
             _meshes[key] = gpu;
         }
         return gpu;

@@ -17,6 +17,9 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     private const float FogCellSize = 6f;
     private const int MaxCells = 16;
 
+    /// <summary>Curved shapes smaller than this radius on screen, in pixels, are drawn with the coarse mesh (under a pixel off).</summary>
+    private const float CoarseBelowPixels = 20f;
+
     private static readonly RenderEnvironment DefaultEnvironment = new();
 
     private readonly List<DrawItem> _opaque = [];
@@ -62,7 +65,8 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
 
         SetUpFrame(camera, viewProjection, aspect, environment ?? DefaultEnvironment);
         _lights.Gather(world);
-        Collect(world, camera.Position, new XnaBoundingFrustum(viewProjection.ToXna()));
+        var pixelsPerUnitAtOneMetre = device.Viewport.Height / (2 * MathF.Tan(camera.FieldOfView * Angles.Deg2Rad / 2));
+        Collect(world, camera.Position, new XnaBoundingFrustum(viewProjection.ToXna()), pixelsPerUnitAtOneMetre);
 
         device.DepthStencilState = DepthStencilState.Default;
         device.RasterizerState = RasterizerState.CullClockwise;
@@ -108,7 +112,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
         effect.FogEnd = environment.FogEnd;
     }
 
-    private void Collect(World world, Vector3 eye, XnaBoundingFrustum frustum)
+    private void Collect(World world, Vector3 eye, XnaBoundingFrustum frustum, float pixelsPerUnitAtOneMetre)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -128,7 +132,9 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             var texture = _textures!.For(material.Pattern);
             var uvScale = texture is null ? Vector3.One : Abs(scale) / MathF.Max(material.PatternScale, 0.01f);
             var cells = renderer.Mesh is Mesh.Box or Mesh.Plane ? Math.Clamp((int)MathF.Ceiling(size / FogCellSize), 1, MaxCells) : 1;
-            var item = new DrawItem(renderer.Mesh, uvScale, cells, texture, material, localToWorld, position, Vector3.Distance(eye, position));
+            var distance = Vector3.Distance(eye, position);
+            var coarse = renderer.Mesh is not (Mesh.Box or Mesh.Plane) && radius * pixelsPerUnitAtOneMetre < CoarseBelowPixels * distance;
+            var item = new DrawItem(renderer.Mesh, uvScale, cells, coarse, texture, material, localToWorld, position, distance);
             (material.Color.A < 0.999f ? _transparent : _opaque).Add(item);
         }
     }
@@ -141,7 +147,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
         var first = true;
         foreach (var item in items)
         {
-            var mesh = _meshes!.Get(item.Mesh, item.UvScale, item.Cells);
+            var mesh = _meshes!.Get(item.Mesh, item.UvScale, item.Cells, item.Coarse);
             if (mesh != bound)
             {
                 device.SetVertexBuffer(mesh.Vertices);
@@ -179,5 +185,5 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 
     private readonly record struct DrawItem(
-        Mesh Mesh, Vector3 UvScale, int Cells, Texture2D? Texture, Material Material, Matrix4x4 LocalToWorld, Vector3 Position, float Distance);
+        Mesh Mesh, Vector3 UvScale, int Cells, bool Coarse, Texture2D? Texture, Material Material, Matrix4x4 LocalToWorld, Vector3 Position, float Distance);
 }
