@@ -46,10 +46,14 @@ public static class HudBuilder
         var card = Ui.Panel(canvas, "Session Card", Glass);
         card.RaycastTarget = false;
         card.Rect().Place(Vector2.Zero, Vector2.Zero, new Vector2(20, 20), new Vector2(300, 72));
-        manager.room_name = Ui.Label(card.GameObject, "Room Name", "Session", 20);
+        // A long session name is cut at the card's edge rather than running over the screen.
+        var nameArea = card.GameObject.CreateChild("Room Name Area");
+        nameArea.AddComponent<RectMask>();
+        nameArea.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(16, 10), new Vector2(268, 26));
+        manager.room_name = Ui.Label(nameArea, "Room Name", "Session", 20);
         manager.room_name.Bold = true;
         manager.room_name.Wrap = false;
-        manager.room_name.Rect().Place(Vector2.Zero, Vector2.Zero, new Vector2(16, 10), new Vector2(268, 26));
+        manager.room_name.Rect().Stretch();
 
         manager.lock_image = card.GameObject.CreateChild("Lock").AddComponent<Image>(i =>
         {

@@ -13,7 +13,7 @@ public sealed class HudLabFeed : Component
     protected override void OnUpdate()
     {
         var manager = GetComponent<InGame_Manager>()!;
-        manager.room_name.Text = RichText.Escape("Attic <crew>");
+        manager.room_name.Text = RichText.Escape(paused ? "A very long session name that does not fit the card <b>at all</b>" : "Attic <crew>");
         manager.players.Text = $"{HudLab.Players}/{HudLab.Players}";
         manager.lock_image.Sprite = manager.locked_sprite;
         manager.lock_status_text.Text = InGame_Manager.PrivateCaption;
