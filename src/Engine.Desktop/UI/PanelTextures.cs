@@ -59,7 +59,8 @@ internal sealed class PanelTextures(GraphicsDevice device) : IDisposable
                 var dx = i + 0.5f - centre;
                 var dy = j + 0.5f - centre;
                 var distance = MathF.Sqrt(dx * dx + dy * dy);
-                var t = Math.Clamp((radius + 0.5f - distance) / softness, 0, 1);
+                // A square panel (radius 0) samples only this one pixel: it must be fully covered, not half.
+                var t = radius == 0 ? 1 : Math.Clamp((radius + 0.5f - distance) / softness, 0, 1);
                 var alpha = t * t * (3 - 2 * t);
                 pixels[j * size + i] = new XnaColor(alpha, alpha, alpha, alpha);
             }

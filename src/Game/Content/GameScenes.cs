@@ -12,7 +12,7 @@ public static class GameScenes
 
     public static IReadOnlyList<SceneDefinition> BuildList() =>
     [
-        new(Menu, (world, _) => MenuScene.Build(world)),
+        new(Menu, MenuScene.Build),
         new(Game, HouseScene.Build),
         new(Day, EnvironmentScenes.BuildDay),
         new(Night, EnvironmentScenes.BuildNight),

@@ -68,4 +68,32 @@ public sealed class CameraAndControlsTests
         Assert.True(Vector3.Distance(start, model.Position) > 1f);
         Assert.True(model.GameObject.GetComponent<CharacterMotion>()!.HorizontalSpeed > 1f, "the copy walks rather than glides");
     }
+
+    [Fact]
+    public void Only_the_own_character_reads_this_peers_keyboard()
+    {
+        using var session = HouseSession.InMemory();
+        var b = session.Join(session.AddPeer("b"));
+        var keyboard = b.World.Devices.Connect(new Keyboard());
+        var cursor = b.World.Platform.Cursor;
+        cursor.LockMode = CursorLockMode.Locked;
+        PressL(session, keyboard);
+        Assert.Equal(CursorLockMode.None, cursor.LockMode);
+
+        // A copy arriving now starts with the lock on; if it heard the key too, the two would disagree.
+        var a = session.Join(session.AddPeer("a"));
+        session.StepUntilAllSeeEachOther();
+        PressL(session, keyboard);
+
+        Assert.Equal(CursorLockMode.Locked, cursor.LockMode);
+        Assert.False(b.CharacterOf(a.LocalPlayer)!.GetComponent<StarterAssetsInputs>()!.Enabled);
+    }
+
+    private static void PressL(HouseSession session, Keyboard keyboard)
+    {
+        keyboard.SetKey(Key.L, true);
+        session.Step();
+        keyboard.SetKey(Key.L, false);
+        session.Step();
+    }
 }

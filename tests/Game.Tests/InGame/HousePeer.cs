@@ -91,11 +91,16 @@ internal sealed class HousePeer : IDisposable
         World.Scenes.LoadScene(GameScenes.Menu);
     }
 
+    /// <summary>Another manager beside <see cref="Manager"/>, as a menu loaded again while the first one survived makes.</summary>
+    public FusionConnection AddManager() => BuildManager();
+
     public void Dispose() => World.Dispose();
 
     public override string ToString() => Name;
 
-    private void CreateManager()
+    private void CreateManager() => Manager = BuildManager();
+
+    private FusionConnection BuildManager()
     {
         var root = World.CreateObject("FusionConnection");
         World.DontDestroyOnLoad(root);
@@ -104,7 +109,7 @@ internal sealed class HousePeer : IDisposable
         var region = root.CreateChild("Region");
         region.AddComponent<RectTransform>();
         var preferences = World.Preferences;
-        Manager = root.AddComponent<FusionConnection>(f =>
+        return root.AddComponent<FusionConnection>(f =>
         {
             f.runnerPrefab = RunnerTemplate;
             f.characterScriptableObject = CharacterTemplates.Selection(preferences, World.Log);

@@ -112,4 +112,19 @@ public sealed class SpawningTests
         Assert.Empty(peer.Characters);
         Assert.Null(peer.Character);
     }
+
+    [Fact]
+    public void A_second_manager_still_spawns_but_removes_itself()
+    {
+        using var session = HouseSession.InMemory();
+        var peer = session.AddPeer("p1");
+        var second = peer.AddManager();
+
+        second.JoinRoom(HouseSession.DefaultSession, 10, "");
+        session.StepUntil(() => second.IsDestroyed, "the second manager to go");
+
+        Assert.Same(peer.Manager, FusionConnection.InstanceOf(peer.World));
+        Assert.Contains("Scene Load Done.", peer.LogLines);
+        Assert.NotNull(second.Runner!.GetPlayerObject(second.Runner.LocalPlayer));
+    }
 }
