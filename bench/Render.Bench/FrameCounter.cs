@@ -13,6 +13,8 @@ internal sealed class FrameCounter(double warmUpSeconds) : IDrawLayer
     private double _last;
     private TimeSpan _cpuAtStart;
     private TimeSpan _cpuAtEnd;
+    private TimeSpan _mainAtStart;
+    private TimeSpan _mainAtEnd;
 
     public void Load(GraphicsDevice device) { }
 
@@ -22,9 +24,9 @@ internal sealed class FrameCounter(double warmUpSeconds) : IDrawLayer
         if (now / 1000 >= warmUpSeconds && _last > 0)
         {
             if (_frameMilliseconds.Count == 0)
-                _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                (_cpuAtStart, _mainAtStart) = (Process.GetCurrentProcess().TotalProcessorTime, MainThreadTime());
             _frameMilliseconds.Add(now - _last);
-            _cpuAtEnd = Process.GetCurrentProcess().TotalProcessorTime;
+            (_cpuAtEnd, _mainAtEnd) = (Process.GetCurrentProcess().TotalProcessorTime, MainThreadTime());
         }
         _last = now;
     }
@@ -37,6 +39,20 @@ internal sealed class FrameCounter(double warmUpSeconds) : IDrawLayer
         var seconds = _frameMilliseconds.Sum() / 1000;
         return $"{_frameMilliseconds.Count / seconds:F1} fps over {_frameMilliseconds.Count} frames; "
             + $"frame p50 {sorted[sorted.Length / 2]:F1} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:F1} ms; "
-            + $"CPU {(_cpuAtEnd - _cpuAtStart).TotalMilliseconds / Math.Max(1, _frameMilliseconds.Count - 1):F1} ms per frame (all threads, the software renderer's included)";
+            + $"CPU {PerFrame(_cpuAtEnd - _cpuAtStart):F1} ms per frame over all threads (the software renderer's included), "
+            + $"{PerFrame(_mainAtEnd - _mainAtStart):F1} ms of it on the main thread";
+    }
+
+    private double PerFrame(TimeSpan total) => total.TotalMilliseconds / Math.Max(1, _frameMilliseconds.Count - 1);
+
+    /// <summary>The main thread's processor time from Linux's /proc (its thread id is the process id); zero elsewhere.</summary>
+    private static TimeSpan MainThreadTime()
+    {
+        var path = $"/proc/self/task/{Environment.ProcessId}/stat";
+        if (!File.Exists(path))
+            return TimeSpan.Zero;
+        var fields = File.ReadAllText(path).Split(')')[^1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // utime and stime are the 14th and 15th fields, the 12th and 13th after the command name; in ticks of 1/100 s.
+        return TimeSpan.FromMilliseconds((long.Parse(fields[11]) + long.Parse(fields[12])) * 10);
     }
 }
