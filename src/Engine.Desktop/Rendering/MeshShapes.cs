@@ -6,23 +6,26 @@ namespace Vorlane.Engine.Desktop;
 /// The built-in shapes at unit size: box 1 x 1 x 1, sphere of diameter 1, capsule 2 tall with radius 0.5,
 /// cylinder 1 tall with diameter 1, plane 1 x 1 facing up. <paramref name="uvScale"/> (the object's scale over the
 /// pattern's size) makes one pattern tile measure the same in the world whatever the object's size; flat faces are cut
-/// into <c>cells</c> squares a side so that large ones fade into the fog smoothly. Curved shapes come in two levels of
-/// detail: the coarse one is for objects a few pixels across, where the software renderer would spend its time on
-/// vertices nobody can tell apart.
+/// into <c>cells</c> squares a side so that large ones fade into the fog smoothly. Curved shapes come in three levels of
+/// detail, so that small ones do not cost the software renderer vertices nobody can tell apart.
 /// </summary>
 internal static class MeshShapes
 {
-    private static readonly CurveDetail Fine = new(32, 8);
-    private static readonly CurveDetail Coarse = new(12, 3);
-
-    public static MeshBuilder Build(Mesh mesh, Vector3 uvScale, int cells, bool coarse = false) => (mesh, coarse ? Coarse : Fine) switch
+    public static MeshBuilder Build(Mesh mesh, Vector3 uvScale, int cells, ShapeDetail detail = ShapeDetail.Fine) => (mesh, Curve(detail)) switch
     {
         (Mesh.Box, _) => Box(uvScale, cells),
-        (Mesh.Sphere, var detail) => Lathe(SphereProfile(detail), uvScale, detail),
-        (Mesh.Capsule, var detail) => Lathe(CapsuleProfile(detail), uvScale, detail),
-        (Mesh.Cylinder, var detail) => Cylinder(uvScale, detail),
+        (Mesh.Sphere, var curve) => Lathe(SphereProfile(curve), uvScale, curve),
+        (Mesh.Capsule, var curve) => Lathe(CapsuleProfile(curve), uvScale, curve),
+        (Mesh.Cylinder, var curve) => Cylinder(uvScale, curve),
         (Mesh.Plane, _) => Plane(uvScale, cells),
         _ => throw new ArgumentOutOfRangeException(nameof(mesh), mesh, "Unknown mesh"),
+    };
+
+    private static CurveDetail Curve(ShapeDetail detail) => detail switch
+    {
+        ShapeDetail.Coarse => new(12, 3),
+        ShapeDetail.Medium => new(20, 5),
+        _ => new(32, 8),
     };
 
     private static MeshBuilder Box(Vector3 s, int cells)
