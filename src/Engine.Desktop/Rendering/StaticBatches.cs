@@ -6,18 +6,20 @@ namespace Vorlane.Engine.Desktop;
 /// <summary>
 /// Puts opaque objects that stood still since the last frame into batches by texture and region, rebuilt only when their
 /// members or the lighting change, so a furnished house costs a few dozen draw calls instead of one per object (the
-/// software renderer spends most of its main thread on each call). An object that moves leaves its batch while it moves.
+/// software renderer spends most of its main thread on each call). An object that moves leaves its batch while it moves,
+/// and comes back after standing still for a moment, so a player who stops and goes does not rebuild a batch each time.
 /// </summary>
 internal sealed class StaticBatches(GraphicsDevice device) : IDisposable
 {
     private const float RegionSize = 12f;
+    private const int StillFramesToJoin = 30;
 
     private readonly Dictionary<(Texture2D? Texture, int X, int Y, int Z), List<BatchMember>> _gathering = [];
     private readonly Dictionary<(Texture2D? Texture, int X, int Y, int Z), StaticBatch> _batches = [];
     private readonly List<(Texture2D? Texture, int X, int Y, int Z)> _emptied = [];
     private readonly BatchGeometry _geometry = new();
-    private Dictionary<MeshRenderer, Matrix4x4> _placed = [];
-    private Dictionary<MeshRenderer, Matrix4x4> _placedBefore = [];
+    private Dictionary<MeshRenderer, (Matrix4x4 Placement, int StillFrames)> _placed = [];
+    private Dictionary<MeshRenderer, (Matrix4x4 Placement, int StillFrames)> _placedBefore = [];
     private long _frame;
 
     public IEnumerable<StaticBatch> Batches => _batches.Values;
@@ -31,11 +33,12 @@ internal sealed class StaticBatches(GraphicsDevice device) : IDisposable
             members.Clear();
     }
 
-    /// <summary>Takes the object into a batch when it stood still since the last frame; false leaves it to be drawn alone.</summary>
+    /// <summary>Takes the object into a batch when it has stood still for a while; false leaves it to be drawn alone.</summary>
     public bool TryAdd(BatchMember member, Texture2D? texture)
     {
-        _placed[member.Renderer] = member.LocalToWorld;
-        if (!_placedBefore.TryGetValue(member.Renderer, out var before) || before != member.LocalToWorld)
+        var still = _placedBefore.TryGetValue(member.Renderer, out var before) && before.Placement == member.LocalToWorld ? before.StillFrames + 1 : 0;
+        _placed[member.Renderer] = (member.LocalToWorld, still);
+        if (still < StillFramesToJoin)
             return false;
         var position = member.LocalToWorld.Translation;
         var key = (texture, Region(position.X), Region(position.Y), Region(position.Z));
