@@ -33,7 +33,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     private SkyBackdrop? _sky;
     private StaticBatches? _batches;
 
-    /// <summary>Objects drawn in the last frame, after culling.</summary>
+    /// <summary>Objects drawn in the last frame: those of the batches in view, and the others after culling.</summary>
     public int DrawnLastFrame { get; private set; }
 
     public void Load(GraphicsDevice device)
@@ -69,14 +69,15 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
         SetUpFrame(camera, viewProjection, aspect, environment ?? DefaultEnvironment);
         _lights.Gather(world);
         var pixelsPerUnitAtOneMetre = device.Viewport.Height / (2 * MathF.Tan(camera.FieldOfView * Angles.Deg2Rad / 2));
-        Collect(world, camera.Position, new XnaBoundingFrustum(viewProjection.ToXna()), pixelsPerUnitAtOneMetre);
+        var frustum = new XnaBoundingFrustum(viewProjection.ToXna());
+        Collect(world, camera.Position, frustum, pixelsPerUnitAtOneMetre);
 
         device.DepthStencilState = DepthStencilState.Default;
         device.RasterizerState = RasterizerState.CullClockwise;
         device.SamplerStates[0] = SamplerState.LinearWrap;
         device.BlendState = BlendState.Opaque;
         _batches.EndFrame(_lights, (environment ?? DefaultEnvironment).Ambient.ToXnaRgb().ToNumerics());
-        var batched = DrawBatches(device, camera.Position, new XnaBoundingFrustum(viewProjection.ToXna()));
+        var batched = DrawBatches(device, camera.Position, frustum);
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         DrawAll(device, _opaque);
 
