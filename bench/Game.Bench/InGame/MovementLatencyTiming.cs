@@ -47,6 +47,29 @@ internal static class MovementLatencyTiming
         Console.WriteLine($"movement seen on the other peer, loopback UDP, 60 fps clients, {samples} moves: " +
             $"p50 {At(latencies, 0.5):F1} ms, p90 {At(latencies, 0.9):F1} ms, p99 {At(latencies, 0.99):F1} ms, max {latencies[^1]:F1} ms; " +
             $"goal < 100 ms + {delay:F1} ms interpolation delay");
+        MeasureSmoothness(house, clock, ref nextFrame, character, copy);
+    }
+
+    /// <summary>The owner walks at an even 2 m/s; an even copy moves the same distance every frame.</summary>
+    private static void MeasureSmoothness(BenchHouse house, Stopwatch clock, ref double nextFrame, NetworkedObject character, NetworkedObject copy)
+    {
+        const float speed = 2f;
+        var steps = new List<float>();
+        var last = copy.InterpolationTarget.Position;
+        for (var f = 0; f < 360; f++)
+        {
+            character.Transform.Position += new Vector3(0, 0, speed * Frame);
+            Pace(house, clock, ref nextFrame, 1);
+            var now = copy.InterpolationTarget.Position;
+            if (f >= 60)
+                steps.Add(Vector3.Distance(now, last) * 100);
+            last = now;
+        }
+        var expected = speed * Frame * 100;
+        var worst = steps.Max(s => MathF.Abs(s - expected));
+        var spread = MathF.Sqrt(steps.Average(s => (s - expected) * (s - expected)));
+        Console.WriteLine($"copy of a player walking at {speed} m/s, 300 frames: step per frame {steps.Average():F2} cm " +
+            $"(owner {expected:F2} cm), rms deviation {spread:F2} cm, worst {worst:F2} cm");
     }
 
     private static NetworkedObject WaitForCopy(BenchHouse house, World viewer, NetworkedObject character)

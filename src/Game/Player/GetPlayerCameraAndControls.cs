@@ -32,7 +32,7 @@ public sealed class GetPlayerCameraAndControls : NetworkedComponent
         if (!HasStateAuthority)
         {
             PlayerModel.SetParent(InterpolationPoint, keepWorldPose: true);
-            // The keyboard belongs to the local character only: a copy reading it would toggle the cursor lock too.
+            // The keyboard belongs to the own character: a copy that heard it would flip the cursor lock by its own idea of it.
             PlayerInput.Enabled = false;
             AssetInputs.Enabled = false;
             return;

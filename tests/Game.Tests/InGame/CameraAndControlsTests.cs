@@ -70,6 +70,22 @@ public sealed class CameraAndControlsTests
     }
 
     [Fact]
+    public void A_copy_leaves_the_ground_when_its_owner_jumps()
+    {
+        using var session = HouseSession.InMemory();
+        var (a, b) = (session.Join(session.AddPeer("a")), session.Join(session.AddPeer("b")));
+        session.StepUntilAllSeeEachOther();
+        session.StepFrames(30);
+        var motion = b.CharacterOf(a.LocalPlayer)!.GetComponentInChildren<CharacterMotion>()!;
+        Assert.True(motion.IsGrounded);
+
+        a.Character!.GetComponent<StarterAssetsInputs>()!.JumpInput(true);
+        session.StepUntil(() => !motion.IsGrounded, "b to see a in the air", 2);
+        a.Character.GetComponent<StarterAssetsInputs>()!.JumpInput(false);
+        session.StepUntil(() => motion.IsGrounded, "b to see a land", 3);
+    }
+
+    [Fact]
     public void Only_the_own_character_reads_this_peers_keyboard()
     {
         using var session = HouseSession.InMemory();

@@ -3,6 +3,7 @@ using StarterAssets;
 using Vorlane.Content;
 using Vorlane.Engine;
 using Vorlane.Engine.Characters;
+using Vorlane.Engine.Input;
 using Vorlane.Engine.UI;
 using Vorlane.Game.Tests.Content;
 using Vorlane.Net;
@@ -62,5 +63,32 @@ public sealed class CharacterTemplateTests
         // Registering the same template under its id again is accepted; any other template there is refused.
         CharacterTemplates.RegisterAll(runner);
         Assert.Throws<ArgumentException>(() => runner.RegisterTemplate(CharacterTemplates.IdOf(0), CharacterTemplates.All[1]));
+    }
+
+    [Fact]
+    public void A_character_that_goes_stops_reading_the_devices()
+    {
+        using var world = SceneFixture.GameWorld();
+        var keyboard = world.Devices.Connect(new Keyboard());
+        var character = world.Instantiate(CharacterTemplates.All[0], new Vector3(0, 0, -34), Quaternion.Identity);
+        var jump = character.GetComponent<CharacterActions>()!.actions.Player.Jump;
+        var jumps = 0;
+        jump.Performed += _ => jumps++;
+
+        Press(world, keyboard);
+        world.Destroy(character);
+        world.Step(0.02f);
+        jump.Enable();
+        Press(world, keyboard);
+
+        Assert.Equal(1, jumps);
+    }
+
+    private static void Press(World world, Keyboard keyboard)
+    {
+        keyboard.SetKey(Key.Space, true);
+        world.Step(0.02f);
+        keyboard.SetKey(Key.Space, false);
+        world.Step(0.02f);
     }
 }

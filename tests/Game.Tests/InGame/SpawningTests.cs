@@ -17,6 +17,10 @@ public sealed class SpawningTests
         Assert.Equal("pos" + point, PlayerSpawnPoint.NameFor(new PlayerId(id)));
 
     [Fact]
+    public void Positions_are_logged_with_two_decimals() =>
+        Assert.Equal("(3.00, 0.50, -4.25)", PlayerSpawnPoint.Format(new System.Numerics.Vector3(3, 0.5f, -4.25f)));
+
+    [Fact]
     public void Players_spawn_at_their_points_and_log_where()
     {
         using var session = HouseSession.InMemory();

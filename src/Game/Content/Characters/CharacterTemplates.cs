@@ -68,7 +68,7 @@ public static class CharacterTemplates
         var playerModel = model.Build(o.Transform).Transform;
         AddNameTag(o);
 
-        var actions = new Wrapper();
+        var actions = o.AddComponent<CharacterActions>(a => a.actions = new Wrapper()).actions;
         var playerInput = o.AddComponent<PlayerInput>(p => p.Actions = actions.asset);
         var inputs = o.AddComponent<StarterAssetsInputs>(i => i.PushToTalkAction = actions.Player.PushToTalk);
         o.AddComponent<ThirdPersonController>(t =>

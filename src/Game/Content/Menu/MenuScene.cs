@@ -24,7 +24,7 @@ public static class MenuScene
         var loading = MenuOverlays.Loading(kit, world);
         var popup = MenuOverlays.Popup(kit, world);
 
-        var characters = MenuCharacters.Create(world);
+        var characters = CharacterTemplates.Selection(world.Preferences, world.Log);
         var modelParent = world.CreateObject("Character Preview", camera.Transform);
         camera.GameObject.AddComponent<PreviewStage>(p => { p.camera = camera; p.stage = start.Stage; p.modelParent = modelParent; });
 
@@ -43,7 +43,7 @@ public static class MenuScene
         manager.AddComponent<DontDestroyOnLoad>();
         var connection = manager.AddComponent<FusionConnection>(f =>
         {
-            f.runnerPrefab = RunnerTemplate(characters);
+            f.runnerPrefab = RunnerTemplate;
             f.characterScriptableObject = characters;
             f.mainObject = start.NameEntry;
             f.submitButton = start.ConnectButton;
@@ -95,9 +95,10 @@ public static class MenuScene
         kit.Shade(root, "Shade", new Color(0.02f, 0.03f, 0.06f, 0.18f)).RaycastTarget = false;
 
     /// <summary>The session runner with the voice manager beside it and every character registered for spawning.</summary>
-    private static Template RunnerTemplate(CharacterSO characters) => new("Session Runner", o =>
+    private static readonly Template RunnerTemplate = new("Session Runner", o =>
     {
-        o.AddComponent<SessionRunner>(r => MenuCharacters.Register(r, characters));
+        o.AddComponent<SessionRunner>();
+        o.AddComponent<NetworkedCharacters>();
         o.AddComponent<VoiceManager>();
     });
 }
