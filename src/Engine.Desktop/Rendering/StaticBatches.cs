@@ -18,8 +18,8 @@ internal sealed class StaticBatches(GraphicsDevice device) : IDisposable
     private readonly Dictionary<(Texture2D? Texture, int X, int Y, int Z), StaticBatch> _batches = [];
     private readonly List<(Texture2D? Texture, int X, int Y, int Z)> _emptied = [];
     private readonly BatchGeometry _geometry = new();
-    private Dictionary<MeshRenderer, (Matrix4x4 Placement, int StillFrames)> _placed = [];
-    private Dictionary<MeshRenderer, (Matrix4x4 Placement, int StillFrames)> _placedBefore = [];
+    private Dictionary<MeshRenderer, (Matrix4x4 Placement, Color Color, int StillFrames)> _placed = [];
+    private Dictionary<MeshRenderer, (Matrix4x4 Placement, Color Color, int StillFrames)> _placedBefore = [];
     private long _frame;
 
     public IEnumerable<StaticBatch> Batches => _batches.Values;
@@ -33,11 +33,14 @@ internal sealed class StaticBatches(GraphicsDevice device) : IDisposable
             members.Clear();
     }
 
-    /// <summary>Takes the object into a batch when it has stood still for a while; false leaves it to be drawn alone.</summary>
+    /// <summary>Takes the object into a batch when it has stood still, unchanged, for a while; false leaves it to be drawn alone.</summary>
     public bool TryAdd(BatchMember member, Texture2D? texture)
     {
-        var still = _placedBefore.TryGetValue(member.Renderer, out var before) && before.Placement == member.LocalToWorld ? before.StillFrames + 1 : 0;
-        _placed[member.Renderer] = (member.LocalToWorld, still);
+        // A change of colour counts as a move: a flickering object would otherwise rebuild its batch every frame.
+        var still = _placedBefore.TryGetValue(member.Renderer, out var before) && before.Placement == member.LocalToWorld && before.Color == member.Color
+            ? before.StillFrames + 1
+            : 0;
+        _placed[member.Renderer] = (member.LocalToWorld, member.Color, still);
         if (still < StillFramesToJoin)
             return false;
         var position = member.LocalToWorld.Translation;
