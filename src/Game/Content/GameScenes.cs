@@ -18,5 +18,7 @@ public static class GameScenes
         new(Night, EnvironmentScenes.BuildNight),
         new(UiLab.SceneName, (world, _) => UiLab.Build(world)),
         new(InputLabScene.SceneName, (world, _) => InputLabScene.Build(world)),
+        new(HudLab.SceneName, HudLab.Build),
+        new(HudLab.PausedSceneName, HudLab.BuildPaused),
     ];
 }

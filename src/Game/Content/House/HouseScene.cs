@@ -1,5 +1,4 @@
 using System.Numerics;
-using StarterAssets;
 using Vorlane.Engine;
 
 namespace Vorlane.Content;
@@ -22,9 +21,8 @@ public static class HouseScene
         new GroundsBuilder(blocks, new FenceBuilder(blocks), new GardenKit(blocks), new CarBuilder(blocks)).Build(null);
         SpawnPoints.Build(world);
         BuildDefaultLighting(world);
-        var mobileControls = world.CreateObject(MobileControlsName);
-        mobileControls.AddComponent<UICanvasControllerInput>();
-        mobileControls.CreateChild(InteractButtonName);
+        MobileControlsBuilder.Build(world);
+        HudBuilder.Build(world);
         BuildPreviewCamera(world);
     }
 
