@@ -5,7 +5,7 @@ using Vorlane.Engine.UI;
 
 namespace Vorlane.Content;
 
-/// <summary>The on-screen controls canvas "Mobile Controls" with its interact button at the right thumb.</summary>
+/// <summary>The on-screen controls canvas "Mobile Controls": stick, look zone, jump and sprint, and the interact button above them.</summary>
 public static class MobileControlsBuilder
 {
     private const int SortOrder = 10;
@@ -14,7 +14,7 @@ public static class MobileControlsBuilder
     public static GameObject Build(World world, bool showOnEveryDevice = false)
     {
         var controls = UiFactory.ScreenCanvas(world, HouseScene.MobileControlsName, SortOrder).GameObject;
-        controls.AddComponent<UICanvasControllerInput>();
+        MobileControlsLayout.Build(controls);
         controls.AddComponent<OnScreenControlsSwitch>(s => s.showOnEveryDevice = showOnEveryDevice);
         var interact = Ui.Button(controls, HouseScene.InteractButtonName, "OPEN");
         var background = interact.GetComponent<Image>()!;
@@ -23,7 +23,7 @@ public static class MobileControlsBuilder
         background.BorderWidth = 2;
         background.BorderColor = new Color(1f, 1f, 1f, 0.55f);
         interact.GetComponentInChildren<Label>()!.FontSize = 17;
-        interact.Rect().Place(Vector2.One, Vector2.One, new Vector2(-56, -150), new Vector2(96, 96));
+        interact.Rect().Place(Vector2.One, Vector2.One, new Vector2(-60, -260), new Vector2(96, 96));
         return controls;
     }
 }
