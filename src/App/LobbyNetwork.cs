@@ -29,7 +29,8 @@ public sealed class LobbyNetwork : IDisposable
     public static IEnumerable<string> SettingsFiles(string preferencesFolder) =>
         [Path.Combine(preferencesFolder, SettingsFileName), Path.Combine(AppContext.BaseDirectory, SettingsFileName)];
 
-    public static LobbyNetwork Configure(World world, string preferencesFolder)
+    /// <summary>Other ports than <see cref="DefaultPort"/> are for tests, which must not meet a game running on this machine.</summary>
+    public static LobbyNetwork Configure(World world, string preferencesFolder, int port = DefaultPort)
     {
         var settings = NetworkSettings.Of(world);
         var log = world.Log;
@@ -42,8 +43,8 @@ public sealed class LobbyNetwork : IDisposable
                 return new LobbyNetwork(null, null);
             }
         }
-        settings.Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", DefaultPort);
-        return StartLocalServer(world);
+        settings.Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", port);
+        return StartLocalServer(world, port);
     }
 
     public void Dispose()
@@ -53,10 +54,10 @@ public sealed class LobbyNetwork : IDisposable
     }
 
     /// <summary>The server runs on its own thread; its lines reach the log on the main thread, at the start of each frame.</summary>
-    private static LobbyNetwork StartLocalServer(World world)
+    private static LobbyNetwork StartLocalServer(World world, int port)
     {
         var lines = new ConcurrentQueue<string>();
-        var server = GameServer.Embedded(DefaultPort, line => lines.Enqueue("Server: " + line));
+        var server = GameServer.Embedded(port, line => lines.Enqueue("Server: " + line));
         try
         {
             server.Start();
@@ -64,7 +65,7 @@ public sealed class LobbyNetwork : IDisposable
         catch (Exception e) when (e is InvalidOperationException or SocketException)
         {
             server.Dispose();
-            world.Log.Write($"Lobby: 127.0.0.1:{DefaultPort} is taken, joining the game server already running there ({e.Message})");
+            world.Log.Write($"Lobby: 127.0.0.1:{port} is taken, joining the game server already running there ({e.Message})");
             return new LobbyNetwork(null, null);
         }
         var pump = world.AddFrameHook(FramePhase.EarlyUpdate, () =>
@@ -72,7 +73,7 @@ public sealed class LobbyNetwork : IDisposable
             while (lines.TryDequeue(out var line))
                 world.Log.Write(line);
         });
-        world.Log.Write($"Lobby: no {SettingsFileName}, so this game hosts the lobby on 127.0.0.1:{DefaultPort}");
+        world.Log.Write($"Lobby: no servers in {SettingsFileName}, so this game hosts the lobby on 127.0.0.1:{port}");
         return new LobbyNetwork(server, pump);
     }
 }

@@ -13,9 +13,12 @@ public sealed class MeshShapesTests
     [InlineData(Mesh.Capsule)]
     [InlineData(Mesh.Cylinder)]
     [InlineData(Mesh.Plane)]
-    public void Outer_faces_are_wound_alike_and_normals_point_out(Mesh mesh)
+    [InlineData(Mesh.Sphere, ShapeDetail.Coarse)]
+    [InlineData(Mesh.Capsule, ShapeDetail.Medium)]
+    [InlineData(Mesh.Cylinder, ShapeDetail.Coarse)]
+    internal void Outer_faces_are_wound_alike_and_normals_point_out(Mesh mesh, ShapeDetail detail = ShapeDetail.Fine)
     {
-        var built = MeshShapes.Build(mesh, new Vector3(2, 3, 4), cells: 3);
+        var built = MeshShapes.Build(mesh, new Vector3(2, 3, 4), cells: 3, detail);
         var vertices = built.Vertices();
         var indices = built.Indices();
         // The plane's outside is its upper side; every other shape is centred on the origin.

@@ -23,7 +23,9 @@ public static class WidgetScreen
             var name = ui.Label(row.GameObject, "Name", $"<b>Session</b> number {i} with a longer name", 12);
             name.GameObject.AddComponent<LayoutElement>().FlexibleWidth = 1;
             counts.Add(ui.Label(row.GameObject, "Count", $"{i % 8}/8", 12));
-            ui.Button(row.GameObject, "Join", "Join").GetComponent<LayoutElement>()!.PreferredWidth = 80;
+            var join = ui.Button(row.GameObject, "Join", "Join");
+            join.GetComponent<LayoutElement>()!.PreferredWidth = 80;
+            join.GetComponentInChildren<Label>()!.FontSize = 12;
         }
         return counts;
     }

@@ -4,7 +4,7 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Vorlane.Engine.Desktop;
 
 /// <summary>Saves what the back buffer holds as a PNG, fully opaque.</summary>
-internal static class FrameCapture
+public static class FrameCapture
 {
     public static void SaveBackBuffer(GraphicsDevice device, string path)
     {

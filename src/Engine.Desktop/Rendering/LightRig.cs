@@ -26,15 +26,36 @@ internal sealed class LightRig
             (light.Kind == LightKind.Directional ? _directional : _point).Add(light);
         }
         _directional.Sort(static (a, b) => b.Intensity.CompareTo(a.Intensity));
+        var signature = new HashCode();
+        AddTo(ref signature, _directional);
+        AddTo(ref signature, _point);
+        Signature = signature.ToHashCode();
     }
 
+    /// <summary>Changes whenever a light that counts comes, goes, moves or changes colour, intensity or range.</summary>
+    public int Signature { get; private set; }
+
     public void Apply(BasicEffect effect, Vector3 objectPosition)
+    {
+        Span<(Vector3 Direction, Vector3 Colour)> slots = stackalloc (Vector3, Vector3)[Slots];
+        var used = Choose(objectPosition, slots);
+        for (var slot = 0; slot < Slots; slot++)
+        {
+            if (slot < used)
+                Set(Slot(effect, slot), slots[slot].Direction, slots[slot].Colour);
+            else
+                Slot(effect, slot).Enabled = false;
+        }
+    }
+
+    /// <summary>The lights an object at <paramref name="objectPosition"/> gets, each as the direction it shines along and its colour; returns how many.</summary>
+    public int Choose(Vector3 objectPosition, Span<(Vector3 Direction, Vector3 Colour)> slots)
     {
         var slot = 0;
         for (; slot < Slots && slot < _directional.Count; slot++)
         {
             var light = _directional[slot];
-            Set(Slot(effect, slot), light.Transform.Forward, light.Color.ToXnaRgb(light.Intensity).ToNumerics());
+            slots[slot] = (light.Transform.Forward, light.Color.ToXnaRgb(light.Intensity).ToNumerics());
         }
         if (slot < Slots && _point.Count > 0)
         {
@@ -52,10 +73,22 @@ internal sealed class LightRig
             }
             _nearby.Sort(static (a, b) => b.Strength.CompareTo(a.Strength));
             for (var i = 0; slot < Slots && i < _nearby.Count; i++, slot++)
-                Set(Slot(effect, slot), _nearby[i].Direction, _nearby[i].Colour);
+                slots[slot] = (_nearby[i].Direction, _nearby[i].Colour);
         }
-        for (; slot < Slots; slot++)
-            Slot(effect, slot).Enabled = false;
+        return slot;
+    }
+
+    private static void AddTo(ref HashCode signature, List<Light> lights)
+    {
+        foreach (var light in lights)
+        {
+            signature.Add(light);
+            signature.Add(light.Color);
+            signature.Add(light.Intensity);
+            signature.Add(light.Range);
+            signature.Add(light.Transform.Position);
+            signature.Add(light.Transform.Forward);
+        }
     }
 
     private static DirectionalLight Slot(BasicEffect effect, int index) => index switch

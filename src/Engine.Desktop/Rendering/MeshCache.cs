@@ -12,17 +12,17 @@ internal sealed class MeshCache(GraphicsDevice device) : IDisposable
     private const int MaxEntries = 4096;
     private const float UvStep = 0.05f;
 
-    private readonly Dictionary<(Mesh Mesh, Vector3 UvScale, int Cells), GpuMesh> _meshes = [];
+    private readonly Dictionary<(Mesh Mesh, Vector3 UvScale, int Cells, ShapeDetail Detail), GpuMesh> _meshes = [];
 
-    public GpuMesh Get(Mesh mesh, Vector3 uvScale, int cells)
+    public GpuMesh Get(Mesh mesh, Vector3 uvScale, int cells, ShapeDetail detail)
     {
-        var key = (mesh, Round(uvScale), cells);
+        var key = (mesh, Round(uvScale), cells, detail);
         if (!_meshes.TryGetValue(key, out var gpu))
         {
             // Objects whose size keeps changing would otherwise add meshes without end.
             if (_meshes.Count >= MaxEntries)
                 Clear();
-            gpu = new GpuMesh(device, MeshShapes.Build(mesh, key.Item2, cells));
+            gpu = new GpuMesh(device, MeshShapes.Build(mesh, key.Item2, cells, detail));
             _meshes[key] = gpu;
         }
         return gpu;
@@ -37,6 +37,7 @@ internal sealed class MeshCache(GraphicsDevice device) : IDisposable
         _meshes.Clear();
     }
 
-    private static Vector3 Round(Vector3 v) =>
+    /// <summary>The tiling a mesh is made for: sizes a few centimetres apart share one.</summary>
+    public static Vector3 Round(Vector3 v) =>
         new(MathF.Round(v.X / UvStep) * UvStep, MathF.Round(v.Y / UvStep) * UvStep, MathF.Round(v.Z / UvStep) * UvStep);
 }

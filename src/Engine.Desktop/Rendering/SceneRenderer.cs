@@ -7,8 +7,9 @@ namespace Vorlane.Engine.Desktop;
 
 /// <summary>
 /// Draws every enabled mesh renderer through the main camera with <see cref="BasicEffect"/>: up to three lights,
-/// ambient, fog and emission, over a sky gradient. Opaque objects are drawn grouped by texture and mesh;
-/// see-through ones after them, farthest first.
+/// ambient, fog and emission, over a sky gradient. Opaque objects that stand still go into batches lit beforehand
+/// (<see cref="StaticBatches"/>); the other opaque ones are drawn one by one, nearest first, so the depth test spares the
+/// shading of what lies behind them; see-through ones after them, farthest first.
 /// </summary>
 public sealed class SceneRenderer : IDrawLayer, IDisposable
 {
@@ -16,32 +17,40 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     private const float FogCellSize = 6f;
     private const int MaxCells = 16;
 
+    /// <summary>Curved shapes smaller than this radius on screen, in pixels, are drawn with the coarse mesh (under a pixel off).</summary>
+    private const float CoarseBelowPixels = 20f;
+
     private static readonly RenderEnvironment DefaultEnvironment = new();
 
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
     private readonly LightRig _lights = new();
+    private readonly List<(float Distance, StaticBatch Batch)> _batchesInView = [];
     private GraphicsDevice? _device;
     private BasicEffect? _effect;
     private MeshCache? _meshes;
     private PatternTextures? _textures;
     private SkyBackdrop? _sky;
+    private StaticBatches? _batches;
 
-    /// <summary>Objects drawn in the last frame, after culling.</summary>
+    /// <summary>Objects drawn in the last frame: those of the batches in view, and the others after culling.</summary>
     public int DrawnLastFrame { get; private set; }
 
     public void Load(GraphicsDevice device)
     {
         _device = device;
-        _effect = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = true, SpecularPower = 24f };
+        // Lighting per vertex: the lights reach the shader as directional ones and faces are flat, so it looks the same
+        // as per pixel at half the cost of a frame in software.
+        _effect = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = false, SpecularPower = 24f };
         _meshes = new MeshCache(device);
         _textures = new PatternTextures(device);
         _sky = new SkyBackdrop(device);
+        _batches = new StaticBatches(device);
     }
 
     public void Draw(World world, GraphicsDevice device)
     {
-        if (_effect is null || _meshes is null || _textures is null || _sky is null)
+        if (_effect is null || _meshes is null || _textures is null || _sky is null || _batches is null)
             throw new InvalidOperationException("SceneRenderer.Load was not called");
         var environment = CurrentEnvironment(world);
         var camera = world.MainCamera;
@@ -59,13 +68,17 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
 
         SetUpFrame(camera, viewProjection, aspect, environment ?? DefaultEnvironment);
         _lights.Gather(world);
-        Collect(world, camera.Position, new XnaBoundingFrustum(viewProjection.ToXna()));
+        var pixelsPerUnitAtOneMetre = device.Viewport.Height / (2 * MathF.Tan(camera.FieldOfView * Angles.Deg2Rad / 2));
+        var frustum = new XnaBoundingFrustum(viewProjection.ToXna());
+        Collect(world, camera.Position, frustum, pixelsPerUnitAtOneMetre);
 
         device.DepthStencilState = DepthStencilState.Default;
         device.RasterizerState = RasterizerState.CullClockwise;
         device.SamplerStates[0] = SamplerState.LinearWrap;
         device.BlendState = BlendState.Opaque;
-        _opaque.Sort(static (a, b) => a.GroupKey.CompareTo(b.GroupKey));
+        _batches.EndFrame(_lights, (environment ?? DefaultEnvironment).Ambient.ToXnaRgb().ToNumerics());
+        var batched = DrawBatches(device, camera.Position, frustum);
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         DrawAll(device, _opaque);
 
         device.BlendState = BlendState.AlphaBlend;
@@ -73,7 +86,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         DrawAll(device, _transparent);
         _effect.Alpha = 1f;
-        DrawnLastFrame = _opaque.Count + _transparent.Count;
+        DrawnLastFrame = batched + _opaque.Count + _transparent.Count;
     }
 
     public void Dispose()
@@ -82,6 +95,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
         _meshes?.Dispose();
         _textures?.Dispose();
         _sky?.Dispose();
+        _batches?.Dispose();
     }
 
     private static RenderEnvironment? CurrentEnvironment(World world)
@@ -105,10 +119,11 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
         effect.FogEnd = environment.FogEnd;
     }
 
-    private void Collect(World world, Vector3 eye, XnaBoundingFrustum frustum)
+    private void Collect(World world, Vector3 eye, XnaBoundingFrustum frustum, float pixelsPerUnitAtOneMetre)
     {
         _opaque.Clear();
         _transparent.Clear();
+        _batches!.BeginFrame();
         foreach (var renderer in world.Registry<MeshRenderer>().Items)
         {
             if (!renderer.IsActiveAndEnabled)
@@ -119,15 +134,51 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             var position = localToWorld.Translation;
             var size = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             var radius = BoundingRadius(renderer.Mesh) * size;
-            if (frustum.Contains(new XnaBoundingSphere(position.ToXna(), radius)) == Microsoft.Xna.Framework.ContainmentType.Disjoint)
-                continue;
             var material = renderer.Material;
             var texture = _textures!.For(material.Pattern);
             var uvScale = texture is null ? Vector3.One : Abs(scale) / MathF.Max(material.PatternScale, 0.01f);
             var cells = renderer.Mesh is Mesh.Box or Mesh.Plane ? Math.Clamp((int)MathF.Ceiling(size / FogCellSize), 1, MaxCells) : 1;
-            var item = new DrawItem(renderer.Mesh, uvScale, cells, texture, material, localToWorld, position, Vector3.Distance(eye, position));
+            if (material.Color.A >= 0.999f && material.Emission <= 0
+                && _batches!.TryAdd(new BatchMember(renderer, renderer.Mesh, MeshCache.Round(uvScale), cells, material.Color, localToWorld, radius), texture))
+                continue;
+            if (frustum.Contains(new XnaBoundingSphere(position.ToXna(), radius)) == Microsoft.Xna.Framework.ContainmentType.Disjoint)
+                continue;
+            var distance = Vector3.Distance(eye, position);
+            var detail = radius * pixelsPerUnitAtOneMetre < CoarseBelowPixels * distance ? ShapeDetail.Coarse : ShapeDetail.Fine;
+            var item = new DrawItem(renderer.Mesh, uvScale, cells, detail, texture, material, localToWorld, position, distance);
             (material.Color.A < 0.999f ? _transparent : _opaque).Add(item);
         }
+    }
+
+    /// <summary>Draws the batches in view, nearest first: their vertices carry their lit colours, so the effect only textures and fogs them.</summary>
+    private int DrawBatches(GraphicsDevice device, Vector3 eye, XnaBoundingFrustum frustum)
+    {
+        _batchesInView.Clear();
+        foreach (var batch in _batches!.Batches)
+        {
+            if (batch.TriangleCount > 0 && frustum.Contains(batch.Bounds) != Microsoft.Xna.Framework.ContainmentType.Disjoint)
+                _batchesInView.Add((Vector3.Distance(eye, ((batch.Bounds.Min + batch.Bounds.Max) * 0.5f).ToNumerics()), batch));
+        }
+        _batchesInView.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        var effect = _effect!;
+        effect.LightingEnabled = false;
+        effect.VertexColorEnabled = true;
+        effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.DiffuseColor = Microsoft.Xna.Framework.Vector3.One;
+        effect.EmissiveColor = Microsoft.Xna.Framework.Vector3.Zero;
+        effect.Alpha = 1f;
+        var drawn = 0;
+        foreach (var (_, batch) in _batchesInView)
+        {
+            effect.TextureEnabled = batch.Texture is not null;
+            effect.Texture = batch.Texture;
+            effect.CurrentTechnique.Passes[0].Apply();
+            batch.Draw(device);
+            drawn += batch.Members.Count;
+        }
+        effect.LightingEnabled = true;
+        effect.VertexColorEnabled = false;
+        return drawn;
     }
 
     private void DrawAll(GraphicsDevice device, List<DrawItem> items)
@@ -138,7 +189,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
         var first = true;
         foreach (var item in items)
         {
-            var mesh = _meshes!.Get(item.Mesh, item.UvScale, item.Cells);
+            var mesh = _meshes!.Get(item.Mesh, item.UvScale, item.Cells, item.Detail);
             if (mesh != bound)
             {
                 device.SetVertexBuffer(mesh.Vertices);
@@ -176,9 +227,5 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 
     private readonly record struct DrawItem(
-        Mesh Mesh, Vector3 UvScale, int Cells, Texture2D? Texture, Material Material, Matrix4x4 LocalToWorld, Vector3 Position, float Distance)
-    {
-        /// <summary>Sorts by texture, then shape, so state changes happen once per group.</summary>
-        public long GroupKey => ((long)(Texture?.GetHashCode() ?? 0) << 32) | (uint)HashCode.Combine(Mesh, UvScale, Cells);
-    }
+        Mesh Mesh, Vector3 UvScale, int Cells, ShapeDetail Detail, Texture2D? Texture, Material Material, Matrix4x4 LocalToWorld, Vector3 Position, float Distance);
 }

@@ -12,6 +12,10 @@ namespace Vorlane.Engine.Desktop.UI;
 /// </summary>
 public sealed class UiRenderer : IDrawLayer, IDisposable
 {
+    // Texture keys of the two glyph atlases (one font system each).
+    private static readonly object RegularGlyphs = new();
+    private static readonly object BoldGlyphs = new();
+
     private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private readonly FontLibrary _fonts;
@@ -19,6 +23,7 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
     private readonly List<Canvas> _screenCanvases = [];
     private readonly List<(float Depth, Canvas Canvas, CanvasPlacement Placement)> _worldCanvases = [];
     private readonly Stack<XnaRectangle> _clips = new();
+    private readonly UiDrawOrder _order = new();
     private readonly string _assetsFolder;
     private readonly Log _log;
     private SpriteBatch? _batch;
@@ -137,30 +142,36 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
         var batch = _batch!;
         var screenRect = placement.ToScreen(rect.Rect);
         var radius = image.CornerRadius * placement.Scale;
-        if (image.GetComponent<Shadow>() is { Enabled: true } shadow)
+        var shadow = image.GetComponent<Shadow>() is { Enabled: true } s ? s : null;
+        var shadowRect = XnaRectangle.Empty;
+        var spread = 0;
+        if (shadow is not null)
         {
-            var soft = shadow.Softness * placement.Scale;
-            var spread = (int)MathF.Round(soft * 0.5f);
+            spread = (int)MathF.Round(shadow.Softness * placement.Scale * 0.5f);
             var offset = shadow.Offset * placement.Scale;
-            var shadowRect = new XnaRectangle(screenRect.X - spread + (int)offset.X, screenRect.Y - spread + (int)offset.Y,
+            shadowRect = new XnaRectangle(screenRect.X - spread + (int)offset.X, screenRect.Y - spread + (int)offset.Y,
                 screenRect.Width + spread * 2, screenRect.Height + spread * 2);
-            _panels!.Fill(batch, shadowRect, radius + spread, soft, ToXna(shadow.Color, alpha));
         }
+        var layer = _order.Place(shadow is null ? screenRect : XnaRectangle.Union(screenRect, shadowRect));
+        if (shadow is not null)
+            _panels!.Fill(batch, shadowRect, radius + spread, shadow.Softness * placement.Scale, ToXna(shadow.Color, alpha), new SpriteDepth(_order, layer, UiDrawOrder.Shadow));
         if (image.Sprite is { } sprite && _sprites!.Get(sprite) is { } texture)
         {
-            batch.Draw(texture, image.PreserveAspect ? Fit(screenRect, texture) : screenRect, ToXna(Tinted(image, image.Color), alpha));
+            var depth = _order.Depth(layer, UiDrawOrder.Body, texture);
+            batch.Draw(texture, image.PreserveAspect ? Fit(screenRect, texture) : screenRect, null, ToXna(Tinted(image, image.Color), alpha),
+                0, Microsoft.Xna.Framework.Vector2.Zero, SpriteEffects.None, depth);
             return;
         }
         var fill = Tinted(image, image.Color);
         var border = image.BorderWidth * placement.Scale;
         if (border > 0 && image.BorderColor.A > 0)
         {
-            _panels!.Fill(batch, screenRect, radius, 1, ToXna(Tinted(image, image.BorderColor), alpha));
+            _panels!.Fill(batch, screenRect, radius, 1, ToXna(Tinted(image, image.BorderColor), alpha), new SpriteDepth(_order, layer, UiDrawOrder.Under));
             var inset = Math.Max(1, (int)MathF.Round(border));
             screenRect.Inflate(-inset, -inset);
             radius = Math.Max(0, radius - inset);
         }
-        _panels!.Fill(batch, screenRect, radius, 1, ToXna(fill, alpha));
+        _panels!.Fill(batch, screenRect, radius, 1, ToXna(fill, alpha), new SpriteDepth(_order, layer, UiDrawOrder.Body));
     }
 
     private void DrawLabel(Label label, RectTransform rect, CanvasPlacement placement, float alpha)
@@ -180,6 +191,11 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
         var font = _fonts.Get(label.FontSize * placement.Scale, label.Bold);
         var boldFont = _fonts.Get(label.FontSize * placement.Scale, true);
         var shadow = label.GetComponent<Shadow>() is { Enabled: true } s ? s : null;
+        var layer = _order.Place(LabelBounds(label, layout, box, blockTop, scroll, shadow, placement));
+        var regularDepth = _order.Depth(layer, UiDrawOrder.Body, RegularGlyphs);
+        var boldDepth = _order.Depth(layer, UiDrawOrder.Body, BoldGlyphs);
+        var regularShadowDepth = _order.Depth(layer, UiDrawOrder.Shadow, RegularGlyphs);
+        var boldShadowDepth = _order.Depth(layer, UiDrawOrder.Shadow, BoldGlyphs);
         foreach (var line in layout.Lines)
         {
             var lineLeft = box.X + (box.Width - line.Width) * label.Alignment.X - scroll;
@@ -187,21 +203,39 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
             {
                 var color = piece.Color is { } own ? own with { A = own.A * label.Color.A } : label.Color;
                 var position = placement.ToScreen(lineLeft + piece.X, blockTop + line.Top);
+                var bold = piece.Bold || label.Bold;
                 var pieceFont = piece.Bold ? boldFont : font;
                 if (shadow is not null)
                 {
                     var offset = new Microsoft.Xna.Framework.Vector2(shadow.Offset.X, shadow.Offset.Y) * placement.Scale;
-                    pieceFont.DrawText(_batch!, piece.Text, position + offset, ToXna(shadow.Color with { A = shadow.Color.A * color.A }, alpha));
+                    pieceFont.DrawText(_batch!, piece.Text, position + offset, ToXna(shadow.Color with { A = shadow.Color.A * color.A }, alpha),
+                        layerDepth: bold ? boldShadowDepth : regularShadowDepth);
                 }
-                pieceFont.DrawText(_batch!, piece.Text, position, ToXna(Tinted(label, color), alpha));
+                pieceFont.DrawText(_batch!, piece.Text, position, ToXna(Tinted(label, color), alpha), layerDepth: bold ? boldDepth : regularDepth);
             }
         }
         if (editing)
-            DrawCaretAndSelection(input!, label, box, blockTop, layout.LineHeight, caretX - scroll, scroll, placement, alpha);
+            DrawCaretAndSelection(input!, label, box, blockTop, layout.LineHeight, caretX - scroll, scroll, placement, alpha,
+                new SpriteDepth(_order, layer, UiDrawOrder.Over));
+    }
+
+    /// <summary>Where a label may draw on screen: its box and its text, which can run past the box, with the shadow.</summary>
+    private static XnaRectangle LabelBounds(Label label, TextLayout layout, Engine.UI.UiRect box, float blockTop, float scroll,
+        Shadow? shadow, CanvasPlacement placement)
+    {
+        var text = new Engine.UI.UiRect(box.X + (box.Width - layout.Width) * label.Alignment.X - scroll, blockTop, layout.Width, layout.Height);
+        var bounds = XnaRectangle.Union(placement.ToScreen(box), placement.ToScreen(text));
+        // Glyphs stay within their lines; a margin here would chain every row of a tight list into its own layer.
+        if (shadow is not null)
+        {
+            var offset = (int)MathF.Ceiling(MathF.Max(MathF.Abs(shadow.Offset.X), MathF.Abs(shadow.Offset.Y)) * placement.Scale);
+            bounds.Inflate(offset, offset);
+        }
+        return bounds;
     }
 
     private void DrawCaretAndSelection(TextInput input, Label label, Engine.UI.UiRect box, float top, float lineHeight,
-        float caretX, float scroll, CanvasPlacement placement, float alpha)
+        float caretX, float scroll, CanvasPlacement placement, float alpha, SpriteDepth depth)
     {
         var left = box.X + (input.Text.Length == 0 ? box.Width * label.Alignment.X : 0);
         if (input.HasSelection)
@@ -211,13 +245,13 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
             var from = _measurer.Width(input.DisplayText[..start], label.FontSize, label.Bold) - scroll;
             var to = _measurer.Width(input.DisplayText[..end], label.FontSize, label.Bold) - scroll;
             var selection = new Engine.UI.UiRect(left + from, top, to - from, lineHeight);
-            _panels!.Fill(_batch!, placement.ToScreen(selection), 0, 1, ToXna(new Color(0.85f, 0.38f, 0.13f, 0.45f), alpha));
+            _panels!.Fill(_batch!, placement.ToScreen(selection), 0, 1, ToXna(new Color(0.85f, 0.38f, 0.13f, 0.45f), alpha), depth);
             return;
         }
         if (_world!.Clock.UnscaledTime % 1.0 >= 0.55)
             return;
         var caret = new Engine.UI.UiRect(left + caretX, top + lineHeight * 0.12f, 2 / placement.Scale, lineHeight * 0.76f);
-        _panels!.Fill(_batch!, placement.ToScreen(caret), 0, 1, ToXna(label.Color, alpha));
+        _panels!.Fill(_batch!, placement.ToScreen(caret), 0, 1, ToXna(label.Color, alpha), depth);
     }
 
     private void PushClip(XnaRectangle rect)
@@ -238,7 +272,8 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
     private void Begin()
     {
         _device!.ScissorRectangle = _clips.Peek();
-        _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
+        _order.Reset();
+        _batch!.Begin(SpriteSortMode.FrontToBack, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
     }
 
     private static Color Tinted(Graphic graphic, Color color) =>

@@ -12,10 +12,13 @@ public static class GameScenes
 
     public static IReadOnlyList<SceneDefinition> BuildList() =>
     [
-        new(Menu, (world, _) => MenuScene.Build(world)),
+        new(Menu, MenuScene.Build),
         new(Game, HouseScene.Build),
         new(Day, EnvironmentScenes.BuildDay),
         new(Night, EnvironmentScenes.BuildNight),
         new(UiLab.SceneName, (world, _) => UiLab.Build(world)),
+        new(InputLabScene.SceneName, (world, _) => InputLabScene.Build(world)),
+        new(HudLab.SceneName, HudLab.Build),
+        new(HudLab.PausedSceneName, HudLab.BuildPaused),
     ];
 }

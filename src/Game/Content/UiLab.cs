@@ -26,7 +26,7 @@ public static class UiLab
 
     public static void Build(World world)
     {
-        MenuScene.Build(world);
+        MenuBackdrop.Build(world);
         world.CreateObject("EventSystem").AddComponent<EventSystem>();
         var canvas = UiFactory.ScreenCanvas(world, "Menu UI");
         var root = canvas.GameObject;

@@ -141,6 +141,16 @@ public sealed partial class FusionConnection : Component, ISessionCallbacks
 
     public void OnPlayerJoined(SessionRunner runner, PlayerId player) => playersInSession.Add(player);
 
+    /// <summary>
+    /// The server can end a runner before it ever lists the lobby (a region it does not host); say why, rather than
+    /// leave the overlay up for good. Failed session starts report themselves (<see cref="JoinRoom(string, string)"/>).
+    /// </summary>
+    public void OnShutdown(SessionRunner runner, ShutdownReason reason)
+    {
+        if (!initialRoomListPopulated && reason != ShutdownReason.Ok)
+            popup.ShowPopup(reason.ToString());
+    }
+
     protected override void OnCreate()
     {
         var claimed = Instances.GetOrCreateValue(World);

@@ -10,34 +10,32 @@ public sealed class RegionProbe : IDisposable
 {
     private readonly TimeProvider _time;
     private readonly TimeSpan _timeout;
-    private readonly List<(string Region, NetClient Client)> _pending = [];
+    private readonly List<(string[] Regions, NetClient Client)> _pending = [];
     private readonly List<RegionProbeResult> _results = [];
-    private readonly IReadOnlyDictionary<string, CloudEndpoint> _endpoints;
     private readonly long _started;
 
+    /// <summary>
+    /// Regions that share an endpoint are one server: it is pinged once (for all its regions' counts), and every one of
+    /// them gets that round trip, so the name that sorts first wins among them every time.
+    /// </summary>
     public RegionProbe(CloudConfiguration configuration, Func<Transport.IClientTransport> createTransport, TimeSpan timeout, TimeProvider? time = null)
     {
         _time = time ?? TimeProvider.System;
         _timeout = timeout;
         _started = _time.GetTimestamp();
-        _endpoints = configuration.Regions;
-        foreach (var region in configuration.Regions.Keys.Order(StringComparer.Ordinal))
+        foreach (var server in configuration.Regions.GroupBy(r => r.Value))
         {
-            var endpoint = configuration.Regions[region];
-            var client = new NetClient(createTransport(), _time) { PingRegion = region };
-            client.Connect(endpoint.Host, endpoint.Port);
-            _pending.Add((region, client));
+            var regions = server.Select(r => r.Key).Order(StringComparer.Ordinal).ToArray();
+            var client = new NetClient(createTransport(), _time) { PingRegion = regions.Length == 1 ? regions[0] : "" };
+            client.Connect(server.Key.Host, server.Key.Port);
+            _pending.Add((regions, client));
         }
     }
 
     public IReadOnlyList<RegionProbeResult> Results => _results;
 
-    /// <summary>
-    /// The answering region with the lowest round trip (ties go to the name that sorts first), or null. Regions served
-    /// by one endpoint count with that endpoint's best round trip: one server hosting them all always yields the same one.
-    /// </summary>
-    public RegionProbeResult? Best =>
-        _results.OrderBy(EndpointRoundTrip).ThenBy(r => r.Region, StringComparer.Ordinal).FirstOrDefault();
+    /// <summary>The answering region with the lowest round trip (ties go to the name that sorts first), or null.</summary>
+    public RegionProbeResult? Best => _results.OrderBy(r => r.RoundTrip).ThenBy(r => r.Region, StringComparer.Ordinal).FirstOrDefault();
 
     public bool IsDone => _pending.Count == 0;
 
@@ -46,14 +44,18 @@ public sealed class RegionProbe : IDisposable
         var timedOut = _time.GetElapsedTime(_started) > _timeout;
         for (var i = _pending.Count - 1; i >= 0; i--)
         {
-            var (region, client) = _pending[i];
+            var (regions, client) = _pending[i];
+            var answered = false;
             foreach (var message in client.Poll())
             {
-                if (message is Pong pong)
-                    _results.Add(new RegionProbeResult(region, _time.GetElapsedTime(pong.ClientTime), pong.SessionCount, pong.PlayerCount));
+                if (message is not Pong pong || answered)
+                    continue;
+                answered = true;
+                var roundTrip = _time.GetElapsedTime(pong.ClientTime);
+                foreach (var region in regions)
+                    _results.Add(new RegionProbeResult(region, roundTrip, pong.SessionCount, pong.PlayerCount));
             }
-            var answered = _results.Any(r => r.Region == region);
-            if (answered || timedOut || (client.State == NetClientState.Disconnected))
+            if (answered || timedOut || client.State == NetClientState.Disconnected)
             {
                 client.Disconnect();
                 client.Dispose();
@@ -62,9 +64,6 @@ public sealed class RegionProbe : IDisposable
         }
         return IsDone;
     }
-
-    private TimeSpan EndpointRoundTrip(RegionProbeResult result) =>
-        _results.Where(r => _endpoints[r.Region] == _endpoints[result.Region]).Min(r => r.RoundTrip);
 
     public void Dispose()
     {

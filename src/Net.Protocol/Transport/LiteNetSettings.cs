@@ -12,12 +12,18 @@ internal static class LiteNetSettings
         _ => DeliveryMethod.ReliableOrdered,
     };
 
-    /// <summary>UpdateTime 1 ms: the default 15 ms dominated latency in measurements; a silent peer drops after the timeout.</summary>
+    /// <summary>
+    /// UpdateTime 1 ms: the default 15 ms dominated latency in measurements; a silent peer drops after the timeout.
+    /// About one connect in fifteen on loopback needed a second connect request, which came after the default 500 ms;
+    /// asking every 100 ms (50 times, the same 5 s before giving up) keeps that wait short.
+    /// </summary>
     public static void Apply(LiteNetManager manager, int disconnectTimeoutMs)
     {
         manager.UpdateTime = 1;
         manager.AutoRecycle = false;
         manager.DisconnectTimeout = disconnectTimeoutMs;
         manager.IPv6Enabled = false;
+        manager.ReconnectDelay = 100;
+        manager.MaxConnectAttempts = 50;
     }
 }

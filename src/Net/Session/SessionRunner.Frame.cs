@@ -56,7 +56,7 @@ public sealed partial class SessionRunner
             case SessionJoined joined when _pendingStart is not null:
                 OnSessionJoined(joined);
                 break;
-            case JoinRefused refused when _pendingStart is not null:
+            case JoinRefused refused when _pendingStart is not null || (_lobbyWanted && !IsRunning):
                 OnJoinRefused(refused);
                 break;
             case PlayerJoined joined when IsRunning:

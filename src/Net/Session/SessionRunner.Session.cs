@@ -75,6 +75,7 @@ public sealed partial class SessionRunner
             Raise(c => c.OnPlayerJoined(this, player));
     }
 
+    /// <summary>A refused start, or a refused lobby (a region the server does not host), ends the runner with the reason.</summary>
     private void OnJoinRefused(JoinRefused refused)
     {
         var reason = refused.Reason switch
@@ -88,7 +89,7 @@ public sealed partial class SessionRunner
             JoinRefusal.ServerFull => ShutdownReason.ConnectionRefused,
             _ => ShutdownReason.InvalidArguments,
         };
-        Log.Write($"The server refused the session start: {refused.Reason}");
+        Log.Write($"The server refused the {(_pendingStart is null ? "lobby" : "session start")}: {refused.Reason}");
         Shutdown(destroyGameObject: true, reason);
     }
 

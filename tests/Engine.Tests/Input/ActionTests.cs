@@ -107,9 +107,10 @@ public sealed class ActionTests
         using var input = new InputFixture();
         var look = input.Action("Look");
 
+        // 2 px down the screen reads as y -2 (y up, like a stick), which the inversion turns back.
         input.Mouse.AddDelta(new Vector2(4, 2));
         input.Step();
-        Assert.Equal(new Vector2(2, -1), look.ReadValue<Vector2>());
+        Assert.Equal(new Vector2(2, 1), look.ReadValue<Vector2>());
         input.Step();
         Assert.Equal(Vector2.Zero, look.ReadValue<Vector2>());
         Assert.Equal(InputActionPhase.Waiting, look.Phase);

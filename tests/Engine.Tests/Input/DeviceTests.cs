@@ -44,6 +44,7 @@ public sealed class DeviceTests
         world.Step(0.016f);
         Assert.Equal("hi", keyboard.TypedText);
         Assert.Equal(new Vector2(12, 9), mouse.Delta);
+        Assert.Equal(new Vector2(12, -9), mouse.FindControl("delta")!.ReadVector2()); // bindings read y up
         Assert.Equal(new Vector2(652, 369), mouse.Position);
         Assert.Equal(new Vector2(0, 1), mouse.Scroll);
 
@@ -66,9 +67,10 @@ public sealed class DeviceTests
         Assert.True(press.IsPressed);
 
         screen.SetTouch(2, new Vector2(300, 300));
-        screen.SetTouch(1, new Vector2(110, 100));
+        screen.SetTouch(1, new Vector2(110, 96));
         world.Step(0.016f);
-        Assert.Equal(new Touch(1, new Vector2(110, 100), new Vector2(10, 0), TouchPhase.Moved), screen.PrimaryTouch);
+        Assert.Equal(new Touch(1, new Vector2(110, 96), new Vector2(10, -4), TouchPhase.Moved), screen.PrimaryTouch);
+        Assert.Equal(new Vector2(10, 4), screen.FindControl("delta")!.ReadVector2()); // bindings read y up
         Assert.Equal(TouchPhase.Began, screen.Touches[1].Phase);
 
         screen.EndTouch(1);

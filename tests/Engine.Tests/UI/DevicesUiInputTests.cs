@@ -44,6 +44,38 @@ public sealed class DevicesUiInputTests
         touch.SetTouch(1, new Vector2(40, 50));
         devices.BeginFrame();
 
-        Assert.Equal((new Vector2(40, 50), true), (input.PointerPosition, input.IsPointerDown));
+        Assert.Equal([new UiPointer(1, new Vector2(40, 50), true)], input.Pointers);
+    }
+
+    [Fact]
+    public void The_mouse_a_finger_drags_along_is_no_second_pointer_and_no_second_press()
+    {
+        var devices = new InputDevices();
+        var mouse = devices.Connect(new Mouse());
+        var touch = devices.Connect(new Touchscreen());
+        var input = new DevicesUiInput(devices);
+        void Frame()
+        {
+            devices.BeginFrame();
+            _ = input.Pointers; // read once a frame, as the event system does
+        }
+
+        touch.SetTouch(3, new Vector2(40, 50));
+        mouse.MoveTo(new Vector2(40, 50));
+        mouse.SetButton(MouseButton.Left, true);
+        Frame();
+        var whileTouching = input.Pointers.ToList();
+        touch.EndTouch(3);
+        Frame();
+        Frame();
+        var afterLift = input.Pointers.ToList();
+        mouse.SetButton(MouseButton.Left, false);
+        Frame();
+        mouse.SetButton(MouseButton.Left, true);
+        Frame();
+
+        Assert.Equal([new UiPointer(3, new Vector2(40, 50), true)], whileTouching);
+        Assert.Equal([new UiPointer(DevicesUiInput.MouseId, new Vector2(40, 50), false)], afterLift);
+        Assert.Equal([new UiPointer(DevicesUiInput.MouseId, new Vector2(40, 50), true)], input.Pointers);
     }
 }

@@ -8,9 +8,16 @@ public sealed class FakeUiInput : IUiInput
 {
     private readonly HashSet<UiKey> _pressed = [];
 
+    /// <summary>The first pointer (id 0), the one that hovers.</summary>
     public Vector2 PointerPosition { get; set; }
 
     public bool IsPointerDown { get; set; }
+
+    /// <summary>More fingers after the first pointer, by id.</summary>
+    public Dictionary<int, (Vector2 Position, bool IsDown)> OtherFingers { get; } = [];
+
+    public IReadOnlyList<UiPointer> Pointers =>
+        [new UiPointer(0, PointerPosition, IsPointerDown), .. OtherFingers.Select(f => new UiPointer(f.Key, f.Value.Position, f.Value.IsDown))];
 
     public float ScrollDelta { get; set; }
 

@@ -72,4 +72,24 @@ public sealed class MobileControlsTests
         Assert.Equal(Color.White, image.Color);
         Assert.Equal("ToggleSprintButton: Sprint state changed to False", world.Log.Lines[^1]);
     }
+
+    [Fact]
+    public void The_layout_makes_a_plain_object_a_canvas_of_controls_that_feed_its_existing_forwarder()
+    {
+        using var game = new CharacterInputFixture();
+        game.World.CreateObject("EventSystem").AddComponent<EventSystem>();
+        var controls = game.World.CreateObject("Mobile Controls");
+        var forwarder = controls.AddComponent<UICanvasControllerInput>();
+        forwarder.starterAssetsInputs = game.Inputs;
+
+        Assert.Same(forwarder, MobileControlsLayout.Build(controls));
+        game.Step();
+        var jump = game.World.Find("UI_Virtual_Button_Jump")!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        game.Mouse.MoveTo(jump);
+        game.Mouse.SetButton(Vorlane.Engine.Input.MouseButton.Left, true);
+        game.Step();
+
+        Assert.NotNull(controls.GetComponent<Canvas>());
+        Assert.True(game.Inputs.jump);
+    }
 }

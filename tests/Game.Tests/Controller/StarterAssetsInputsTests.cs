@@ -19,7 +19,8 @@ public sealed class StarterAssetsInputsTests
         game.Step();
 
         Assert.Equal(new Vector2(1, 1), game.Inputs.move);
-        Assert.Equal(new Vector2(1, -0.5f), game.Inputs.look);
+        // The mouse moving down tilts the view down, as the right stick pulled down does.
+        Assert.Equal(new Vector2(1, 0.5f), game.Inputs.look);
         Assert.True(game.Inputs.jump && game.Inputs.sprint);
 
         game.Step();

@@ -17,9 +17,11 @@ internal sealed class LobbyCluster : IDisposable
     private readonly List<LobbyClient> _clients = [];
     private readonly List<string> _serverLog = [];
 
-    public LobbyCluster()
+    /// <param name="regions">the regions the server hosts; all known ones when none are given</param>
+    public LobbyCluster(IReadOnlyList<string>? regions = null)
     {
-        Server = new GameServer(new InMemoryServerTransport(_network), new ServerOptions { Port = 0, PasswordIterations = 1000 }, _serverLog.Add, Time);
+        var options = new ServerOptions { Port = 0, PasswordIterations = 1000 };
+        Server = new GameServer(new InMemoryServerTransport(_network), regions is null ? options : options with { Regions = regions }, _serverLog.Add, Time);
         Server.Listen();
     }
 

@@ -137,6 +137,19 @@ public sealed class LobbyFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_lobby_the_server_refuses_shows_the_reason_instead_of_a_lasting_overlay()
+    {
+        using var euOnly = new LobbyCluster(["eu"]);
+        var client = euOnly.AddClient("ana");
+        client.Manager.ChangeRegion(1);
+
+        client.Connect("Ana");
+        euOnly.StepUntil(() => client.Popup.GameObject.IsActiveSelf, "the failure popup");
+
+        Assert.Equal("InvalidRegion", client.Popup.content.Text);
+    }
+
+    [Fact]
     public void Quitting_before_connecting_quits_at_once()
     {
         var client = _cluster.AddClient("ana");

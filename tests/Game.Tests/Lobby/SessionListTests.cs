@@ -62,6 +62,24 @@ public sealed class SessionListTests : IDisposable
     }
 
     [Fact]
+    public void The_periodic_refresh_rebuilds_each_interval_until_a_session_starts()
+    {
+        List(Sessions.Listed("A"));
+        var listed = _client.Row("A");
+
+        Manager.StartAutoRefresh();
+        var refreshed = _client.Row("A");
+        Frames(Manager.refreshInterval + 0.1);
+        var again = _client.Row("A");
+        Manager.JoinRoom("A", "");
+        Frames(Manager.refreshInterval * 2);
+
+        Assert.NotSame(listed, refreshed);
+        Assert.NotSame(refreshed, again);
+        Assert.Same(again, _client.Row("A"));
+    }
+
+    [Fact]
     public void The_menu_counters_follow_the_lobby()
     {
         var screen = _client.World.CreateObject("Main Menu");

@@ -47,10 +47,11 @@ public sealed class CharacterSOTests
     }
 
     [Fact]
-    public void A_stored_value_of_the_wrong_type_reads_as_the_first()
+    public void A_stored_value_of_the_wrong_type_reads_as_the_first_with_a_log_line()
     {
-        var (store, prefs, _) = MakeStore();
+        var (store, prefs, log) = MakeStore();
         prefs.SetString(CharacterSO.Key, "2");
         Assert.Equal(0, store.GetSelectedCharacterIndex);
+        Assert.Contains(log.Lines, l => l.Contains("\"Character Selection\" is not an integer"));
     }
 }

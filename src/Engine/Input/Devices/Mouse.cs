@@ -17,7 +17,8 @@ public sealed class Mouse : InputDevice
     public Mouse() : base("Mouse", "Pointer")
     {
         AddControl("position", "Position", ControlKind.Vector2, () => Position, isNoisy: true);
-        AddControl("delta", "Delta", ControlKind.Vector2, () => Delta, isNoisy: true);
+        // Bindings read movement with y up, as from a stick; Delta itself stays in screen pixels.
+        AddControl("delta", "Delta", ControlKind.Vector2, () => new Vector2(Delta.X, -Delta.Y), isNoisy: true);
         AddControl("scroll", "Scroll", ControlKind.Vector2, () => Scroll, isNoisy: true);
         AddButton("leftButton", "Left Button", () => IsHeld(MouseButton.Left));
         AddButton("rightButton", "Right Button", () => IsHeld(MouseButton.Right));

@@ -16,7 +16,8 @@ public sealed class Touchscreen : InputDevice
     {
         AddButton("press", "Press", () => PrimaryTouch is { Phase: not TouchPhase.Ended });
         AddControl("position", "Position", ControlKind.Vector2, () => PrimaryTouch?.Position ?? Vector2.Zero, isNoisy: true);
-        AddControl("delta", "Delta", ControlKind.Vector2, () => PrimaryTouch?.Delta ?? Vector2.Zero, isNoisy: true);
+        // Bindings read movement with y up, as from a stick; Touch.Delta itself stays in screen pixels.
+        AddControl("delta", "Delta", ControlKind.Vector2, () => PrimaryTouch is { } t ? new Vector2(t.Delta.X, -t.Delta.Y) : Vector2.Zero, isNoisy: true);
     }
 
     public IReadOnlyList<Touch> Touches => _touches;

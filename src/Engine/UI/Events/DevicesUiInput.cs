@@ -1,27 +1,43 @@
-using System.Numerics;
 using Vorlane.Engine.Input;
 
 namespace Vorlane.Engine.UI;
 
-/// <summary>The UI's pointer and keys read from the world's devices: the primary touch while a finger is down, else the mouse.</summary>
+/// <summary>
+/// The UI's pointers and keys read from the world's devices: every finger on the touchscreen by its touch id, oldest
+/// first, or else the mouse. Systems also move the mouse with a finger, so while fingers are down the mouse is left
+/// out, and a button still held after they lift counts as up until it is released.
+/// </summary>
 public sealed class DevicesUiInput(InputDevices devices) : IUiInput
 {
-    private Vector2 _lastTouch;
+    /// <summary>The mouse's pointer id; touch ids come from the touchscreen.</summary>
+    public const int MouseId = -1;
 
-    public Vector2 PointerPosition
+    private readonly List<UiPointer> _pointers = [];
+    private bool _mouseHeldFromTouch;
+
+    public IReadOnlyList<UiPointer> Pointers
     {
         get
         {
-            if (devices.Touchscreen?.PrimaryTouch is { } touch)
-                _lastTouch = touch.Position;
-            else if (devices.Mouse is { } mouse)
-                return mouse.Position;
-            return _lastTouch;
+            _pointers.Clear();
+            if (devices.Touchscreen is { } screen)
+            {
+                foreach (var touch in screen.Touches)
+                    _pointers.Add(new UiPointer(touch.Id, touch.Position, touch.Phase != TouchPhase.Ended));
+            }
+            if (devices.Mouse is not { } mouse)
+                return _pointers;
+            var held = mouse.IsHeld(MouseButton.Left);
+            if (_pointers.Count > 0)
+            {
+                _mouseHeldFromTouch = held;
+                return _pointers;
+            }
+            _mouseHeldFromTouch &= held;
+            _pointers.Add(new UiPointer(MouseId, mouse.Position, held && !_mouseHeldFromTouch));
+            return _pointers;
         }
     }
-
-    public bool IsPointerDown =>
-        devices.Touchscreen?.PrimaryTouch is { Phase: not TouchPhase.Ended } || devices.Mouse?.IsHeld(MouseButton.Left) == true;
 
     /// <summary>The mouse wheel as the host reports it, in notches.</summary>
     public float ScrollDelta => devices.Mouse?.Scroll.Y ?? 0;

@@ -3,22 +3,22 @@ using System.Numerics;
 namespace Vorlane.Engine.UI;
 
 /// <summary>
-/// Routes the pointer and keyboard to the UI, once per frame in <see cref="FramePhase.EarlyUpdate"/>. The pointer
+/// Routes the pointers and keyboard to the UI, once per frame in <see cref="FramePhase.EarlyUpdate"/>. A pointer
 /// hits the topmost raycast-target graphic of the screen-space canvases (highest sort order first, later children
-/// over earlier ones); each event goes to the nearest object at or above the hit that handles it. Keyboard focus
-/// belongs to one selectable object at a time. One event system per world.
+/// over earlier ones); each event goes to the nearest object at or above the hit that handles it. Every pointer (the
+/// mouse, each finger) presses, drags and clicks on its own, so a thumb can hold a joystick while another finger looks
+/// around; the first pointer is the one that hovers and scrolls. Keyboard focus belongs to one selectable object at a
+/// time. One event system per world.
 /// </summary>
 public sealed class EventSystem : Component
 {
-    private readonly PointerEventData _pointer = new();
+    private readonly Dictionary<int, PointerState> _pointers = [];
+    private readonly List<int> _gone = [];
     private readonly List<GameObject> _hoverChain = [];
     private readonly List<GameObject> _newHoverChain = [];
     private readonly List<Canvas> _canvases = [];
     private IDisposable? _hook;
-    private bool _wasDown;
-    private GameObject? _pressTarget;
-    private GameObject? _clickTarget;
-    private GameObject? _dragTarget;
+    private PointerEventData _hoverData = new();
 
     /// <summary>Where the pointer and keys come from; the world's devices unless a test or host sets another.</summary>
     public IUiInput? Input { get; set; }
@@ -35,11 +35,22 @@ public sealed class EventSystem : Component
     /// <summary>True while a focused widget takes the typing, so game keys should be ignored.</summary>
     public bool IsKeyboardCaptured => Selected is { IsDestroyed: false } selected && selected.GetComponent<IKeyboardHandler>() is not null;
 
-    /// <summary>True in the frame the pointer went down over nothing of the UI: a press meant for the world.</summary>
+    /// <summary>True in the frame a pointer went down over nothing of the UI: a press meant for the world.</summary>
     public bool WorldPressedThisFrame { get; private set; }
 
     /// <summary>True while a press that began on the UI is held, so the world should not treat it as its own.</summary>
-    public bool IsPointerCapturedByUI => _wasDown && _pressTarget is not null;
+    public bool IsPointerCapturedByUI
+    {
+        get
+        {
+            foreach (var state in _pointers.Values)
+            {
+                if (state.WasDown && state.PressTarget is not null)
+                    return true;
+            }
+            return false;
+        }
+    }
 
     public static EventSystem? Current(World world) => UiContext.Of(world).EventSystem;
 
@@ -100,73 +111,115 @@ public sealed class EventSystem : Component
         if (Selected is { IsDestroyed: true } || Selected is { IsActiveInHierarchy: false })
             SetSelected(null);
 
-        var position = input.PointerPosition;
-        _pointer.Delta = position - _pointer.Position;
-        _pointer.Position = position;
-        _pointer.ScrollDelta = input.ScrollDelta;
-        Hovered = Raycast(position);
-        _pointer.Hovered = Hovered;
-        UpdateHover();
+        var pointers = input.Pointers;
+        foreach (var state in _pointers.Values)
+            state.Seen = false;
+        for (var i = 0; i < pointers.Count; i++)
+        {
+            var pointer = pointers[i];
+            if (!_pointers.TryGetValue(pointer.Id, out var state))
+                _pointers[pointer.Id] = state = new PointerState(pointer.Id, pointer.Position);
+            state.Seen = true;
+            var data = state.Data;
+            data.Delta = pointer.Position - data.Position;
+            data.Position = pointer.Position;
+            data.ScrollDelta = i == 0 ? input.ScrollDelta : 0;
+            data.Hovered = Raycast(pointer.Position);
+            if (i == 0)
+            {
+                Hovered = data.Hovered;
+                _hoverData = data;
+                UpdateHover();
+            }
+            Route(state, pointer.IsDown);
+        }
+        if (pointers.Count == 0 && Hovered is not null)
+        {
+            Hovered = null;
+            UpdateHover();
+        }
+        ForgetVanishedPointers();
 
-        var down = input.IsPointerDown;
-        if (down && !_wasDown)
-            Press();
-        else if (down && _wasDown)
-            Move();
-        else if (!down && _wasDown)
-            Release();
-        _wasDown = down;
-
-        if (_pointer.ScrollDelta != 0 && Hovered is not null)
-            RaiseNearest<IScrollHandler>(Hovered, h => h.OnScroll(_pointer));
+        if (_hoverData.ScrollDelta != 0 && Hovered is not null)
+            RaiseNearest<IScrollHandler>(Hovered, h => h.OnScroll(_hoverData));
         RouteKeyboard(input);
     }
 
-    private void Press()
+    private void Route(PointerState state, bool down)
     {
-        _pointer.PressPosition = _pointer.Position;
-        _pointer.IsDragging = false;
-        var hit = Hovered;
-        WorldPressedThisFrame = hit is null;
-        _pressTarget = hit is null ? null : RaiseNearest<IPointerDownHandler>(hit, h => h.OnPointerDown(_pointer)) ?? hit;
-        _clickTarget = hit is null ? null : Nearest<IPointerClickHandler>(hit);
-        _dragTarget = hit is null ? null : Nearest<IDragHandler>(hit) ?? Nearest<IBeginDragHandler>(hit);
+        if (down && !state.WasDown)
+            Press(state);
+        else if (down && state.WasDown)
+            Move(state);
+        else if (!down && state.WasDown)
+            Release(state);
+        state.WasDown = down;
+    }
+
+    /// <summary>A pointer that went away without lifting (a device unplugged) lets go of what it held.</summary>
+    private void ForgetVanishedPointers()
+    {
+        _gone.Clear();
+        foreach (var (id, state) in _pointers)
+        {
+            if (state.Seen)
+                continue;
+            if (state.WasDown)
+                Release(state);
+            _gone.Add(id);
+        }
+        foreach (var id in _gone)
+            _pointers.Remove(id);
+    }
+
+    private void Press(PointerState state)
+    {
+        var pointer = state.Data;
+        pointer.PressPosition = pointer.Position;
+        pointer.IsDragging = false;
+        var hit = pointer.Hovered;
+        WorldPressedThisFrame |= hit is null;
+        state.PressTarget = hit is null ? null : RaiseNearest<IPointerDownHandler>(hit, h => h.OnPointerDown(pointer)) ?? hit;
+        state.ClickTarget = hit is null ? null : Nearest<IPointerClickHandler>(hit);
+        state.DragTarget = hit is null ? null : Nearest<IDragHandler>(hit) ?? Nearest<IBeginDragHandler>(hit);
         var selectable = hit?.GetComponentInParent<Selectable>();
         SetSelected(selectable is not null && selectable.IsInteractable() ? selectable.GameObject : null);
     }
 
-    private void Move()
+    private void Move(PointerState state)
     {
-        if (_dragTarget is not { IsDestroyed: false } target)
+        var pointer = state.Data;
+        if (state.DragTarget is not { IsDestroyed: false } target)
             return;
-        if (!_pointer.IsDragging)
+        if (!pointer.IsDragging)
         {
-            if (Vector2.Distance(_pointer.Position, _pointer.PressPosition) < DragThreshold)
+            if (Vector2.Distance(pointer.Position, pointer.PressPosition) < DragThreshold)
                 return;
-            _pointer.IsDragging = true;
-            Raise<IBeginDragHandler>(target, h => h.OnBeginDrag(_pointer));
+            pointer.IsDragging = true;
+            Raise<IBeginDragHandler>(target, h => h.OnBeginDrag(pointer));
         }
-        if (_pointer.Delta != Vector2.Zero)
-            Raise<IDragHandler>(target, h => h.OnDrag(_pointer));
+        if (pointer.Delta != Vector2.Zero)
+            Raise<IDragHandler>(target, h => h.OnDrag(pointer));
     }
 
-    private void Release()
+    private void Release(PointerState state)
     {
-        if (_pressTarget is { IsDestroyed: false } pressed)
-            Raise<IPointerUpHandler>(pressed, h => h.OnPointerUp(_pointer));
-        if (_pointer.IsDragging)
+        var pointer = state.Data;
+        if (state.PressTarget is { IsDestroyed: false } pressed)
+            Raise<IPointerUpHandler>(pressed, h => h.OnPointerUp(pointer));
+        if (pointer.IsDragging)
         {
-            if (_dragTarget is { IsDestroyed: false } dragged)
-                Raise<IEndDragHandler>(dragged, h => h.OnEndDrag(_pointer));
+            if (state.DragTarget is { IsDestroyed: false } dragged)
+                Raise<IEndDragHandler>(dragged, h => h.OnEndDrag(pointer));
         }
-        else if (_clickTarget is { IsDestroyed: false } clicked && Hovered is not null && Nearest<IPointerClickHandler>(Hovered) == clicked)
+        else if (state.ClickTarget is { IsDestroyed: false } clicked && pointer.Hovered is { } over && Nearest<IPointerClickHandler>(over) == clicked)
         {
-            Raise<IPointerClickHandler>(clicked, h => h.OnPointerClick(_pointer));
+            Raise<IPointerClickHandler>(clicked, h => h.OnPointerClick(pointer));
         }
-        _pointer.IsDragging = false;
-        _pressTarget = null;
-        _clickTarget = null;
-        _dragTarget = null;
+        pointer.IsDragging = false;
+        state.PressTarget = null;
+        state.ClickTarget = null;
+        state.DragTarget = null;
     }
 
     private void RouteKeyboard(IUiInput input)
@@ -200,13 +253,13 @@ public sealed class EventSystem : Component
         foreach (var old in _hoverChain)
         {
             if (!_newHoverChain.Contains(old) && !old.IsDestroyed)
-                Raise<IPointerExitHandler>(old, h => h.OnPointerExit(_pointer));
+                Raise<IPointerExitHandler>(old, h => h.OnPointerExit(_hoverData));
         }
         for (var i = _newHoverChain.Count - 1; i >= 0; i--)
         {
             var entered = _newHoverChain[i];
             if (!_hoverChain.Contains(entered))
-                Raise<IPointerEnterHandler>(entered, h => h.OnPointerEnter(_pointer));
+                Raise<IPointerEnterHandler>(entered, h => h.OnPointerEnter(_hoverData));
         }
         _hoverChain.Clear();
         _hoverChain.AddRange(_newHoverChain);
@@ -281,5 +334,20 @@ public sealed class EventSystem : Component
             if (component is T handler && component.IsActiveAndEnabled)
                 World.Guard(component, typeof(T).Name, () => call(handler));
         }
+    }
+
+    private sealed class PointerState(int id, Vector2 position)
+    {
+        public PointerEventData Data { get; } = new() { PointerId = id, Position = position };
+
+        public bool WasDown { get; set; }
+
+        public bool Seen { get; set; }
+
+        public GameObject? PressTarget { get; set; }
+
+        public GameObject? ClickTarget { get; set; }
+
+        public GameObject? DragTarget { get; set; }
     }
 }

@@ -1,14 +1,10 @@
-using System.Numerics;
-
 namespace Vorlane.Engine.UI;
 
-/// <summary>The pointer and keyboard as the event system reads them once per frame.</summary>
+/// <summary>The pointers and keyboard as the event system reads them once per frame.</summary>
 public interface IUiInput
 {
-    /// <summary>Screen pixels from the top-left corner (mouse, or the first touch).</summary>
-    Vector2 PointerPosition { get; }
-
-    bool IsPointerDown { get; }
+    /// <summary>Every pointer this frame, each keeping its id while it lasts; the first one is the one that hovers.</summary>
+    IReadOnlyList<UiPointer> Pointers { get; }
 
     /// <summary>Wheel notches this frame; positive is away from the user.</summary>
     float ScrollDelta { get; }

@@ -5,6 +5,9 @@ namespace Vorlane.Engine.UI;
 /// <summary>What the event system knows about the pointer when it raises an event; positions are screen pixels.</summary>
 public sealed class PointerEventData
 {
+    /// <summary>Which pointer this is: the mouse, or a finger by its touch id.</summary>
+    public int PointerId { get; internal set; }
+
     public Vector2 Position { get; internal set; }
 
     /// <summary>Movement since the previous frame.</summary>

@@ -21,8 +21,8 @@ public static class HouseScene
         new GroundsBuilder(blocks, new FenceBuilder(blocks), new GardenKit(blocks), new CarBuilder(blocks)).Build(null);
         SpawnPoints.Build(world);
         BuildDefaultLighting(world);
-        world.CreateObject(FollowCameraName);
-        world.CreateObject(MobileControlsName).CreateChild(InteractButtonName);
+        MobileControlsBuilder.Build(world);
+        HudBuilder.Build(world);
         BuildPreviewCamera(world);
     }
 
@@ -50,13 +50,23 @@ public static class HouseScene
         sun.AddComponent<DefaultLighting>();
     }
 
-    /// <summary>A still view of the front of the house from the road, shown until a player's follow camera takes over.</summary>
+    /// <summary>
+    /// The main camera, driven by the follow camera. Until that has a character to follow it stays where it stands:
+    /// a still view of the front of the house from the road.
+    /// </summary>
     private static void BuildPreviewCamera(World world)
     {
+        var position = new Vector3(-6f, 5.5f, -47f);
+        var target = new Vector3(3f, 2.5f, -26f);
+        var follow = world.CreateObject(FollowCameraName);
+        follow.Transform.LocalPosition = position;
+        follow.Transform.LookAt(target);
+        follow.AddComponent<FollowCamera>(c => c.FieldOfView = 55f);
         var camera = world.CreateObject(PreviewCameraName);
         camera.Tag = Camera.MainCameraTag;
-        camera.Transform.LocalPosition = new Vector3(-6f, 5.5f, -47f);
-        camera.Transform.LookAt(new Vector3(3f, 2.5f, -26f));
+        camera.Transform.LocalPosition = position;
+        camera.Transform.LookAt(target);
         camera.AddComponent<Camera>(c => c.FieldOfView = 55f);
+        camera.AddComponent<CameraBrain>();
     }
 }

@@ -3,24 +3,23 @@ using Vorlane.Engine;
 
 namespace Vorlane.Content;
 
-/// <summary>
-/// The menu's backdrop until the lobby lands: a small brick house with a garden on a summer afternoon,
-/// seen by a camera that slowly circles it.
-/// </summary>
-public static class MenuScene
+/// <summary>The menu's backdrop: a small brick house with a garden on a summer afternoon, seen by a camera that slowly circles it.</summary>
+public static class MenuBackdrop
 {
     private const float Width = 8f;
     private const float Depth = 6f;
     private const float WallHeight = 3f;
     private const float Wall = 0.25f;
 
-    public static void Build(World world)
+    /// <summary>Builds the backdrop and returns its circling camera.</summary>
+    public static Camera Build(World world)
     {
         AddEnvironment(world);
-        AddCamera(world);
+        var camera = AddCamera(world);
         Shapes.Add(world, "Ground", Mesh.Plane, Palette.Grass, Vector3.Zero, new Vector3(400, 1, 400));
         AddHouse(world);
         AddGarden(world);
+        return camera;
     }
 
     private static void AddEnvironment(World world)
@@ -38,11 +37,11 @@ public static class MenuScene
         Shapes.Sun(world, "Sky Fill", new Vector3(10, 8, 14), new Color(0.55f, 0.65f, 0.85f), 0.3f);
     }
 
-    private static void AddCamera(World world)
+    private static Camera AddCamera(World world)
     {
         var camera = world.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
-        camera.AddComponent<Camera>(c => c.FieldOfView = 55f);
+        var lens = camera.AddComponent<Camera>(c => c.FieldOfView = 55f);
         camera.AddComponent<OrbitingCamera>(o =>
         {
             o.Centre = new Vector3(0, 2.2f, 0);
@@ -51,6 +50,7 @@ public static class MenuScene
             o.DegreesPerSecond = 4f;
             o.Angle = -28f;
         });
+        return lens;
     }
 
     private static void AddHouse(World world)

@@ -1,0 +1,32 @@
+using System.Globalization;
+using Vorlane.Content;
+using Vorlane.Engine;
+using Vorlane.Engine.Desktop;
+using Vorlane.Engine.Desktop.UI;
+using Vorlane.Render.Bench;
+
+// Draws a scene in the real window (Xvfb: Mesa's software renderer) for a while and prints the frame rate.
+// usage: Render.Bench [SCENE] [SECONDS]   e.g. xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Render.Bench -- HudLab 20
+const double WarmUpSeconds = 3;
+var scene = args.Length > 0 ? args[0] : HudLab.SceneName;
+var seconds = args.Length > 1 && double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > WarmUpSeconds ? s : 15;
+
+var log = new Log();
+var services = new DesktopServices();
+using var world = new World(new WorldOptions { Log = log, Platform = services.CreatePlatform(log), BuildList = GameScenes.BuildList() });
+if (world.Scenes.BuildIndexOf(scene) < 0)
+{
+    Console.Error.WriteLine($"There is no scene '{scene}'");
+    return 2;
+}
+world.Scenes.LoadScene(scene);
+// The clock's target stays -1: vsync, which Xvfb does not have, so frames come as fast as they are drawn.
+var counter = new FrameCounter(WarmUpSeconds);
+var shot = Path.Combine(Path.GetTempPath(), $"render-bench-{Environment.ProcessId}.png");
+using var host = new DesktopHost(world, services, new DesktopHostOptions { ScreenshotPath = shot, ScreenshotAfterSeconds = seconds });
+host.AddLayer(new UiRenderer(world));
+host.AddLayer(counter);
+host.Run();
+File.Delete(shot);
+Console.WriteLine($"{scene} at 1280x720: {counter.Report()}; {host.Scene.DrawnLastFrame} objects drawn in the last frame");
+return 0;

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using XnaVector4 = Microsoft.Xna.Framework.Vector4;
+
+namespace Vorlane.Engine.Desktop;
+
+/// <summary>
+/// Bakes objects into one vertex and index list in world space, each vertex lit as the card lights a single object:
+/// ambient plus every light the object gets, by the vertex normal (the faint specular shine is left out).
+/// </summary>
+internal sealed class BatchGeometry
+{
+    /// <summary>Still objects are seen from near and far alike, so their detail goes by their size in the world.</summary>
+    private const float CoarseBelowRadius = 0.12f;
+    private const float MediumBelowRadius = 0.5f;
+
+    private readonly Dictionary<(Mesh, Vector3, int, ShapeDetail), (VertexPositionNormalTexture[] Vertices, short[] Indices)> _shapes = [];
+
+    public (BatchVertex[] Vertices, int[] Indices) Build(IReadOnlyList<BatchMember> members, LightRig lights, Vector3 ambient)
+    {
+        var vertices = new List<BatchVertex>();
+        var indices = new List<int>();
+        Span<(Vector3 Direction, Vector3 Colour)> slots = stackalloc (Vector3, Vector3)[3];
+        foreach (var member in members)
+        {
+            if (!Matrix4x4.Invert(member.LocalToWorld, out var inverse))
+                continue;
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var used = lights.Choose(member.LocalToWorld.Translation, slots);
+            var diffuse = new Vector3(member.Color.R, member.Color.G, member.Color.B);
+            var (shapeVertices, shapeIndices) = Shape(member);
+            var first = vertices.Count;
+            foreach (var v in shapeVertices)
+            {
+                var position = Vector3.Transform(v.Position.ToNumerics(), member.LocalToWorld);
+                var normal = Vector3.Normalize(Vector3.TransformNormal(v.Normal.ToNumerics(), normalMatrix));
+                var light = ambient;
+                for (var i = 0; i < used && float.IsFinite(normal.X); i++)
+                    light += MathF.Max(0, Vector3.Dot(normal, -slots[i].Direction)) * slots[i].Colour;
+                var lit = diffuse * light;
+                vertices.Add(new BatchVertex(position.ToXna(), new XnaVector4(lit.X, lit.Y, lit.Z, 1), v.TextureCoordinate));
+            }
+            foreach (var index in shapeIndices)
+                indices.Add(first + index);
+        }
+        return ([.. vertices], [.. indices]);
+    }
+
+    private (VertexPositionNormalTexture[] Vertices, short[] Indices) Shape(BatchMember member)
+    {
+        var detail = member.Radius < CoarseBelowRadius ? ShapeDetail.Coarse : member.Radius < MediumBelowRadius ? ShapeDetail.Medium : ShapeDetail.Fine;
+        var key = (member.Mesh, member.UvScale, member.Cells, detail);
+        if (!_shapes.TryGetValue(key, out var shape))
+        {
+            var built = MeshShapes.Build(member.Mesh, member.UvScale, member.Cells, detail);
+            shape = (built.Vertices(), built.Indices());
+            _shapes[key] = shape;
+        }
+        return shape;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using StarterAssets;
+using Vorlane.Engine;
+using Vorlane.Engine.Characters;
+using Vorlane.Engine.Input;
+using Vorlane.Engine.Physics;
+using Vorlane.Engine.UI;
+using Vorlane.Net;
+using Wrapper = PlayerInputAssetNS.StarterAssets;
+
+namespace Vorlane.Content;
+
+/// <summary>
+/// The networked character of each model in the chooser: controller (off until its owner turns it on), input state,
+/// camera and control binding, fall recovery, the "PlayerCameraRoot" the follow camera follows, the point other peers'
+/// copies carry the model under, and the name tag over the head.
+/// </summary>
+public static class CharacterTemplates
+{
+    public const string PlayerTag = "Player";
+    public const string CameraRootName = "PlayerCameraRoot";
+    public const string InterpolationPointName = "InterpolationPoint";
+    public const string NameTagName = "Name Tag";
+
+    /// <summary>Ids from here up, in chooser order; every peer registers the same.</summary>
+    public const int FirstTemplateId = 101;
+
+    public const float CameraRootHeight = 1.45f;
+    public const float NameTagHeight = 2.25f;
+
+    public static IReadOnlyList<Template> All { get; } = [.. CharacterModels.All.Select(Create)];
+
+    public static int IdOf(int index) => FirstTemplateId + index;
+
+    public static void RegisterAll(SessionRunner runner)
+    {
+        for (var i = 0; i < All.Count; i++)
+            runner.RegisterTemplate(IdOf(i), All[i]);
+    }
+
+    /// <summary>The chooser's store with one entry per character, in the same order as the templates.</summary>
+    public static CharacterSO Selection(Preferences preferences, Log log)
+    {
+        var store = new CharacterSO(preferences, log);
+        for (var i = 0; i < All.Count; i++)
+        {
+            var model = CharacterModels.All[i];
+            store.characters.Add(new PlayerSelectionDetails(model.Name, All[i], CharacterModels.PreviewTemplate(model)));
+        }
+        return store;
+    }
+
+    private static Template Create(ICharacterModel model) => new(model.Name + " Player", o => Build(o, model));
+
+    private static void Build(GameObject o, ICharacterModel model)
+    {
+        o.Tag = PlayerTag;
+        o.AddComponent<NetworkedObject>();
+        o.AddComponent<CharacterController>(c =>
+        {
+            c.Height = 1.8f;
+            c.Radius = 0.3f;
+            c.Center = new Vector3(0, 0.9f, 0);
+        });
+        var cameraRoot = o.CreateChild(CameraRootName).Transform;
+        cameraRoot.LocalPosition = new Vector3(0, CameraRootHeight, 0);
+        var interpolationPoint = o.CreateChild(InterpolationPointName).Transform;
+        var playerModel = model.Build(o.Transform).Transform;
+        AddNameTag(o);
+
+        var actions = o.AddComponent<CharacterActions>(a => a.actions = new Wrapper()).actions;
+        var playerInput = o.AddComponent<PlayerInput>(p => p.Actions = actions.asset);
+        var inputs = o.AddComponent<StarterAssetsInputs>(i => i.PushToTalkAction = actions.Player.PushToTalk);
+        o.AddComponent<ThirdPersonController>(t =>
+        {
+            t.CameraTarget = cameraRoot;
+            t.Enabled = false;
+        });
+        o.AddComponent<GetPlayerCameraAndControls>(g =>
+        {
+            g.playerCameraRoot = cameraRoot;
+            g.AssetInputs = inputs;
+            g.PlayerInput = playerInput;
+            g.PlayerModel = playerModel;
+            g.InterpolationPoint = interpolationPoint;
+            g.UseMobileControls = true;
+        });
+        o.AddComponent<PlayerPosResetter>();
+    }
+
+    private static void AddNameTag(GameObject character)
+    {
+        var tag = character.CreateChild(NameTagName);
+        tag.Transform.LocalPosition = new Vector3(0, NameTagHeight, 0);
+        tag.AddComponent<RectTransform>();
+        tag.AddComponent<Canvas>(c =>
+        {
+            c.RenderMode = CanvasRenderMode.WorldSpace;
+            c.WorldSize = new Vector2(240, 40);
+            c.WorldPivot = new Vector2(0.5f, 1f);
+            c.UnitsPerPixel = 0.01f;
+        });
+        tag.AddComponent<CanvasLookAtCamera>();
+        var label = new UiFactory().Label(tag, "Name", "", 26, Color.White);
+        label.Alignment = UiAlignment.Center;
+        label.Bold = true;
+        label.Wrap = false;
+        label.Rect().Stretch();
+        label.GameObject.AddComponent<Shadow>(s => s.Color = new Color(0, 0, 0, 0.85f));
+        tag.AddComponent<PlayerNameTag>(n => n.label = label);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Vorlane.Engine;
+using Vorlane.Engine.UI;
+
+namespace Vorlane.Content;
+
+/// <summary>
+/// The house with eight players on the front lawn and the session HUD filled with sample values, seen from behind the
+/// local player: a place to look at the HUD in the real window and to measure drawing a full session. The paused variant
+/// shows the pause menu and the on-screen controls at night.
+/// </summary>
+public static class HudLab
+{
+    public const string SceneName = "HudLab";
+    public const string PausedSceneName = "HudLabPaused";
+    public const int Players = 8;
+
+    public static void Build(World world, Scene scene) => Build(world, scene, paused: false);
+
+    public static void BuildPaused(World world, Scene scene) => Build(world, scene, paused: true);
+
+    private static void Build(World world, Scene scene, bool paused)
+    {
+        HouseScene.Build(world, scene);
+        world.Scenes.LoadScene(paused ? GameScenes.Night : GameScenes.Day, LoadMode.Additive);
+        PlacePlayers(world);
+        PlaceCamera(world);
+        world.Find(HouseScene.MobileControlsName)!.GetComponent<OnScreenControlsSwitch>()!.showOnEveryDevice = paused;
+        world.Find(HudBuilder.ManagerName)!.AddComponent<HudLabFeed>(f => f.paused = paused);
+    }
+
+    private static void PlacePlayers(World world)
+    {
+        var group = world.CreateObject("Lab Players");
+        for (var i = 0; i < Players; i++)
+        {
+            var player = world.CreateObject($"Player {i + 1}", group.Transform);
+            var row = i < 4 ? 0 : 1;
+            var x = HouseLayout.FrontDoorX + ((i % 4) - 1.5f) * 1.6f + row * 0.8f;
+            player.Transform.LocalPosition = new Vector3(x, 0, SpawnPoints.RowZ + 1.5f + row * 1.8f);
+            player.Transform.LocalRotation = Angles.FromEuler(0, 160 + i * 9, 0);
+            CharacterModels.All[i % CharacterModels.All.Count].Build(player.Transform);
+        }
+    }
+
+    /// <summary>The main camera shows the follow camera's view; both are put where a player's camera would be.</summary>
+    private static void PlaceCamera(World world)
+    {
+        foreach (var name in new[] { HouseScene.FollowCameraName, HouseScene.PreviewCameraName })
+        {
+            var camera = world.Find(name)!.Transform;
+            camera.LocalPosition = new Vector3(HouseLayout.FrontDoorX - 0.6f, 2.4f, SpawnPoints.RowZ - 4.5f);
+            camera.LookAt(new Vector3(HouseLayout.FrontDoorX, 1.5f, HouseLayout.Front));
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using StarterAssets;
+using Vorlane.Engine;
+using Vorlane.Engine.UI;
+using Vorlane.Net;
+using Vorlane.Net.Protocol.Messages;
+
+namespace Vorlane;
+
+/// <summary>
+/// The game scene's session HUD and control point: session name, player count, lock mark, smoothed ping and frame rate,
+/// pause, leave, and the switch between the two environment scenes for every peer.
+/// </summary>
+public sealed class InGame_Manager : NetworkedComponent
+{
+    public const string PrivateCaption = "private";
+
+    public int environment1;
+
+    public int environment2;
+
+    public Label room_name = null!;
+
+    public Label players = null!;
+
+    public Image lock_image = null!;
+
+    public Sprite locked_sprite = null!;
+
+    public Label lock_status_text = null!;
+
+    public Label InfoText = null!;
+
+    public float fps;
+
+    public SessionRunner? runner;
+
+    public GameObject pauseMenu = null!;
+
+    public float smoothedRTT;
+
+    public void PauseGame()
+    {
+        if (LocalInputs() is { } inputs)
+            inputs.DisablePlayerInput();
+        pauseMenu.SetActive(true);
+    }
+
+    public void ResumeGame()
+    {
+        pauseMenu.SetActive(false);
+        if (LocalInputs() is { } inputs)
+            inputs.EnablePlayerInput();
+    }
+
+    public void LeaveRoom()
+    {
+        if (World.FindObjectOfType<FusionConnection>() is { } connection)
+            World.Destroy(connection);
+        runner?.Shutdown(destroyGameObject: true, ShutdownReason.Ok);
+        World.Scenes.LoadScene(Content.GameScenes.Menu);
+    }
+
+    public void SwitchScene()
+    {
+        if (!IsSpawned)
+        {
+            Log.Write("The environment cannot be switched outside a session");
+            return;
+        }
+        if (!HasStateAuthority)
+        {
+            SceneSwitchRpc();
+            return;
+        }
+        if (runner is not { IsSceneAuthority: true })
+            return;
+        var loaded = World.Scenes.Loaded;
+        if (loaded.Count < 2)
+        {
+            Log.Write("No environment scene is loaded next to the game; nothing to switch");
+            return;
+        }
+        var current = loaded[1];
+        Log.Write(current.Name);
+        var target = current.BuildIndex == environment1 ? environment2 : environment1;
+        runner.LoadSceneAdditive(target);
+        runner.UnloadScene(current.BuildIndex);
+    }
+
+    [RemoteCall(RpcPeers.Proxies, RpcPeers.StateAuthority)]
+    public void SceneSwitchRpc()
+    {
+        if (!RemoteCall(nameof(SceneSwitchRpc)))
+            return;
+        SwitchScene();
+    }
+
+    protected override void OnStart()
+    {
+        if (StoredInt.Read(World.Preferences, LobbyKeys.HasPass, 0, Log) == 1)
+        {
+            lock_image.Sprite = locked_sprite;
+            lock_status_text.Text = PrivateCaption;
+        }
+        fps = HudReadout.FrameRate(Clock.SmoothDeltaTime) ?? 0;
+        runner = GetComponent<NetworkedObject>()?.Runner;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (!IsSpawned || runner?.SessionInfo is not { } session)
+            return;
+        room_name.Text = RichText.Escape(PlainText.WithoutControlCharacters(session.Name));
+        players.Text = $"{session.PlayerCount}/{session.MaxPlayers}";
+        if (HudReadout.FrameRate(Clock.SmoothDeltaTime) is { } frameRate)
+            fps = HudReadout.Smooth(fps, frameRate);
+        smoothedRTT = HudReadout.Smooth(smoothedRTT, (int)(runner.RoundTripTime * 1000));
+        InfoText.Text = HudReadout.Format(smoothedRTT, fps);
+    }
+
+    private StarterAssetsInputs? LocalInputs()
+    {
+        var connection = FusionConnection.InstanceOf(World);
+        return connection is not null && connection.TryGetLocalPlayerComponent(out StarterAssetsInputs? inputs) ? inputs : null;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Vorlane.Engine;
+using Vorlane.Engine.Desktop;
+
+namespace Vorlane.Desktop.Tests;
+
+/// <summary>A batch must show each object as drawing it alone would: placed by its transform and lit as the card lights it.</summary>
+public sealed class BatchGeometryTests
+{
+    [Fact]
+    public void Baked_vertices_are_placed_by_the_object_and_lit_by_ambient_plus_the_lights_facing_them()
+    {
+        using var world = new World();
+        var sun = world.CreateObject("Sun");
+        sun.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        sun.AddComponent<Light>(l => { l.Color = new Color(1, 1, 1); l.Intensity = 0.5f; });
+        var lights = new LightRig();
+        lights.Gather(world);
+        var box = world.CreateObject("Box").AddComponent<MeshRenderer>();
+        var placement = Matrix4x4.CreateScale(2) * Matrix4x4.CreateTranslation(10, 0, 0);
+        var member = new BatchMember(box, Mesh.Box, Vector3.One, 1, new Color(0.5f, 1f, 0.2f), placement, 1.7f);
+        var ambient = new Vector3(0.2f);
+
+        var (vertices, indices) = new BatchGeometry().Build([member], lights, ambient);
+
+        var alone = MeshShapes.Build(Mesh.Box, Vector3.One, 1).Vertices();
+        Assert.Equal(alone.Length, vertices.Length);
+        Assert.Equal(MeshShapes.Build(Mesh.Box, Vector3.One, 1).Indices().Select(i => (int)i), indices);
+        for (var i = 0; i < alone.Length; i++)
+        {
+            Assert.Equal(Vector3.Transform(alone[i].Position.ToNumerics(), placement), vertices[i].Position.ToNumerics());
+            // The sun shines straight down: the top gets ambient and sun, every other face ambient only.
+            var light = alone[i].Normal.Y > 0.5f ? 0.2f + 0.5f : 0.2f;
+            var expected = new Vector3(0.5f, 1f, 0.2f) * light;
+            Assert.Equal(expected.X, vertices[i].Colour.X, 4);
+            Assert.Equal(expected.Y, vertices[i].Colour.Y, 4);
+            Assert.Equal(expected.Z, vertices[i].Colour.Z, 4);
+        }
+    }
+}

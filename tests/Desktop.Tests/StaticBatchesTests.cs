@@ -1,0 +1,29 @@
+using System.Numerics;
+using Vorlane.Engine;
+using Vorlane.Engine.Desktop;
+
+namespace Vorlane.Desktop.Tests;
+
+public sealed class StaticBatchesTests
+{
+    [Fact]
+    public void An_object_joins_a_batch_after_standing_still_for_half_a_second_and_leaves_it_when_it_moves_or_changes_colour()
+    {
+        using var world = new World();
+        var renderer = world.CreateObject("Chair").AddComponent<MeshRenderer>();
+        // Deciding who joins needs no graphics device; only building the batches does.
+        using var batches = new StaticBatches(null!);
+        BatchMember At(float x, Color color) => new(renderer, Mesh.Box, Vector3.One, 1, color, Matrix4x4.CreateTranslation(x, 0, 0), 1);
+        bool Frame(BatchMember member)
+        {
+            batches.BeginFrame();
+            return batches.TryAdd(member, null);
+        }
+
+        bool[] Frames(BatchMember member) => [.. Enumerable.Range(0, 31).Select(_ => Frame(member))];
+
+        Assert.Equal([.. Enumerable.Repeat(false, 30), true], Frames(At(0, Color.White)));
+        Assert.Equal([.. Enumerable.Repeat(false, 30), true], Frames(At(1, Color.White)));
+        Assert.False(Frame(At(1, new Color(1, 0, 0))));
+    }
+}

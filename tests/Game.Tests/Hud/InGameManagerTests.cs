@@ -1,0 +1,78 @@
+using System.Numerics;
+using Vorlane.Content;
+using Vorlane.Engine;
+using Vorlane.Engine.UI;
+
+namespace Vorlane.Game.Tests.Hud;
+
+public sealed class InGameManagerTests
+{
+    [Fact]
+    public void The_read_out_shows_half_the_smoothed_round_trip_with_the_session_and_its_players()
+    {
+        using var session = new HudSession();
+        var host = session.AddPeer("host");
+        var guest = session.AddPeer("guest");
+        var manager = session.Join(host, "Attic <b>crew</b>");
+        session.Join(guest, "Attic <b>crew</b>");
+        session.StepUntil(() => manager.players.Text == "2/8", "the host to count the guest");
+
+        manager.smoothedRTT = 87.9f;
+        session.Step();
+
+        Assert.StartsWith("Ping: 43\nFPS: ", manager.InfoText.Text);
+        Assert.Equal(RichText.Escape("Attic <b>crew</b>"), manager.room_name.Text);
+    }
+
+    [Fact]
+    public void Pausing_twice_then_resuming_once_gives_the_input_back()
+    {
+        using var session = new HudSession();
+        var host = session.AddPeer("host");
+        var manager = session.Join(host, "Porch");
+        var inputs = host.Inputs!;
+        inputs.MoveInput(new Vector2(0, 1));
+
+        manager.PauseGame();
+        manager.PauseGame();
+        Assert.True(manager.pauseMenu.IsActiveSelf);
+        inputs.MoveInput(new Vector2(1, 0));
+        Assert.Equal(Vector2.Zero, inputs.move);
+
+        manager.ResumeGame();
+        inputs.MoveInput(new Vector2(1, 0));
+        Assert.False(manager.pauseMenu.IsActiveSelf);
+        Assert.Equal(new Vector2(1, 0), inputs.move);
+    }
+
+    [Fact]
+    public void Without_a_character_pause_and_resume_only_show_and_hide_the_menu()
+    {
+        using var session = new HudSession();
+        var host = session.AddPeer("host");
+        var manager = session.Join(host, "Cellar");
+        host.Runner!.Despawn(host.Runner.GetPlayerObject(host.Runner.LocalPlayer));
+        Assert.Null(host.Inputs);
+
+        manager.PauseGame();
+        Assert.True(manager.pauseMenu.IsActiveSelf);
+        manager.ResumeGame();
+        Assert.False(manager.pauseMenu.IsActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(null, "ui/lock-open.png", "public")]
+    [InlineData(0, "ui/lock-open.png", "public")]
+    [InlineData(1, "ui/lock-closed.png", "private")]
+    public void The_lock_mark_shows_a_session_entered_with_a_password(int? hasPass, string sprite, string caption)
+    {
+        using var world = new World(new WorldOptions { BuildList = [new SceneDefinition(GameScenes.Game, HouseScene.Build)] });
+        if (hasPass is { } stored)
+            world.Preferences.SetInt(LobbyKeys.HasPass, stored);
+        world.Scenes.LoadScene(GameScenes.Game);
+        world.Step(0.02f);
+
+        var manager = world.FindObjectOfType<InGame_Manager>()!;
+        Assert.Equal((sprite, caption), (manager.lock_image.Sprite!.AssetPath, manager.lock_status_text.Text));
+    }
+}
