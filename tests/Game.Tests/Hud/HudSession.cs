@@ -15,7 +15,7 @@ internal sealed class HudSession : IDisposable
     public const float FrameSeconds = 1f / 60;
 
     private readonly InMemoryNetwork _network = new();
-    private readonly InGame.ManualTime _time = new();
+    private readonly ManualTime _time = new();
     private readonly GameServer _server;
     private readonly List<HudPeer> _peers = [];
 
