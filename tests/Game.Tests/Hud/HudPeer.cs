@@ -15,13 +15,7 @@ internal sealed class HudPeer
         Name = name;
         World = new World(new WorldOptions
         {
-            BuildList =
-            [
-                new SceneDefinition(GameScenes.Menu, (world, _) => BuildMenu(world)),
-                new SceneDefinition(GameScenes.Game, HouseScene.Build),
-                new SceneDefinition(GameScenes.Day, EnvironmentScenes.BuildDay),
-                new SceneDefinition(GameScenes.Night, EnvironmentScenes.BuildNight),
-            ],
+            BuildList = [new SceneDefinition(GameScenes.Menu, (world, _) => BuildMenu(world)), .. InGame.HousePeer.BuildList.Where(s => s.Name != GameScenes.Menu)],
         });
         World.Log.StartCapture();
         World.Preferences.SetInt(LobbyKeys.Region, InGame.HousePeer.RegionIndex);
