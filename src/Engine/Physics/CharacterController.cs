@@ -67,9 +67,7 @@ public sealed class CharacterController : Collider
         }
         var start = Transform.Position;
         var reach = _radius + SkinWidth;
-        Segment(start, reach, out var bottom, out var top);
-        var region = new Bounds(Vector3.Min(bottom, top), Vector3.Max(bottom, top)).Expanded(reach)
-            .Swept(motion).Swept(Vector3.UnitY * StepOffset).Expanded(reach);
+        var region = Body(start, reach).Bounds.Swept(motion).Swept(Vector3.UnitY * StepOffset).Expanded(reach);
         World.Physics.CollectSolids(region, Transform, _obstacles);
         _hits.Clear();
 
@@ -102,19 +100,10 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
-    private protected override WorldShape BuildShape(in Matrix4x4 localToWorld)
-    {
-        Segment(localToWorld.Translation, _radius, out var a, out var b);
-        return WorldShape.Capsule(a, b, _radius);
-    }
+    private protected override WorldShape BuildShape(in Matrix4x4 localToWorld) => Body(localToWorld.Translation, _radius);
 
-    private void Segment(Vector3 position, float radius, out Vector3 a, out Vector3 b)
-    {
-        var half = MathF.Max(0, _height * 0.5f - radius);
-        var center = position + _center;
-        a = center - Vector3.UnitY * half;
-        b = center + Vector3.UnitY * half;
-    }
+    /// <summary>The upright capsule at <paramref name="position"/>, unrotated and unscaled, with <paramref name="radius"/> (the skin makes it larger).</summary>
+    private WorldShape Body(Vector3 position, float radius) => WorldShape.Capsule(Matrix4x4.CreateTranslation(position), _center, radius, _height, CapsuleAxis.Y);
 
     /// <summary>Moves in steps of at most half the radius, pushing out of every collider after each, so that nothing is skipped.</summary>
     private CollisionFlags Slide(ref Vector3 position, Vector3 motion, Vector3 direction, float length, bool record, float stepTop = float.NegativeInfinity)
@@ -144,10 +133,10 @@ public sealed class CharacterController : Collider
             var pushed = false;
             foreach (var obstacle in _obstacles)
             {
-                Segment(position, reach, out var a, out var b);
-                if (!ShapeMath.CapsulePenetration(a, b, reach, obstacle.Shape, out var normal, out var depth, out var point) || depth <= MinimumDepth)
+                var body = Body(position, reach);
+                if (!ShapeMath.CapsulePenetration(body.A, body.B, reach, obstacle.Shape, out var normal, out var depth, out var point) || depth <= MinimumDepth)
                     continue;
-                var side = point.Y < a.Y - MinimumDepth ? CollisionFlags.Below : point.Y > b.Y + MinimumDepth ? CollisionFlags.Above : CollisionFlags.Sides;
+                var side = point.Y < body.A.Y - MinimumDepth ? CollisionFlags.Below : point.Y > body.B.Y + MinimumDepth ? CollisionFlags.Above : CollisionFlags.Sides;
                 position += side == CollisionFlags.Below && normal.Y < walkable && point.Y <= stepTop
                     ? Lift(point, point + normal * (reach - depth), reach)
                     : Push(side, normal, depth, walkable);
