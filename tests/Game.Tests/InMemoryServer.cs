@@ -6,13 +6,11 @@ using Vorlane.Server;
 namespace Vorlane.Game.Tests;
 
 /// <summary>
-/// A real server on the in-memory transport and the manual clock it shares with its clients: every frame is exactly
-/// 1/60 s for the server and for each world, so delays and fades can be asserted to the frame.
+/// A real server on the in-memory transport and the manual clock it shares with its clients, so that delays and fades
+/// can be asserted to the frame.
 /// </summary>
 internal sealed class InMemoryServer : IDisposable
 {
-    public const float FrameSeconds = 1f / 60;
-
     private readonly InMemoryNetwork _network = new();
     private readonly List<string> _log = [];
 
@@ -38,10 +36,10 @@ internal sealed class InMemoryServer : IDisposable
         settings.Time = Time;
     }
 
-    /// <summary>Moves the clock on by one frame and lets the server handle what arrived; the worlds step themselves.</summary>
-    public void Step()
+    /// <summary>Moves the clock on and lets the server handle what arrived.</summary>
+    public void Advance(float seconds)
     {
-        Time.Advance(TimeSpan.FromSeconds(FrameSeconds));
+        Time.Advance(TimeSpan.FromSeconds(seconds));
         Server.Pump();
     }
 

@@ -21,7 +21,7 @@ internal sealed class HudPeer
         World.Preferences.SetInt(LobbyKeys.Region, InGame.HousePeer.RegionIndex);
         network(NetworkSettings.Of(World));
         World.Scenes.LoadScene(GameScenes.Menu);
-        World.Step(InMemoryServer.FrameSeconds);
+        World.Step(FrameLoop.FrameSeconds);
     }
 
     public string Name { get; }

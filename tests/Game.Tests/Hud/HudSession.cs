@@ -9,34 +9,23 @@ namespace Vorlane.Game.Tests.Hud;
 /// </summary>
 internal sealed class HudSession : IDisposable
 {
-    private const float FrameSeconds = InMemoryServer.FrameSeconds;
-
     private readonly InMemoryServer _server = new();
+    private readonly FrameLoop _loop;
     private readonly List<HudPeer> _peers = [];
+
+    public HudSession() => _loop = new FrameLoop(_server);
 
     public HudPeer AddPeer(string name)
     {
         var peer = new HudPeer(name, _server.Connect);
         _peers.Add(peer);
+        _loop.Add(name, peer.World);
         return peer;
     }
 
-    public void Step()
-    {
-        _server.Step();
-        foreach (var peer in _peers)
-            peer.World.Step(FrameSeconds);
-    }
+    public void Step() => _loop.Step();
 
-    public void StepUntil(Func<bool> condition, string what, double seconds = 10)
-    {
-        for (var frame = 0; !condition(); frame++)
-        {
-            if (frame > seconds / FrameSeconds)
-                throw new TimeoutException($"gave up waiting for {what}:\n" + string.Join("\n", _peers.Select(p => $"{p.Name}: {string.Join(" | ", p.World.Log.Lines)}")));
-            Step();
-        }
-    }
+    public void StepUntil(Func<bool> condition, string what, double seconds = 10) => _loop.StepUntil(condition, what, seconds);
 
     /// <summary>Clicks <paramref name="button"/> with the peer's mouse, as a player does, over four frames (the first lays out what just appeared).</summary>
     public void Click(HudPeer peer, Button button)

@@ -11,27 +11,24 @@ namespace Vorlane.Game.Tests.InGame;
 /// </summary>
 internal sealed class HouseSession : IDisposable
 {
-    private const float FrameSeconds = InMemoryServer.FrameSeconds;
     public const string DefaultSession = "House";
 
     private readonly List<HousePeer> _peers = [];
     private readonly IDisposable _server;
-    private readonly InMemoryServer? _inMemory;
+    private readonly FrameLoop _loop;
     private readonly Action<NetworkSettings> _connect;
-    private readonly Func<string[]> _serverLog;
 
-    private HouseSession(IDisposable server, InMemoryServer? inMemory, Action<NetworkSettings> connect, Func<string[]> serverLog)
+    private HouseSession(IDisposable server, FrameLoop loop, Action<NetworkSettings> connect)
     {
         _server = server;
-        _inMemory = inMemory;
+        _loop = loop;
         _connect = connect;
-        _serverLog = serverLog;
     }
 
     public static HouseSession InMemory()
     {
         var server = new InMemoryServer();
-        return new HouseSession(server, server, server.Connect, () => [.. server.Log]);
+        return new HouseSession(server, new FrameLoop(server), server.Connect);
     }
 
     public static HouseSession Udp()
@@ -40,12 +37,12 @@ internal sealed class HouseSession : IDisposable
         var server = new GameServer(new LiteNetServerTransport(), new ServerOptions { Port = 0, PasswordIterations = 1000 }, line => { lock (log) log.Add(line); });
         server.Start();
         var cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", server.Port);
-        return new HouseSession(server, null, settings =>
+        return new HouseSession(server, new FrameLoop(() => { lock (log) return [.. log]; }), settings =>
         {
             settings.Cloud = cloud;
             settings.CreateTransport = () => new LiteNetClientTransport();
             settings.Time = TimeProvider.System;
-        }, () => { lock (log) return [.. log]; });
+        });
     }
 
     public IReadOnlyList<HousePeer> Peers => _peers;
@@ -55,6 +52,7 @@ internal sealed class HouseSession : IDisposable
     {
         var peer = new HousePeer(name, _connect, character);
         _peers.Add(peer);
+        _loop.Add(name, peer.World);
         return peer;
     }
 
@@ -76,34 +74,11 @@ internal sealed class HouseSession : IDisposable
         StepUntil(() => inSession.All(p => p.Characters.Count() == inSession.Length), "every player to see every character", seconds);
     }
 
-    public void Step()
-    {
-        _inMemory?.Step();
-        foreach (var peer in _peers.ToArray())
-            peer.World.Step(FrameSeconds);
-        if (_inMemory is null)
-            Thread.Sleep(1);
-    }
+    public void Step() => _loop.Step();
 
-    public void StepFrames(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-            Step();
-    }
+    public void StepFrames(int frames) => _loop.StepFrames(frames);
 
-    /// <summary>Steps every world until <paramref name="condition"/> holds; fails after <paramref name="seconds"/> of frames or wall time.</summary>
-    public void StepUntil(Func<bool> condition, string what, double seconds = 10)
-    {
-        var frames = (int)(seconds / FrameSeconds);
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        for (var i = 0; !condition(); i++)
-        {
-            if ((_inMemory is not null && i > frames) || DateTime.UtcNow > deadline)
-                throw new TimeoutException($"gave up waiting for {what}; server said:\n{string.Join("\n", _serverLog())}\n"
-                    + string.Join("\n", _peers.Select(p => $"{p}: {string.Join(" | ", p.LogLines)}")));
-            Step();
-        }
-    }
+    public void StepUntil(Func<bool> condition, string what, double seconds = 10) => _loop.StepUntil(condition, what, seconds);
 
     public void Dispose()
     {

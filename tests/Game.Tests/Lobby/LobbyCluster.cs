@@ -5,49 +5,33 @@ namespace Vorlane.Game.Tests.Lobby;
 /// <summary>Several menu worlds on one in-memory server, stepped frame by frame together.</summary>
 internal sealed class LobbyCluster : IDisposable
 {
-    private const float FrameSeconds = InMemoryServer.FrameSeconds;
-
     private readonly InMemoryServer _server;
+    private readonly FrameLoop _loop;
     private readonly List<LobbyClient> _clients = [];
 
     /// <param name="regions">the regions the server hosts; all known ones when none are given</param>
-    public LobbyCluster(IReadOnlyList<string>? regions = null) => _server = new InMemoryServer(regions);
+    public LobbyCluster(IReadOnlyList<string>? regions = null)
+    {
+        _server = new InMemoryServer(regions);
+        _loop = new FrameLoop(_server);
+    }
 
     public LobbyClient AddClient(string name, Action<Engine.Preferences>? stored = null)
     {
         var client = new LobbyClient(name, _server.Connect, stored);
         _clients.Add(client);
+        _loop.Add(name, client.World);
         Step();
         return client;
     }
 
-    public void Step()
-    {
-        _server.Step();
-        foreach (var client in _clients)
-            client.World.Step(FrameSeconds);
-    }
+    public void Step() => _loop.Step();
 
-    public void StepFrames(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-            Step();
-    }
+    public void StepFrames(int frames) => _loop.StepFrames(frames);
 
-    public void StepSeconds(double seconds) => StepFrames((int)Math.Round(seconds / FrameSeconds));
+    public void StepSeconds(double seconds) => StepFrames((int)Math.Round(seconds / FrameLoop.FrameSeconds));
 
-    /// <summary>Steps until <paramref name="condition"/> holds; fails after <paramref name="seconds"/> of frames.</summary>
-    public void StepUntil(Func<bool> condition, string what, double seconds = 10)
-    {
-        var frames = (int)(seconds / FrameSeconds);
-        for (var i = 0; !condition(); i++)
-        {
-            if (i > frames)
-                throw new TimeoutException($"gave up waiting for {what}; server said:\n{string.Join("\n", _server.Log)}\n"
-                    + string.Join("\n", _clients.Select(c => $"{c}: {string.Join(" | ", c.World.Log.Lines)}")));
-            Step();
-        }
-    }
+    public void StepUntil(Func<bool> condition, string what, double seconds = 10) => _loop.StepUntil(condition, what, seconds);
 
     /// <summary>A client that has connected, got its first lobby list and seen the overlay fade out.</summary>
     public LobbyClient InLobby(string name)
