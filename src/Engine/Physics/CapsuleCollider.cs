@@ -3,24 +3,10 @@ using System.Numerics;
 namespace Vorlane.Engine.Physics;
 
 /// <summary>A capsule around <see cref="Center"/> (local space), <see cref="Height"/> long from end to end along <see cref="Axis"/>.</summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : RoundCollider
 {
-    private Vector3 _center;
-    private float _radius = 0.5f;
     private float _height = 2f;
     private CapsuleAxis _axis = CapsuleAxis.Y;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; ShapeChanged(); }
-    }
-
-    public float Radius
-    {
-        get => _radius;
-        set { _radius = value; ShapeChanged(); }
-    }
 
     public float Height
     {
@@ -34,5 +20,5 @@ public sealed class CapsuleCollider : Collider
         set { _axis = value; ShapeChanged(); }
     }
 
-    private protected override WorldShape BuildShape(in Matrix4x4 localToWorld) => WorldShape.Capsule(localToWorld, _center, _radius, _height, _axis);
+    private protected override WorldShape BuildShape(in Matrix4x4 localToWorld) => WorldShape.Capsule(localToWorld, Center, Radius, _height, _axis);
 }

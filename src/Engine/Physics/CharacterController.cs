@@ -9,27 +9,13 @@ namespace Vorlane.Engine.Physics;
 /// away from surfaces. The capsule follows the object's position but not its rotation or scale. Colliders of its own
 /// object and children never block it. Apply a little downward motion each frame to stay grounded.
 /// </summary>
-public sealed class CharacterController : Collider
+public sealed class CharacterController : RoundCollider
 {
     private const int ResolveIterations = 4;
     private const float MinimumDepth = 1e-5f;
     private readonly List<Collider> _obstacles = [];
     private readonly List<ControllerHit> _hits = [];
-    private Vector3 _center;
-    private float _radius = 0.5f;
     private float _height = 2f;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; ShapeChanged(); }
-    }
-
-    public float Radius
-    {
-        get => _radius;
-        set { _radius = value; ShapeChanged(); }
-    }
 
     public float Height
     {
@@ -66,10 +52,8 @@ public sealed class CharacterController : Collider
             return CollisionFlags.None;
         }
         var start = Transform.Position;
-        var reach = _radius + SkinWidth;
-        Segment(start, reach, out var bottom, out var top);
-        var region = new Bounds(Vector3.Min(bottom, top), Vector3.Max(bottom, top)).Expanded(reach)
-            .Swept(motion).Swept(Vector3.UnitY * StepOffset).Expanded(reach);
+        var reach = Radius + SkinWidth;
+        var region = Body(start, reach).Bounds.Swept(motion).Swept(Vector3.UnitY * StepOffset).Expanded(reach);
         World.Physics.CollectSolids(region, Transform, _obstacles);
         _hits.Clear();
 
@@ -84,7 +68,7 @@ public sealed class CharacterController : Collider
             Slide(ref position, Vector3.UnitY * StepOffset, direction, motion.Length(), record: false);
             var climbed = position.Y - start.Y;
             flags |= Slide(ref position, horizontal, direction, motion.Length(), record: true);
-            var stepTop = start.Y + _center.Y - _height * 0.5f + StepOffset;
+            var stepTop = start.Y + Center.Y - _height * 0.5f + StepOffset;
             flags |= Slide(ref position, vertical - Vector3.UnitY * climbed, direction, motion.Length(), record: true, stepTop);
         }
         else
@@ -102,19 +86,10 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
-    private protected override WorldShape BuildShape(in Matrix4x4 localToWorld)
-    {
-        Segment(localToWorld.Translation, _radius, out var a, out var b);
-        return WorldShape.Capsule(a, b, _radius);
-    }
+    private protected override WorldShape BuildShape(in Matrix4x4 localToWorld) => Body(localToWorld.Translation, Radius);
 
-    private void Segment(Vector3 position, float radius, out Vector3 a, out Vector3 b)
-    {
-        var half = MathF.Max(0, _height * 0.5f - radius);
-        var center = position + _center;
-        a = center - Vector3.UnitY * half;
-        b = center + Vector3.UnitY * half;
-    }
+    /// <summary>The upright capsule at <paramref name="position"/>, unrotated and unscaled, with <paramref name="radius"/> (the skin makes it larger).</summary>
+    private WorldShape Body(Vector3 position, float radius) => WorldShape.Capsule(Matrix4x4.CreateTranslation(position), Center, radius, _height, CapsuleAxis.Y);
 
     /// <summary>Moves in steps of at most half the radius, pushing out of every collider after each, so that nothing is skipped.</summary>
     private CollisionFlags Slide(ref Vector3 position, Vector3 motion, Vector3 direction, float length, bool record, float stepTop = float.NegativeInfinity)
@@ -122,7 +97,7 @@ public sealed class CharacterController : Collider
         var distance = motion.Length();
         if (distance < 1e-7f)
             return CollisionFlags.None;
-        var steps = (int)MathF.Ceiling(distance / MathF.Max(_radius * 0.5f, 0.01f));
+        var steps = (int)MathF.Ceiling(distance / MathF.Max(Radius * 0.5f, 0.01f));
         var step = motion / steps;
         var flags = CollisionFlags.None;
         for (var i = 0; i < steps; i++)
@@ -136,7 +111,7 @@ public sealed class CharacterController : Collider
     /// <summary>Pushes the capsule out of what it overlaps; ground no higher than <paramref name="stepTop"/> is stood on whatever its slope.</summary>
     private CollisionFlags Resolve(ref Vector3 position, Vector3 direction, float length, bool record, float stepTop)
     {
-        var reach = _radius + SkinWidth;
+        var reach = Radius + SkinWidth;
         var walkable = MathF.Cos(SlopeLimit * MathF.PI / 180);
         var flags = CollisionFlags.None;
         for (var iteration = 0; iteration < ResolveIterations; iteration++)
@@ -144,10 +119,10 @@ public sealed class CharacterController : Collider
             var pushed = false;
             foreach (var obstacle in _obstacles)
             {
-                Segment(position, reach, out var a, out var b);
-                if (!ShapeMath.CapsulePenetration(a, b, reach, obstacle.Shape, out var normal, out var depth, out var point) || depth <= MinimumDepth)
+                var body = Body(position, reach);
+                if (!ShapeMath.CapsulePenetration(body.A, body.B, reach, obstacle.Shape, out var normal, out var depth, out var point) || depth <= MinimumDepth)
                     continue;
-                var side = point.Y < a.Y - MinimumDepth ? CollisionFlags.Below : point.Y > b.Y + MinimumDepth ? CollisionFlags.Above : CollisionFlags.Sides;
+                var side = point.Y < body.A.Y - MinimumDepth ? CollisionFlags.Below : point.Y > body.B.Y + MinimumDepth ? CollisionFlags.Above : CollisionFlags.Sides;
                 position += side == CollisionFlags.Below && normal.Y < walkable && point.Y <= stepTop
                     ? Lift(point, point + normal * (reach - depth), reach)
                     : Push(side, normal, depth, walkable);

@@ -4,35 +4,24 @@ using Vorlane.Content;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
 using Vorlane.Net;
-using Vorlane.Net.Protocol.Client;
-using Vorlane.Net.Protocol.Transport;
 
 namespace Vorlane.Game.Tests.Hud;
 
 /// <summary>One player's world with the game's scenes: a bare menu that starts sessions as the real one does, and the HUD in the game.</summary>
 internal sealed class HudPeer
 {
-    public HudPeer(string name, CloudConfiguration cloud, Func<IClientTransport> transport, TimeProvider time)
+    public HudPeer(string name, Action<NetworkSettings> network)
     {
         Name = name;
         World = new World(new WorldOptions
         {
-            BuildList =
-            [
-                new SceneDefinition(GameScenes.Menu, (world, _) => BuildMenu(world)),
-                new SceneDefinition(GameScenes.Game, HouseScene.Build),
-                new SceneDefinition(GameScenes.Day, EnvironmentScenes.BuildDay),
-                new SceneDefinition(GameScenes.Night, EnvironmentScenes.BuildNight),
-            ],
+            BuildList = [new SceneDefinition(GameScenes.Menu, (world, _) => BuildMenu(world)), .. InGame.HousePeer.BuildList.Where(s => s.Name != GameScenes.Menu)],
         });
         World.Log.StartCapture();
         World.Preferences.SetInt(LobbyKeys.Region, InGame.HousePeer.RegionIndex);
-        var settings = NetworkSettings.Of(World);
-        settings.Cloud = cloud;
-        settings.CreateTransport = transport;
-        settings.Time = time;
+        network(NetworkSettings.Of(World));
         World.Scenes.LoadScene(GameScenes.Menu);
-        World.Step(HudSession.FrameSeconds);
+        World.Step(FrameLoop.FrameSeconds);
     }
 
     public string Name { get; }

@@ -1,54 +1,31 @@
 using Vorlane.Engine.Input;
 using Vorlane.Engine.UI;
-using Vorlane.Net.Protocol.Client;
-using Vorlane.Net.Protocol.Transport;
-using Vorlane.Server;
 
 namespace Vorlane.Game.Tests.Hud;
 
 /// <summary>
-/// A real server on the in-memory transport and client worlds with the game's scenes, all stepped in one loop by one
-/// manual clock. Each peer's menu holds a bare connection manager, enough to start a session the way the menu does.
+/// Client worlds with the game's scenes on one in-memory server, stepped in one loop. Each peer's menu holds a bare
+/// connection manager, enough to start a session the way the menu does.
 /// </summary>
 internal sealed class HudSession : IDisposable
 {
-    public const float FrameSeconds = 1f / 60;
-
-    private readonly InMemoryNetwork _network = new();
-    private readonly InGame.ManualTime _time = new();
-    private readonly GameServer _server;
+    private readonly InMemoryServer _server = new();
+    private readonly FrameLoop _loop;
     private readonly List<HudPeer> _peers = [];
 
-    public HudSession()
-    {
-        _server = new GameServer(new InMemoryServerTransport(_network), new ServerOptions { Port = 0, PasswordIterations = 1000 }, _ => { }, _time);
-        _server.Listen();
-    }
+    public HudSession() => _loop = new FrameLoop(_server);
 
     public HudPeer AddPeer(string name)
     {
-        var peer = new HudPeer(name, CloudConfiguration.SingleEndpoint("127.0.0.1", _server.Port), () => new InMemoryClientTransport(_network), _time);
+        var peer = new HudPeer(name, _server.Connect);
         _peers.Add(peer);
+        _loop.Add(name, peer.World);
         return peer;
     }
 
-    public void Step()
-    {
-        _time.Advance(TimeSpan.FromSeconds(FrameSeconds));
-        _server.Pump();
-        foreach (var peer in _peers)
-            peer.World.Step(FrameSeconds);
-    }
+    public void Step() => _loop.Step();
 
-    public void StepUntil(Func<bool> condition, string what, double seconds = 10)
-    {
-        for (var frame = 0; !condition(); frame++)
-        {
-            if (frame > seconds / FrameSeconds)
-                throw new TimeoutException($"gave up waiting for {what}:\n" + string.Join("\n", _peers.Select(p => $"{p.Name}: {string.Join(" | ", p.World.Log.Lines)}")));
-            Step();
-        }
-    }
+    public void StepUntil(Func<bool> condition, string what, double seconds = 10) => _loop.StepUntil(condition, what, seconds);
 
     /// <summary>Clicks <paramref name="button"/> with the peer's mouse, as a player does, over four frames (the first lays out what just appeared).</summary>
     public void Click(HudPeer peer, Button button)

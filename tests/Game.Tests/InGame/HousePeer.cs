@@ -4,8 +4,6 @@ using Vorlane.Engine;
 using Vorlane.Engine.UI;
 using Vorlane.Net;
 using Vorlane.Net.Protocol;
-using Vorlane.Net.Protocol.Client;
-using Vorlane.Net.Protocol.Transport;
 
 namespace Vorlane.Game.Tests.InGame;
 
@@ -22,15 +20,12 @@ internal sealed class HousePeer : IDisposable
         o.CreateChild("Voice").AddComponent<VoiceManager>();
     });
 
-    public HousePeer(string name, CloudConfiguration cloud, Func<IClientTransport> transport, TimeProvider time, int character)
+    public HousePeer(string name, Action<NetworkSettings> network, int character)
     {
         Name = name;
         World = new World(new WorldOptions { BuildList = BuildList});
         World.Log.StartCapture();
-        var settings = NetworkSettings.Of(World);
-        settings.Cloud = cloud;
-        settings.CreateTransport = transport;
-        settings.Time = time;
+        network(NetworkSettings.Of(World));
         World.Preferences.SetInt(CharacterSO.Key, character);
         // The manager takes its region from the stored choice: one fixed region keeps every player in the same session.
         World.Preferences.SetInt(LobbyKeys.Region, RegionIndex);

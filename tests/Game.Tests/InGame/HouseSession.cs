@@ -1,3 +1,4 @@
+using Vorlane.Net;
 using Vorlane.Net.Protocol.Client;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
@@ -5,48 +6,43 @@ using Vorlane.Server;
 namespace Vorlane.Game.Tests.InGame;
 
 /// <summary>
-/// A real server and several players' worlds with the house, stepped in one loop: over the in-memory transport with one
+/// Several players' worlds with the house on a real server, stepped in one loop: over the in-memory transport with one
 /// manual clock (every frame exactly 1/60 s for everyone), or over loopback UDP with the server on its own thread.
 /// </summary>
 internal sealed class HouseSession : IDisposable
 {
-    public const float FrameSeconds = 1f / 60;
     public const string DefaultSession = "House";
 
     private readonly List<HousePeer> _peers = [];
-    private readonly GameServer _server;
-    private readonly ManualTime? _manualTime;
-    private readonly Func<IClientTransport> _createTransport;
-    private readonly CloudConfiguration _cloud;
-    private readonly List<string> _serverLog;
+    private readonly IDisposable _server;
+    private readonly FrameLoop _loop;
+    private readonly Action<NetworkSettings> _connect;
 
-    private HouseSession(GameServer server, ManualTime? manualTime, Func<IClientTransport> createTransport, List<string> serverLog)
+    private HouseSession(IDisposable server, FrameLoop loop, Action<NetworkSettings> connect)
     {
         _server = server;
-        _manualTime = manualTime;
-        _createTransport = createTransport;
-        _serverLog = serverLog;
-        if (manualTime is null)
-            server.Start();
-        else
-            server.Listen();
-        _cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", server.Port);
+        _loop = loop;
+        _connect = connect;
     }
 
     public static HouseSession InMemory()
     {
-        var network = new InMemoryNetwork();
-        var time = new ManualTime();
-        var log = new List<string>();
-        var server = new GameServer(new InMemoryServerTransport(network), new ServerOptions { Port = 0, PasswordIterations = 1000 }, log.Add, time);
-        return new HouseSession(server, time, () => new InMemoryClientTransport(network), log);
+        var server = new InMemoryServer();
+        return new HouseSession(server, new FrameLoop(server), server.Connect);
     }
 
     public static HouseSession Udp()
     {
         var log = new List<string>();
         var server = new GameServer(new LiteNetServerTransport(), new ServerOptions { Port = 0, PasswordIterations = 1000 }, line => { lock (log) log.Add(line); });
-        return new HouseSession(server, null, () => new LiteNetClientTransport(), log);
+        server.Start();
+        var cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", server.Port);
+        return new HouseSession(server, new FrameLoop(() => { lock (log) return [.. log]; }), settings =>
+        {
+            settings.Cloud = cloud;
+            settings.CreateTransport = () => new LiteNetClientTransport();
+            settings.Time = TimeProvider.System;
+        });
     }
 
     public IReadOnlyList<HousePeer> Peers => _peers;
@@ -54,8 +50,9 @@ internal sealed class HouseSession : IDisposable
     /// <summary>A player in the menu who has chosen the character at <paramref name="character"/> in the chooser.</summary>
     public HousePeer AddPeer(string name, int character = 0)
     {
-        var peer = new HousePeer(name, _cloud, _createTransport, (TimeProvider?)_manualTime ?? TimeProvider.System, character);
+        var peer = new HousePeer(name, _connect, character);
         _peers.Add(peer);
+        _loop.Add(name, peer.World);
         return peer;
     }
 
@@ -77,44 +74,11 @@ internal sealed class HouseSession : IDisposable
         StepUntil(() => inSession.All(p => p.Characters.Count() == inSession.Length), "every player to see every character", seconds);
     }
 
-    public void Step()
-    {
-        if (_manualTime is not null)
-        {
-            _manualTime.Advance(TimeSpan.FromSeconds(FrameSeconds));
-            _server.Pump();
-        }
-        foreach (var peer in _peers.ToArray())
-            peer.World.Step(FrameSeconds);
-        if (_manualTime is null)
-            Thread.Sleep(1);
-    }
+    public void Step() => _loop.Step();
 
-    public void StepFrames(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-            Step();
-    }
+    public void StepFrames(int frames) => _loop.StepFrames(frames);
 
-    /// <summary>Steps every world until <paramref name="condition"/> holds; fails after <paramref name="seconds"/> of frames or wall time.</summary>
-    public void StepUntil(Func<bool> condition, string what, double seconds = 10)
-    {
-        var frames = (int)(seconds / FrameSeconds);
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        for (var i = 0; !condition(); i++)
-        {
-            if ((_manualTime is not null && i > frames) || DateTime.UtcNow > deadline)
-                throw new TimeoutException($"gave up waiting for {what}; server said:\n{string.Join("\n", ServerLog())}\n"
-                    + string.Join("\n", _peers.Select(p => $"{p}: {string.Join(" | ", p.LogLines)}")));
-            Step();
-        }
-    }
-
-    private string[] ServerLog()
-    {
-        lock (_serverLog)
-            return [.. _serverLog];
-    }
+    public void StepUntil(Func<bool> condition, string what, double seconds = 10) => _loop.StepUntil(condition, what, seconds);
 
     public void Dispose()
     {

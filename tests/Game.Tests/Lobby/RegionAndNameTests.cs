@@ -8,7 +8,7 @@ public sealed class RegionAndNameTests
     private static LobbyClient Menu(Action<Preferences>? stored = null)
     {
         var client = new LobbyClient("menu", _ => { }, stored);
-        client.World.Step(LobbyCluster.FrameSeconds);
+        client.World.Step(FrameLoop.FrameSeconds);
         return client;
     }
 
@@ -82,7 +82,7 @@ public sealed class RegionAndNameTests
         var first = client.Manager;
 
         client.World.Scenes.LoadScene("Menu", Engine.LoadMode.Additive);
-        client.World.Step(LobbyCluster.FrameSeconds);
+        client.World.Step(FrameLoop.FrameSeconds);
 
         Assert.Equal(2, client.World.FindObjectsOfType<FusionConnection>().Count);
         Assert.Same(first, client.Manager);

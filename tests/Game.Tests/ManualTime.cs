@@ -1,6 +1,6 @@
-namespace Vorlane.Game.Tests.Lobby;
+namespace Vorlane.Game.Tests;
 
-/// <summary>A clock that moves only when the test says, shared by the server and every client of a cluster.</summary>
+/// <summary>A clock that moves only when the test says, shared by the server and every client of an in-memory session.</summary>
 internal sealed class ManualTime : TimeProvider
 {
     private long _ticks = TimeSpan.FromHours(1).Ticks;
