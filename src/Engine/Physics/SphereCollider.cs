@@ -6,5 +6,5 @@ namespace Vorlane.Engine.Physics;
 public sealed class SphereCollider : RoundCollider
 {
     private protected override WorldShape BuildShape(in Matrix4x4 localToWorld) =>
-        WorldShape.Capsule(localToWorld, Center, Radius, 2 * Radius, CapsuleAxis.Y);
+        WorldShape.Sphere(localToWorld, Center, Radius);
 }

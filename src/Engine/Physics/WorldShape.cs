@@ -64,9 +64,7 @@ internal readonly struct WorldShape
     /// <summary>The capsule along local <paramref name="axis"/>; its radius grows with the larger of the two other scales, as its length with its own.</summary>
     public static WorldShape Capsule(in Matrix4x4 localToWorld, Vector3 localCenter, float radius, float height, CapsuleAxis axis)
     {
-        var x = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length();
-        var y = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).Length();
-        var z = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).Length();
+        var (x, y, z) = AxisScales(localToWorld);
         var (along, across, localAxis) = axis switch
         {
             CapsuleAxis.X => (x, MathF.Max(y, z), Vector3.UnitX),
@@ -80,6 +78,17 @@ internal readonly struct WorldShape
         direction = direction.LengthSquared() > 0 ? Vector3.Normalize(direction) : localAxis;
         return Capsule(center - direction * halfSegment, center + direction * halfSegment, worldRadius);
     }
+
+    /// <summary>The sphere around local <paramref name="localCenter"/>; its radius grows with the largest scale, so it stays a sphere.</summary>
+    public static WorldShape Sphere(in Matrix4x4 localToWorld, Vector3 localCenter, float radius)
+    {
+        var (x, y, z) = AxisScales(localToWorld);
+        var center = Vector3.Transform(localCenter, localToWorld);
+        return Capsule(center, center, MathF.Abs(radius) * MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    private static (float X, float Y, float Z) AxisScales(in Matrix4x4 m) =>
+        (new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
 
     public static WorldShape Capsule(Vector3 a, Vector3 b, float radius) =>
         new(ShapeKind.Capsule, (a + b) * 0.5f, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, Vector3.Zero, a, b, radius);

@@ -115,6 +115,25 @@ public sealed class RaycastTests
         Assert.Equal([0.9f, 3.5f, 7.5f, 10.9f], hits.Select(h => MathF.Round(h.Distance, 3)));
     }
 
+    [Theory]
+    [InlineData(1, 2, 1)]
+    [InlineData(2, 1, 1)]
+    [InlineData(1, 1, 2)]
+    public void A_scaled_sphere_stays_a_sphere_of_its_largest_scale(float sx, float sy, float sz)
+    {
+        using var world = new World();
+        var ball = world.CreateObject("ball");
+        ball.Transform.LocalScale = new Vector3(sx, sy, sz);
+        ball.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
+        world.Step(0.02f);
+
+        foreach (var direction in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+        {
+            Assert.True(world.Physics.Raycast(-5 * direction, direction, 10, out var hit));
+            Assert.Equal(4f, hit.Distance, 3);
+        }
+    }
+
     [Fact]
     public void Queries_in_a_world_without_colliders_find_nothing()
     {
