@@ -55,6 +55,7 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
         if (_batch is null)
             return;
         _world = world;
+        _panels!.NextFrame();
         UiContext.Of(world).TextMeasurer = _measurer;
         CollectCanvases(world);
         var screen = device.PresentationParameters.Bounds;
@@ -162,16 +163,20 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
                 0, Microsoft.Xna.Framework.Vector2.Zero, SpriteEffects.None, depth);
             return;
         }
-        var fill = Tinted(image, image.Color);
+        var fill = ToXna(Tinted(image, image.Color), alpha);
         var border = image.BorderWidth * placement.Scale;
         if (border > 0 && image.BorderColor.A > 0)
         {
-            _panels!.Fill(batch, screenRect, radius, 1, ToXna(Tinted(image, image.BorderColor), alpha), new SpriteDepth(_order, layer, UiDrawOrder.Under));
+            var borderColor = ToXna(Tinted(image, image.BorderColor), alpha);
             var inset = Math.Max(1, (int)MathF.Round(border));
+            // While a panel fades its colours change every frame; a texture per frame would cost more than it saves.
+            if (alpha >= 1 && _panels!.FillFramed(batch, screenRect, radius, inset, borderColor, fill, new SpriteDepth(_order, layer, UiDrawOrder.Body)))
+                return;
+            _panels!.Fill(batch, screenRect, radius, 1, borderColor, new SpriteDepth(_order, layer, UiDrawOrder.Under));
             screenRect.Inflate(-inset, -inset);
             radius = Math.Max(0, radius - inset);
         }
-        _panels!.Fill(batch, screenRect, radius, 1, ToXna(fill, alpha), new SpriteDepth(_order, layer, UiDrawOrder.Body));
+        _panels!.Fill(batch, screenRect, radius, 1, fill, new SpriteDepth(_order, layer, UiDrawOrder.Body));
     }
 
     private void DrawLabel(Label label, RectTransform rect, CanvasPlacement placement, float alpha)
