@@ -104,8 +104,12 @@ internal sealed class PanelTextures(GraphicsDevice device) : IDisposable
         Piece(batch, disc, new Rectangle(x + w - r, y + h - r, r, r), new Rectangle(r + 1, r + 1, r, r), color, z);
     }
 
-    private static void Piece(SpriteBatch batch, Texture2D disc, Rectangle to, Rectangle from, XnaColor color, float depth) =>
-        batch.Draw(disc, to, from, color, 0, Vector2.Zero, SpriteEffects.None, depth);
+    // A panel exactly twice its radius tall or wide has no straight middle: those pieces would cover nothing.
+    private static void Piece(SpriteBatch batch, Texture2D disc, Rectangle to, Rectangle from, XnaColor color, float depth)
+    {
+        if (to.Width > 0 && to.Height > 0)
+            batch.Draw(disc, to, from, color, 0, Vector2.Zero, SpriteEffects.None, depth);
+    }
 
     // A white disc of radius r (premultiplied) whose edge fades over `softness` pixels, on a (2r+1)² texture.
     private Texture2D Disc(int radius, int softness)
