@@ -28,6 +28,7 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
     private readonly Log _log;
     private SpriteBatch? _batch;
     private PanelTextures? _panels;
+    private GlyphRuns? _glyphs;
     private SpriteTextures? _sprites;
     private GraphicsDevice? _device;
     private World? _world;
@@ -47,6 +48,7 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
         _device = device;
         _batch = new SpriteBatch(device);
         _panels = new PanelTextures(device);
+        _glyphs = new GlyphRuns(device);
         _sprites = new SpriteTextures(device, _assetsFolder, _log);
     }
 
@@ -56,6 +58,7 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
             return;
         _world = world;
         _panels!.NextFrame();
+        _glyphs!.NextFrame();
         UiContext.Of(world).TextMeasurer = _measurer;
         CollectCanvases(world);
         var screen = device.PresentationParameters.Bounds;
@@ -213,10 +216,10 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
                 if (shadow is not null)
                 {
                     var offset = new Microsoft.Xna.Framework.Vector2(shadow.Offset.X, shadow.Offset.Y) * placement.Scale;
-                    pieceFont.DrawText(_batch!, piece.Text, position + offset, ToXna(shadow.Color with { A = shadow.Color.A * color.A }, alpha),
-                        layerDepth: bold ? boldShadowDepth : regularShadowDepth);
+                    _glyphs!.Draw(_batch!, pieceFont, piece.Text, position + offset, ToXna(shadow.Color with { A = shadow.Color.A * color.A }, alpha),
+                        bold ? boldShadowDepth : regularShadowDepth);
                 }
-                pieceFont.DrawText(_batch!, piece.Text, position, ToXna(Tinted(label, color), alpha), layerDepth: bold ? boldDepth : regularDepth);
+                _glyphs!.Draw(_batch!, pieceFont, piece.Text, position, ToXna(Tinted(label, color), alpha), bold ? boldDepth : regularDepth);
             }
         }
         if (editing)
