@@ -28,6 +28,7 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
     private readonly Log _log;
     private SpriteBatch? _batch;
     private PanelTextures? _panels;
+    private GlyphRuns? _glyphs;
     private SpriteTextures? _sprites;
     private GraphicsDevice? _device;
     private World? _world;
@@ -47,6 +48,7 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
         _device = device;
         _batch = new SpriteBatch(device);
         _panels = new PanelTextures(device);
+        _glyphs = new GlyphRuns(device);
         _sprites = new SpriteTextures(device, _assetsFolder, _log);
     }
 
@@ -55,6 +57,8 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
         if (_batch is null)
             return;
         _world = world;
+        _panels!.NextFrame();
+        _glyphs!.NextFrame();
         UiContext.Of(world).TextMeasurer = _measurer;
         CollectCanvases(world);
         var screen = device.PresentationParameters.Bounds;
@@ -162,16 +166,20 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
                 0, Microsoft.Xna.Framework.Vector2.Zero, SpriteEffects.None, depth);
             return;
         }
-        var fill = Tinted(image, image.Color);
+        var fill = ToXna(Tinted(image, image.Color), alpha);
         var border = image.BorderWidth * placement.Scale;
         if (border > 0 && image.BorderColor.A > 0)
         {
-            _panels!.Fill(batch, screenRect, radius, 1, ToXna(Tinted(image, image.BorderColor), alpha), new SpriteDepth(_order, layer, UiDrawOrder.Under));
+            var borderColor = ToXna(Tinted(image, image.BorderColor), alpha);
             var inset = Math.Max(1, (int)MathF.Round(border));
+            // While a panel fades its colours change every frame; a texture per frame would cost more than it saves.
+            if (alpha >= 1 && _panels!.FillFramed(batch, screenRect, radius, inset, borderColor, fill, new SpriteDepth(_order, layer, UiDrawOrder.Body)))
+                return;
+            _panels!.Fill(batch, screenRect, radius, 1, borderColor, new SpriteDepth(_order, layer, UiDrawOrder.Under));
             screenRect.Inflate(-inset, -inset);
             radius = Math.Max(0, radius - inset);
         }
-        _panels!.Fill(batch, screenRect, radius, 1, ToXna(fill, alpha), new SpriteDepth(_order, layer, UiDrawOrder.Body));
+        _panels!.Fill(batch, screenRect, radius, 1, fill, new SpriteDepth(_order, layer, UiDrawOrder.Body));
     }
 
     private void DrawLabel(Label label, RectTransform rect, CanvasPlacement placement, float alpha)
@@ -208,10 +216,10 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
                 if (shadow is not null)
                 {
                     var offset = new Microsoft.Xna.Framework.Vector2(shadow.Offset.X, shadow.Offset.Y) * placement.Scale;
-                    pieceFont.DrawText(_batch!, piece.Text, position + offset, ToXna(shadow.Color with { A = shadow.Color.A * color.A }, alpha),
-                        layerDepth: bold ? boldShadowDepth : regularShadowDepth);
+                    _glyphs!.Draw(_batch!, pieceFont, piece.Text, position + offset, ToXna(shadow.Color with { A = shadow.Color.A * color.A }, alpha),
+                        bold ? boldShadowDepth : regularShadowDepth);
                 }
-                pieceFont.DrawText(_batch!, piece.Text, position, ToXna(Tinted(label, color), alpha), layerDepth: bold ? boldDepth : regularDepth);
+                _glyphs!.Draw(_batch!, pieceFont, piece.Text, position, ToXna(Tinted(label, color), alpha), bold ? boldDepth : regularDepth);
             }
         }
         if (editing)
