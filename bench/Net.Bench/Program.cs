@@ -40,9 +40,11 @@ switch (mode)
 var seconds = Option("--seconds", 10);
 // Half the cores: more load threads than free cores only adds scheduling delay to every figure.
 var workers = Option("--workers", Math.Max(1, Environment.ProcessorCount / 2));
+var schedule = Array.IndexOf(args, "--schedule") is var s and >= 0 ? Enum.Parse<TransformSchedule>(args[s + 1], ignoreCase: true) : TransformSchedule.Ticks;
 var counts = Array.IndexOf(args, "--players") is var p and >= 0 ? args[p + 1].Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray() : [1000];
 var targets = Array.IndexOf(args, "--target") is var t and >= 0 ? [Enum.Parse<BenchTarget>(args[t + 1], ignoreCase: true)] : new[] { BenchTarget.Relay, BenchTarget.Server };
-Console.WriteLine($"groups of 8, 30 Hz transforms + 1 property change or remote call per second per player, {seconds} s measured, {workers} load threads, loopback UDP");
+Console.WriteLine($"groups of 8, 30 Hz transforms + 1 property change or remote call per second per player, {seconds} s measured, {workers} load threads, loopback UDP, "
+                  + $"transforms on schedule {schedule}");
 Console.WriteLine("target   players  ready  transform one-way ms p50/p99/p99.9   reliable ms p50/p99   server CPU cores  RSS MB (peak)  B/s per remote character  delivered/s  server CPU us per delivery  load loop ms  machine load");
 foreach (var count in counts)
 {
@@ -57,7 +59,7 @@ void Measure(BenchTarget target, int players)
     using var child = StartChild(target == BenchTarget.Server ? "server" : "relay", port);
     Thread.Sleep(1500);
     var probe = new ProcessProbe(child);
-    var generator = new LoadGenerator(target, players, port, workers);
+    var generator = new LoadGenerator(target, players, port, workers, schedule);
     var threads = generator.Start();
     generator.Connect();
     var readyBy = DateTime.UtcNow + TimeSpan.FromSeconds(30);

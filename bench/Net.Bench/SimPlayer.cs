@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 using Vorlane.Net.Protocol;
+using Vorlane.Net.Protocol.Client;
 using Vorlane.Net.Protocol.Messages;
 
 namespace Vorlane.Net.Bench;
@@ -10,15 +11,25 @@ namespace Vorlane.Net.Bench;
 /// One simulated player on its own socket, in LiteNetLib's manual mode so thousands share a few load threads
 /// (their loop delay is part of every figure, for the relay and for us alike).
 /// Walks at 30 Hz and sends one property change or remote call per second once in its group.
+/// On the tick schedule a transform goes out on every other tick of the session clock synced from the welcome, at the
+/// player's next 60 Hz frame, as the game's runner sends. The relay has no clock: its players sync to the generator's
+/// whole tick alike. Exact ticks count on the generator's clock itself, what a sub-millisecond clock sync would give.
 /// </summary>
 public sealed class SimPlayer : ILiteNetEventListener
 {
     private static readonly TimeSpan TransformInterval = TimeSpan.FromSeconds(1.0 / 30);
+    private const int TickRate = 60;
+    private const int TicksPerTransform = TickRate / 30;
+    private const long FrameMicros = 1_000_000 / 60;
     private readonly BenchTarget _target;
     private readonly int _group;
     private readonly LiteNetManager _manager;
     private LiteNetPeer? _peer;
     private readonly int _phaseMicros;
+    private readonly TransformSchedule _schedule;
+    private readonly SessionClock _clock = new(TimeProvider.System);
+    private long _nextTransformTick;
+    private long _nextFrameMicros;
     private long _nextTransformMicros;
     private long _nextReliableMicros;
     private int _objectId;
@@ -26,11 +37,12 @@ public sealed class SimPlayer : ILiteNetEventListener
     private bool _sendProperty;
     private volatile bool _ready;
 
-    public SimPlayer(BenchTarget target, int group, int phaseMicros)
+    public SimPlayer(BenchTarget target, int group, int phaseMicros, TransformSchedule schedule)
     {
         _target = target;
         _group = group;
         _phaseMicros = phaseMicros;
+        _schedule = schedule;
         _manager = new LiteNetManager(this) { UpdateTime = 1, AutoRecycle = false, EnableStatistics = true, DisconnectTimeout = 10_000, IPv6Enabled = false };
         _manager.Start(IPAddress.Loopback, IPAddress.IPv6None, 0, manualMode: true);
     }
@@ -59,7 +71,9 @@ public sealed class SimPlayer : ILiteNetEventListener
 
     private void SendDue(long now)
     {
-        if (now >= _nextTransformMicros)
+        if (_schedule != TransformSchedule.Free)
+            SendOnTick(now);
+        else if (now >= _nextTransformMicros)
         {
             // A late step sends the current pose once, as a game would, never a burst of missed ones.
             _nextTransformMicros = NextSlot(_nextTransformMicros, (long)TransformInterval.TotalMicroseconds, now);
@@ -76,6 +90,22 @@ public sealed class SimPlayer : ILiteNetEventListener
         }
     }
 
+    private void SendOnTick(long now)
+    {
+        // The game runs its due ticks once a frame, so a tick's transform leaves at the first frame after it.
+        if (_schedule == TransformSchedule.Ticks)
+        {
+            if (now < _nextFrameMicros)
+                return;
+            _nextFrameMicros = NextSlot(_nextFrameMicros, FrameMicros, now);
+        }
+        var tick = _schedule == TransformSchedule.ExactTicks ? now * TickRate / 1_000_000 : (long)_clock.Tick;
+        if (tick < _nextTransformTick)
+            return;
+        _nextTransformTick = tick / TicksPerTransform * TicksPerTransform + TicksPerTransform;
+        Send(new TransformBatch { Entries = [new TransformEntry(_objectId, _epoch, Timestamp.ToTransform(now))] });
+    }
+
     private static long NextSlot(long slot, long interval, long now) => slot + interval > now ? slot + interval : now + interval;
 
     private void Send(Message message) => _peer?.Send(MessageCodec.Encode(message), message.Delivery == Protocol.Transport.DeliveryMode.UnreliableSequenced ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered);
@@ -89,6 +119,7 @@ public sealed class SimPlayer : ILiteNetEventListener
             BitConverter.TryWriteBytes(join.AsSpan(1), _group);
             _peer!.Send(join, DeliveryMethod.ReliableOrdered);
             _objectId = 1;
+            _clock.Sync(Timestamp.NowMicros * TickRate / 1_000_000, TickRate, TimeSpan.Zero);
             BecomeReady();
             return;
         }
@@ -111,6 +142,9 @@ public sealed class SimPlayer : ILiteNetEventListener
             case RemoteCall call:
                 ReliableLatency.Add(now - Timestamp.FromBytes(call.Payload));
                 break;
+            case Welcome welcome:
+                _clock.Sync(welcome.ServerTick, welcome.TickRate, TimeSpan.Zero);
+                break;
             case SessionJoined:
                 Send(new SpawnObject { RequestId = 1, SceneIndex = -1 });
                 break;
@@ -127,6 +161,7 @@ public sealed class SimPlayer : ILiteNetEventListener
     {
         var now = Timestamp.NowMicros;
         _nextTransformMicros = now + _phaseMicros;
+        _nextFrameMicros = now + _phaseMicros % FrameMicros;
         _nextReliableMicros = now + _phaseMicros * 30L;
         _ready = true;
     }
