@@ -17,14 +17,12 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     private const float FogCellSize = 6f;
     private const int MaxCells = 16;
 
-    /// <summary>Curved shapes smaller than this radius on screen, in pixels, are drawn with the coarse mesh (under a pixel off).</summary>
-    private const float CoarseBelowPixels = 20f;
-
     private static readonly RenderEnvironment DefaultEnvironment = new();
 
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
     private readonly LightRig _lights = new();
+    private readonly GlFlush _flush = new();
     private readonly List<(float Distance, StaticBatch Batch)> _batchesInView = [];
     private GraphicsDevice? _device;
     private BasicEffect? _effect;
@@ -78,6 +76,8 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
         device.BlendState = BlendState.Opaque;
         _batches.EndFrame(_lights, (environment ?? DefaultEnvironment).Ambient.ToXnaRgb().ToNumerics());
         var batched = DrawBatches(device, camera.Position, frustum);
+        // The software renderer starts shading the batches, most of the screen, while this thread sends the rest.
+        _flush.Submit();
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         DrawAll(device, _opaque);
 
@@ -144,7 +144,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             if (frustum.Contains(new XnaBoundingSphere(position.ToXna(), radius)) == Microsoft.Xna.Framework.ContainmentType.Disjoint)
                 continue;
             var distance = Vector3.Distance(eye, position);
-            var detail = radius * pixelsPerUnitAtOneMetre < CoarseBelowPixels * distance ? ShapeDetail.Coarse : ShapeDetail.Fine;
+            var detail = ShapeDetails.ForCurvePixels(ShapeDetails.CurveRadius(renderer.Mesh, scale) * pixelsPerUnitAtOneMetre / MathF.Max(distance, 0.01f));
             var item = new DrawItem(renderer.Mesh, uvScale, cells, detail, texture, material, localToWorld, position, distance);
             (material.Color.A < 0.999f ? _transparent : _opaque).Add(item);
         }
