@@ -21,7 +21,7 @@ public sealed class BatchGeometryTests
         var member = new BatchMember(box, Mesh.Box, Vector3.One, 1, new Color(0.5f, 1f, 0.2f), placement, 1.7f);
         var ambient = new Vector3(0.2f);
 
-        var (vertices, indices) = new BatchGeometry().Build([member], lights, ambient);
+        var (vertices, indices) = new BatchGeometry().Build([member], lights, ambient, pixelsPerMetre: 100);
 
         var alone = MeshShapes.Build(Mesh.Box, Vector3.One, 1).Vertices();
         Assert.Equal(alone.Length, vertices.Length);

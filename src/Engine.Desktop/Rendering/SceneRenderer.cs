@@ -75,7 +75,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
         device.SamplerStates[0] = SamplerState.LinearWrap;
         device.BlendState = BlendState.Opaque;
         _batches.EndFrame(_lights, (environment ?? DefaultEnvironment).Ambient.ToXnaRgb().ToNumerics());
-        var batched = DrawBatches(device, camera.Position, frustum);
+        var batched = DrawBatches(device, camera.Position, frustum, pixelsPerUnitAtOneMetre);
         // The software renderer starts shading the batches, most of the screen, while this thread sends the rest.
         _flush.Submit();
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -151,12 +151,12 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     }
 
     /// <summary>Draws the batches in view, nearest first: their vertices carry their lit colours, so the effect only textures and fogs them.</summary>
-    private int DrawBatches(GraphicsDevice device, Vector3 eye, XnaBoundingFrustum frustum)
+    private int DrawBatches(GraphicsDevice device, Vector3 eye, XnaBoundingFrustum frustum, float pixelsPerUnitAtOneMetre)
     {
         _batchesInView.Clear();
         foreach (var batch in _batches!.Batches)
         {
-            if (batch.TriangleCount > 0 && frustum.Contains(batch.Bounds) != Microsoft.Xna.Framework.ContainmentType.Disjoint)
+            if (frustum.Contains(batch.Bounds) != Microsoft.Xna.Framework.ContainmentType.Disjoint)
                 _batchesInView.Add((Vector3.Distance(eye, ((batch.Bounds.Min + batch.Bounds.Max) * 0.5f).ToNumerics()), batch));
         }
         _batchesInView.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -173,8 +173,8 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             effect.TextureEnabled = batch.Texture is not null;
             effect.Texture = batch.Texture;
             effect.CurrentTechnique.Passes[0].Apply();
-            batch.Draw(device);
-            drawn += batch.Members.Count;
+            if (_batches.Draw(batch, eye, pixelsPerUnitAtOneMetre) > 0)
+                drawn += batch.Members.Count;
         }
         effect.LightingEnabled = true;
         effect.VertexColorEnabled = false;
