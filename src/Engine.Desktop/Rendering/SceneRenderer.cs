@@ -34,6 +34,9 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     /// <summary>Objects drawn in the last frame: those of the batches in view, and the others after culling.</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Triangles sent in the last frame: the software renderer shades every vertex of them on the main thread.</summary>
+    public int TrianglesLastFrame { get; private set; }
+
     public void Load(GraphicsDevice device)
     {
         _device = device;
@@ -50,6 +53,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     {
         if (_effect is null || _meshes is null || _textures is null || _sky is null || _batches is null)
             throw new InvalidOperationException("SceneRenderer.Load was not called");
+        TrianglesLastFrame = 0;
         var environment = CurrentEnvironment(world);
         var camera = world.MainCamera;
         if (camera is null)
@@ -173,7 +177,9 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             effect.TextureEnabled = batch.Texture is not null;
             effect.Texture = batch.Texture;
             effect.CurrentTechnique.Passes[0].Apply();
-            if (_batches.Draw(batch, eye, pixelsPerUnitAtOneMetre) > 0)
+            var triangles = _batches.Draw(batch, eye, pixelsPerUnitAtOneMetre);
+            TrianglesLastFrame += triangles;
+            if (triangles > 0)
                 drawn += batch.Members.Count;
         }
         effect.LightingEnabled = true;
@@ -212,6 +218,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             _lights.Apply(effect, item.Position);
             effect.CurrentTechnique.Passes[0].Apply();
             device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, mesh.TriangleCount);
+            TrianglesLastFrame += mesh.TriangleCount;
         }
     }
 
