@@ -9,6 +9,8 @@ public sealed class ShapeDetailsTests
 {
     [Theory]
     [InlineData(4f)]
+    [InlineData(7.9f)]
+    [InlineData(8f)]
     [InlineData(19.9f)]
     [InlineData(20f)]
     [InlineData(54.9f)]
