@@ -9,7 +9,8 @@ namespace Vorlane.Engine.Desktop;
 /// The still objects of one texture and one region, baked into one vertex buffer and drawn in one call. Curved shapes
 /// are cut more coarsely the farther the camera is, so the batch keeps one baked mesh per step of on-screen size.
 /// </summary>
-internal sealed class StaticBatch(Texture2D? texture) : IDisposable
+/// <param name="curved">Whether its members are curved shapes; other batches need only one mesh.</param>
+internal sealed class StaticBatch(Texture2D? texture, bool curved) : IDisposable
 {
     /// <summary>Steps of on-screen size are powers of two of pixels per metre, from 1 to 4096.</summary>
     private const int MaxStep = 12;
@@ -54,7 +55,7 @@ internal sealed class StaticBatch(Texture2D? texture) : IDisposable
     public int Draw(GraphicsDevice device, BatchGeometry geometry, LightRig lights, Vector3 ambient, Vector3 eye, float pixelsPerUnitAtOneMetre)
     {
         var nearest = Vector3.Distance(eye, Vector3.Clamp(eye, Bounds.Min.ToNumerics(), Bounds.Max.ToNumerics()));
-        var step = Math.Clamp((int)MathF.Ceiling(MathF.Log2(pixelsPerUnitAtOneMetre / MathF.Max(nearest, 0.01f))), 0, MaxStep);
+        var step = curved ? Math.Clamp((int)MathF.Ceiling(MathF.Log2(pixelsPerUnitAtOneMetre / MathF.Max(nearest, 0.01f))), 0, MaxStep) : MaxStep;
         if (!_baked.TryGetValue(step, out var baked))
             _baked[step] = baked = Bake(device, geometry, lights, ambient, MathF.Pow(2, step));
         if (baked is null)

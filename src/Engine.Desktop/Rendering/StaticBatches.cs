@@ -68,7 +68,7 @@ internal sealed class StaticBatches(GraphicsDevice device) : IDisposable
             if (members.Count == 0)
                 continue;
             if (!_batches.TryGetValue(key, out var batch))
-                _batches[key] = batch = new StaticBatch(key.Texture);
+                _batches[key] = batch = new StaticBatch(key.Texture, key.Curved);
             if (batch.Lighting != lighting || !batch.Members.SequenceEqual(members))
                 batch.Reset(members, lighting);
             batch.LastUsedFrame = _frame;
