@@ -28,5 +28,5 @@ host.AddLayer(new UiRenderer(world));
 host.AddLayer(counter);
 host.Run();
 File.Delete(shot);
-Console.WriteLine($"{scene} at 1280x720: {counter.Report()}; {host.Scene.DrawnLastFrame} objects drawn in the last frame");
+Console.WriteLine($"{scene} at 1280x720: {counter.Report()}; {host.Scene.DrawnLastFrame} objects, {host.Scene.TrianglesLastFrame} triangles drawn in the last frame");
 return 0;

@@ -21,7 +21,7 @@ public sealed class BatchGeometryTests
         var member = new BatchMember(box, Mesh.Box, Vector3.One, 1, new Color(0.5f, 1f, 0.2f), placement, 1.7f);
         var ambient = new Vector3(0.2f);
 
-        var (vertices, indices) = new BatchGeometry().Build([member], lights, ambient);
+        var (vertices, indices) = new BatchGeometry().Build([member], lights, ambient, pixelsPerMetre: 100);
 
         var alone = MeshShapes.Build(Mesh.Box, Vector3.One, 1).Vertices();
         Assert.Equal(alone.Length, vertices.Length);
@@ -36,5 +36,23 @@ public sealed class BatchGeometryTests
             Assert.Equal(expected.Y, vertices[i].Colour.Y, 4);
             Assert.Equal(expected.Z, vertices[i].Colour.Z, 4);
         }
+    }
+
+    /// <summary>A ball 0.6 m across: by its size a medium mesh; seen from afar, as coarse as its pixels allow.</summary>
+    [Theory]
+    [InlineData(4096f, ShapeDetail.Medium)]
+    [InlineData(60f, ShapeDetail.Coarse)]
+    [InlineData(20f, ShapeDetail.Tiny)]
+    internal void Curved_members_are_cut_by_size_and_by_their_pixels_on_screen_whichever_is_coarser(float pixelsPerMetre, ShapeDetail expected)
+    {
+        using var world = new World();
+        var lights = new LightRig();
+        lights.Gather(world);
+        var ball = world.CreateObject("Ball").AddComponent<MeshRenderer>();
+        var member = new BatchMember(ball, Mesh.Sphere, Vector3.One, 1, new Color(1, 1, 1), Matrix4x4.CreateScale(0.6f), 0.3f);
+
+        var (_, indices) = new BatchGeometry().Build([member], lights, Vector3.One, pixelsPerMetre);
+
+        Assert.Equal(MeshShapes.Build(Mesh.Sphere, Vector3.One, 1, expected).Indices().Length, indices.Length);
     }
 }

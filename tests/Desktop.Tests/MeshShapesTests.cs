@@ -16,6 +16,7 @@ public sealed class MeshShapesTests
     [InlineData(Mesh.Sphere, ShapeDetail.Coarse)]
     [InlineData(Mesh.Capsule, ShapeDetail.Medium)]
     [InlineData(Mesh.Cylinder, ShapeDetail.Coarse)]
+    [InlineData(Mesh.Capsule, ShapeDetail.Tiny)]
     internal void Outer_faces_are_wound_alike_and_normals_point_out(Mesh mesh, ShapeDetail detail = ShapeDetail.Fine)
     {
         var built = MeshShapes.Build(mesh, new Vector3(2, 3, 4), cells: 3, detail);

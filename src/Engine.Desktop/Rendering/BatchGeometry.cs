@@ -6,17 +6,19 @@ namespace Vorlane.Engine.Desktop;
 
 /// <summary>
 /// Bakes objects into one vertex and index list in world space, each vertex lit as the card lights a single object:
-/// ambient plus every light the object gets, by the vertex normal (the faint specular shine is left out).
+/// ambient plus every light the object gets, by the vertex normal (the faint specular shine is left out). Curved
+/// shapes are cut by their size in the world, or more coarsely where the camera is too far for the difference to show.
 /// </summary>
 internal sealed class BatchGeometry
 {
-    /// <summary>Still objects are seen from near and far alike, so their detail goes by their size in the world.</summary>
+    /// <summary>Small still objects stay coarse even from near.</summary>
     private const float CoarseBelowRadius = 0.12f;
     private const float MediumBelowRadius = 0.5f;
 
     private readonly Dictionary<(Mesh, Vector3, int, ShapeDetail), (VertexPositionNormalTexture[] Vertices, short[] Indices)> _shapes = [];
 
-    public (BatchVertex[] Vertices, int[] Indices) Build(IReadOnlyList<BatchMember> members, LightRig lights, Vector3 ambient)
+    /// <param name="pixelsPerMetre">The most pixels a metre of any member can cover on screen.</param>
+    public (BatchVertex[] Vertices, int[] Indices) Build(IReadOnlyList<BatchMember> members, LightRig lights, Vector3 ambient, float pixelsPerMetre)
     {
         var vertices = new List<BatchVertex>();
         var indices = new List<int>();
@@ -28,7 +30,7 @@ internal sealed class BatchGeometry
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var used = lights.Choose(member.LocalToWorld.Translation, slots);
             var diffuse = new Vector3(member.Color.R, member.Color.G, member.Color.B);
-            var (shapeVertices, shapeIndices) = Shape(member);
+            var (shapeVertices, shapeIndices) = Shape(member, pixelsPerMetre);
             var first = vertices.Count;
             foreach (var v in shapeVertices)
             {
@@ -46,9 +48,12 @@ internal sealed class BatchGeometry
         return ([.. vertices], [.. indices]);
     }
 
-    private (VertexPositionNormalTexture[] Vertices, short[] Indices) Shape(BatchMember member)
+    private (VertexPositionNormalTexture[] Vertices, short[] Indices) Shape(BatchMember member, float pixelsPerMetre)
     {
-        var detail = member.Radius < CoarseBelowRadius ? ShapeDetail.Coarse : member.Radius < MediumBelowRadius ? ShapeDetail.Medium : ShapeDetail.Fine;
+        var bySize = member.Radius < CoarseBelowRadius ? ShapeDetail.Coarse : member.Radius < MediumBelowRadius ? ShapeDetail.Medium : ShapeDetail.Fine;
+        var byScreen = ShapeDetails.ForCurvePixels(ShapeDetails.CurveRadius(member.Mesh, ScaleOf(member.LocalToWorld)) * pixelsPerMetre);
+        // Later levels are coarser.
+        var detail = (ShapeDetail)Math.Max((int)bySize, (int)byScreen);
         var key = (member.Mesh, member.UvScale, member.Cells, detail);
         if (!_shapes.TryGetValue(key, out var shape))
         {
@@ -58,4 +63,7 @@ internal sealed class BatchGeometry
         }
         return shape;
     }
+
+    private static Vector3 ScaleOf(Matrix4x4 m) =>
+        new(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
 }

@@ -6,7 +6,7 @@ namespace Vorlane.Engine.Desktop;
 /// The built-in shapes at unit size: box 1 x 1 x 1, sphere of diameter 1, capsule 2 tall with radius 0.5,
 /// cylinder 1 tall with diameter 1, plane 1 x 1 facing up. <paramref name="uvScale"/> (the object's scale over the
 /// pattern's size) makes one pattern tile measure the same in the world whatever the object's size; flat faces are cut
-/// into <c>cells</c> squares a side so that large ones fade into the fog smoothly. Curved shapes come in three levels of
+/// into <c>cells</c> squares a side so that large ones fade into the fog smoothly. Curved shapes come in four levels of
 /// detail, so that small ones do not cost the software renderer vertices nobody can tell apart.
 /// </summary>
 internal static class MeshShapes
@@ -23,6 +23,7 @@ internal static class MeshShapes
 
     private static CurveDetail Curve(ShapeDetail detail) => detail switch
     {
+        ShapeDetail.Tiny => new(8, 2),
         ShapeDetail.Coarse => new(12, 3),
         ShapeDetail.Medium => new(20, 5),
         _ => new(32, 8),

@@ -17,14 +17,12 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     private const float FogCellSize = 6f;
     private const int MaxCells = 16;
 
-    /// <summary>Curved shapes smaller than this radius on screen, in pixels, are drawn with the coarse mesh (under a pixel off).</summary>
-    private const float CoarseBelowPixels = 20f;
-
     private static readonly RenderEnvironment DefaultEnvironment = new();
 
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
     private readonly LightRig _lights = new();
+    private readonly GlFlush _flush = new();
     private readonly List<(float Distance, StaticBatch Batch)> _batchesInView = [];
     private GraphicsDevice? _device;
     private BasicEffect? _effect;
@@ -35,6 +33,9 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
 
     /// <summary>Objects drawn in the last frame: those of the batches in view, and the others after culling.</summary>
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Triangles sent in the last frame: the software renderer shades every vertex of them on the main thread.</summary>
+    public int TrianglesLastFrame { get; private set; }
 
     public void Load(GraphicsDevice device)
     {
@@ -52,6 +53,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     {
         if (_effect is null || _meshes is null || _textures is null || _sky is null || _batches is null)
             throw new InvalidOperationException("SceneRenderer.Load was not called");
+        TrianglesLastFrame = 0;
         var environment = CurrentEnvironment(world);
         var camera = world.MainCamera;
         if (camera is null)
@@ -77,7 +79,9 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
         device.SamplerStates[0] = SamplerState.LinearWrap;
         device.BlendState = BlendState.Opaque;
         _batches.EndFrame(_lights, (environment ?? DefaultEnvironment).Ambient.ToXnaRgb().ToNumerics());
-        var batched = DrawBatches(device, camera.Position, frustum);
+        var batched = DrawBatches(device, camera.Position, frustum, pixelsPerUnitAtOneMetre);
+        // The software renderer starts shading the batches, most of the screen, while this thread sends the rest.
+        _flush.Submit();
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         DrawAll(device, _opaque);
 
@@ -144,19 +148,19 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             if (frustum.Contains(new XnaBoundingSphere(position.ToXna(), radius)) == Microsoft.Xna.Framework.ContainmentType.Disjoint)
                 continue;
             var distance = Vector3.Distance(eye, position);
-            var detail = radius * pixelsPerUnitAtOneMetre < CoarseBelowPixels * distance ? ShapeDetail.Coarse : ShapeDetail.Fine;
+            var detail = ShapeDetails.ForCurvePixels(ShapeDetails.CurveRadius(renderer.Mesh, scale) * pixelsPerUnitAtOneMetre / MathF.Max(distance, 0.01f));
             var item = new DrawItem(renderer.Mesh, uvScale, cells, detail, texture, material, localToWorld, position, distance);
             (material.Color.A < 0.999f ? _transparent : _opaque).Add(item);
         }
     }
 
     /// <summary>Draws the batches in view, nearest first: their vertices carry their lit colours, so the effect only textures and fogs them.</summary>
-    private int DrawBatches(GraphicsDevice device, Vector3 eye, XnaBoundingFrustum frustum)
+    private int DrawBatches(GraphicsDevice device, Vector3 eye, XnaBoundingFrustum frustum, float pixelsPerUnitAtOneMetre)
     {
         _batchesInView.Clear();
         foreach (var batch in _batches!.Batches)
         {
-            if (batch.TriangleCount > 0 && frustum.Contains(batch.Bounds) != Microsoft.Xna.Framework.ContainmentType.Disjoint)
+            if (frustum.Contains(batch.Bounds) != Microsoft.Xna.Framework.ContainmentType.Disjoint)
                 _batchesInView.Add((Vector3.Distance(eye, ((batch.Bounds.Min + batch.Bounds.Max) * 0.5f).ToNumerics()), batch));
         }
         _batchesInView.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -173,8 +177,10 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             effect.TextureEnabled = batch.Texture is not null;
             effect.Texture = batch.Texture;
             effect.CurrentTechnique.Passes[0].Apply();
-            batch.Draw(device);
-            drawn += batch.Members.Count;
+            var triangles = _batches.Draw(batch, eye, pixelsPerUnitAtOneMetre);
+            TrianglesLastFrame += triangles;
+            if (triangles > 0)
+                drawn += batch.Members.Count;
         }
         effect.LightingEnabled = true;
         effect.VertexColorEnabled = false;
@@ -212,6 +218,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             _lights.Apply(effect, item.Position);
             effect.CurrentTechnique.Passes[0].Apply();
             device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, mesh.TriangleCount);
+            TrianglesLastFrame += mesh.TriangleCount;
         }
     }
 

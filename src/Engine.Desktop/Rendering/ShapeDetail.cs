@@ -6,4 +6,5 @@ internal enum ShapeDetail
     Fine,
     Medium,
     Coarse,
+    Tiny,
 }

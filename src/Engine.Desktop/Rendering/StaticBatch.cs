@@ -5,11 +5,17 @@ using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace Vorlane.Engine.Desktop;
 
-/// <summary>The still objects of one texture and one region, baked into one vertex buffer and drawn in one call.</summary>
-internal sealed class StaticBatch(Texture2D? texture) : IDisposable
+/// <summary>
+/// The still objects of one texture and one region, baked into one vertex buffer and drawn in one call. Curved shapes
+/// are cut more coarsely the farther the camera is, so the batch keeps one baked mesh per step of on-screen size.
+/// </summary>
+/// <param name="curved">Whether its members are curved shapes; other batches need only one mesh.</param>
+internal sealed class StaticBatch(Texture2D? texture, bool curved) : IDisposable
 {
-    private VertexBuffer? _vertices;
-    private IndexBuffer? _indices;
+    /// <summary>Steps of on-screen size are powers of two of pixels per metre, from 1 to 4096.</summary>
+    private const int MaxStep = 12;
+
+    private readonly Dictionary<int, Baked?> _baked = [];
 
     public Texture2D? Texture { get; } = texture;
 
@@ -20,25 +26,16 @@ internal sealed class StaticBatch(Texture2D? texture) : IDisposable
 
     public XnaBoundingBox Bounds { get; private set; }
 
-    public int TriangleCount { get; private set; }
-
     /// <summary>The frame it last had members; batches left empty are dropped.</summary>
     public long LastUsedFrame { get; set; }
 
-    public void Rebuild(GraphicsDevice device, BatchGeometry geometry, IReadOnlyList<BatchMember> members, LightRig lights, Vector3 ambient, int lighting)
+    /// <summary>Takes new members or lighting; the meshes are baked again when next drawn.</summary>
+    public void Reset(IReadOnlyList<BatchMember> members, int lighting)
     {
         Members.Clear();
         Members.AddRange(members);
         Lighting = lighting;
         Dispose();
-        var (vertices, indices) = geometry.Build(members, lights, ambient);
-        TriangleCount = indices.Length / 3;
-        if (TriangleCount == 0)
-            return;
-        _vertices = new VertexBuffer(device, BatchVertex.Declaration, vertices.Length, BufferUsage.WriteOnly);
-        _vertices.SetData(vertices);
-        _indices = new IndexBuffer(device, IndexElementSize.ThirtyTwoBits, indices.Length, BufferUsage.WriteOnly);
-        _indices.SetData(indices);
         var min = new XnaVector3(float.MaxValue);
         var max = new XnaVector3(float.MinValue);
         foreach (var member in members)
@@ -51,20 +48,45 @@ internal sealed class StaticBatch(Texture2D? texture) : IDisposable
         Bounds = new XnaBoundingBox(min, max);
     }
 
-    public void Draw(GraphicsDevice device)
+    /// <summary>
+    /// Draws the mesh baked for the largest size on screen any member can have from <paramref name="eye"/>: the
+    /// pixels per metre at the nearest point of the bounds, rounded up to a power of two. Returns the triangles drawn.
+    /// </summary>
+    public int Draw(GraphicsDevice device, BatchGeometry geometry, LightRig lights, Vector3 ambient, Vector3 eye, float pixelsPerUnitAtOneMetre)
     {
-        if (_vertices is null || _indices is null)
-            return;
-        device.SetVertexBuffer(_vertices);
-        device.Indices = _indices;
-        device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, TriangleCount);
+        var nearest = Vector3.Distance(eye, Vector3.Clamp(eye, Bounds.Min.ToNumerics(), Bounds.Max.ToNumerics()));
+        var step = curved ? Math.Clamp((int)MathF.Ceiling(MathF.Log2(pixelsPerUnitAtOneMetre / MathF.Max(nearest, 0.01f))), 0, MaxStep) : MaxStep;
+        if (!_baked.TryGetValue(step, out var baked))
+            _baked[step] = baked = Bake(device, geometry, lights, ambient, MathF.Pow(2, step));
+        if (baked is null)
+            return 0;
+        device.SetVertexBuffer(baked.Vertices);
+        device.Indices = baked.Indices;
+        device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, baked.TriangleCount);
+        return baked.TriangleCount;
     }
 
     public void Dispose()
     {
-        _vertices?.Dispose();
-        _indices?.Dispose();
-        _vertices = null;
-        _indices = null;
+        foreach (var baked in _baked.Values)
+        {
+            baked?.Vertices.Dispose();
+            baked?.Indices.Dispose();
+        }
+        _baked.Clear();
     }
+
+    private Baked? Bake(GraphicsDevice device, BatchGeometry geometry, LightRig lights, Vector3 ambient, float pixelsPerMetre)
+    {
+        var (vertices, indices) = geometry.Build(Members, lights, ambient, pixelsPerMetre);
+        if (indices.Length == 0)
+            return null;
+        var vertexBuffer = new VertexBuffer(device, BatchVertex.Declaration, vertices.Length, BufferUsage.WriteOnly);
+        vertexBuffer.SetData(vertices);
+        var indexBuffer = new IndexBuffer(device, IndexElementSize.ThirtyTwoBits, indices.Length, BufferUsage.WriteOnly);
+        indexBuffer.SetData(indices);
+        return new Baked(vertexBuffer, indexBuffer, indices.Length / 3);
+    }
+
+    private sealed record Baked(VertexBuffer Vertices, IndexBuffer Indices, int TriangleCount);
 }

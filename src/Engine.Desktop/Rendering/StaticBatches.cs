@@ -12,15 +12,20 @@ namespace Vorlane.Engine.Desktop;
 internal sealed class StaticBatches(GraphicsDevice device) : IDisposable
 {
     private const float RegionSize = 12f;
+
+    /// <summary>Curved shapes go in smaller regions: a batch is cut as finely as its nearest point needs.</summary>
+    private const float CurvedRegionSize = 4f;
     private const int StillFramesToJoin = 30;
 
-    private readonly Dictionary<(Texture2D? Texture, int X, int Y, int Z), List<BatchMember>> _gathering = [];
-    private readonly Dictionary<(Texture2D? Texture, int X, int Y, int Z), StaticBatch> _batches = [];
-    private readonly List<(Texture2D? Texture, int X, int Y, int Z)> _emptied = [];
+    private readonly Dictionary<(Texture2D? Texture, bool Curved, int X, int Y, int Z), List<BatchMember>> _gathering = [];
+    private readonly Dictionary<(Texture2D? Texture, bool Curved, int X, int Y, int Z), StaticBatch> _batches = [];
+    private readonly List<(Texture2D? Texture, bool Curved, int X, int Y, int Z)> _emptied = [];
     private readonly BatchGeometry _geometry = new();
     private Dictionary<MeshRenderer, (Matrix4x4 Placement, Color Color, int StillFrames)> _placed = [];
     private Dictionary<MeshRenderer, (Matrix4x4 Placement, Color Color, int StillFrames)> _placedBefore = [];
     private long _frame;
+    private LightRig? _lights;
+    private Vector3 _ambient;
 
     public IEnumerable<StaticBatch> Batches => _batches.Values;
 
@@ -44,7 +49,9 @@ internal sealed class StaticBatches(GraphicsDevice device) : IDisposable
         if (still < StillFramesToJoin)
             return false;
         var position = member.LocalToWorld.Translation;
-        var key = (texture, Region(position.X), Region(position.Y), Region(position.Z));
+        var curved = member.Mesh is Mesh.Sphere or Mesh.Capsule or Mesh.Cylinder;
+        var size = curved ? CurvedRegionSize : RegionSize;
+        var key = (texture, curved, Region(position.X, size), Region(position.Y, size), Region(position.Z, size));
         if (!_gathering.TryGetValue(key, out var members))
             _gathering[key] = members = [];
         members.Add(member);
@@ -54,15 +61,16 @@ internal sealed class StaticBatches(GraphicsDevice device) : IDisposable
     /// <summary>Brings every batch up to date with this frame's members and lighting, and drops the ones left empty.</summary>
     public void EndFrame(LightRig lights, Vector3 ambient)
     {
+        (_lights, _ambient) = (lights, ambient);
         var lighting = HashCode.Combine(lights.Signature, ambient);
         foreach (var (key, members) in _gathering)
         {
             if (members.Count == 0)
                 continue;
             if (!_batches.TryGetValue(key, out var batch))
-                _batches[key] = batch = new StaticBatch(key.Texture);
+                _batches[key] = batch = new StaticBatch(key.Texture, key.Curved);
             if (batch.Lighting != lighting || !batch.Members.SequenceEqual(members))
-                batch.Rebuild(device, _geometry, members, lights, ambient, lighting);
+                batch.Reset(members, lighting);
             batch.LastUsedFrame = _frame;
         }
         _emptied.Clear();
@@ -78,6 +86,10 @@ internal sealed class StaticBatches(GraphicsDevice device) : IDisposable
         }
     }
 
+    /// <summary>Draws one of this frame's batches, baking it for its distance with the lighting given to <see cref="EndFrame"/>; returns the triangles drawn.</summary>
+    public int Draw(StaticBatch batch, Vector3 eye, float pixelsPerUnitAtOneMetre) =>
+        batch.Draw(device, _geometry, _lights ?? throw new InvalidOperationException("EndFrame was not called"), _ambient, eye, pixelsPerUnitAtOneMetre);
+
     public void Dispose()
     {
         foreach (var batch in _batches.Values)
@@ -85,5 +97,5 @@ internal sealed class StaticBatches(GraphicsDevice device) : IDisposable
         _batches.Clear();
     }
 
-    private static int Region(float coordinate) => (int)MathF.Floor(coordinate / RegionSize);
+    private static int Region(float coordinate, float size) => (int)MathF.Floor(coordinate / size);
 }
