@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Vorlane.Net;
 using Vorlane.Net.Protocol.Client;
 using Vorlane.Net.Protocol.Transport;
@@ -24,7 +25,7 @@ internal sealed class InMemoryServer : IDisposable
 
     public GameServer Server { get; }
 
-    public ManualTime Time { get; } = new();
+    public FakeTimeProvider Time { get; } = new();
 
     public IReadOnlyList<string> Log => _log;
 

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using System.Numerics;
 using StarterAssets;
 using Vorlane.Content;
@@ -27,11 +28,11 @@ internal sealed class BenchHouse : IDisposable
     ];
 
     private readonly GameServer _server;
-    private readonly ManualTime? _time;
+    private readonly FakeTimeProvider? _time;
     private readonly Func<IClientTransport> _transport;
     private readonly CloudConfiguration _cloud;
 
-    private BenchHouse(GameServer server, ManualTime? time, Func<IClientTransport> transport)
+    private BenchHouse(GameServer server, FakeTimeProvider? time, Func<IClientTransport> transport)
     {
         _server = server;
         _time = time;
@@ -46,7 +47,7 @@ internal sealed class BenchHouse : IDisposable
     public static BenchHouse InMemory()
     {
         var network = new InMemoryNetwork();
-        var time = new ManualTime();
+        var time = new FakeTimeProvider();
         return new BenchHouse(new GameServer(new InMemoryServerTransport(network), new ServerOptions { Port = 0 }, _ => { }, time), time, () => new InMemoryClientTransport(network));
     }
 
@@ -123,18 +124,5 @@ internal sealed class BenchHouse : IDisposable
             f.region_select = region.AddComponent<Dropdown>();
             f.CustomLocation = Vector3.Zero;
         });
-    }
-
-    private sealed class ManualTime : TimeProvider
-    {
-        private long _ticks = TimeSpan.FromHours(1).Ticks;
-
-        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
-
-        public override long GetTimestamp() => _ticks;
-
-        public override DateTimeOffset GetUtcNow() => new(_ticks, TimeSpan.Zero);
-
-        public void Advance(TimeSpan by) => _ticks += by.Ticks;
     }
 }

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Vorlane.Net.Protocol.Client;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
@@ -14,12 +15,12 @@ internal sealed class Cluster : IDisposable
 
     private readonly List<Peer> _peers = [];
     private readonly GameServer _server;
-    private readonly ManualTime? _manualTime;
+    private readonly FakeTimeProvider? _manualTime;
     private readonly Func<IClientTransport> _createTransport;
     private readonly CloudConfiguration _cloud;
     private readonly List<string> _serverLog;
 
-    private Cluster(GameServer server, ManualTime? manualTime, Func<IClientTransport> createTransport, List<string> serverLog)
+    private Cluster(GameServer server, FakeTimeProvider? manualTime, Func<IClientTransport> createTransport, List<string> serverLog)
     {
         _serverLog = serverLog;
         _server = server;
@@ -42,7 +43,7 @@ internal sealed class Cluster : IDisposable
     public static Cluster InMemory()
     {
         var network = new InMemoryNetwork();
-        var time = new ManualTime();
+        var time = new FakeTimeProvider();
         var log = new List<string>();
         var server = new GameServer(new InMemoryServerTransport(network), new ServerOptions { Port = 0, PasswordIterations = 1000 }, log.Add, time);
         return new Cluster(server, time, () => new InMemoryClientTransport(network), log);

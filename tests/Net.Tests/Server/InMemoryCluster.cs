@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Client;
 using Vorlane.Net.Protocol.Messages;
@@ -18,7 +19,7 @@ internal sealed class InMemoryCluster : IDisposable
         Server.Listen();
     }
 
-    public ManualTime Time { get; } = new();
+    public FakeTimeProvider Time { get; } = new();
 
     public List<string> Log { get; } = [];
 
