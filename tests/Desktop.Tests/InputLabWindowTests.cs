@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 
 namespace Vorlane.Desktop.Tests;
@@ -10,7 +9,6 @@ namespace Vorlane.Desktop.Tests;
 public sealed class InputLabWindowTests : IDisposable
 {
     private const ulong KeyW = 0x77; // XK_w
-    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(60);
 
     private readonly string _folder = Directory.CreateTempSubdirectory("vorlane-lab-").FullName;
 
@@ -39,56 +37,20 @@ public sealed class InputLabWindowTests : IDisposable
     private async Task RunLab(string shot, bool holdW)
     {
         var prefs = Path.Combine(_folder, holdW ? "walking" : "still");
-        var start = new ProcessStartInfo("dotnet")
+        using var app = AppProcess.Start("--scene", "input-lab", "--screenshot", shot, "--after", "4", "--prefs-dir", prefs);
+        XTestKeyboard? keyboard = null;
+        if (holdW)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "App.dll"), "--scene", "input-lab", "--screenshot", shot, "--after", "4", "--prefs-dir", prefs })
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(RunLimit);
-        try
-        {
-            if (holdW)
-            {
-                // Keys pressed before the window shows would be lost.
-                await WaitForLogLine(Path.Combine(prefs, "vorlane.log"), "First frame drawn", process, limit.Token);
-                using var keyboard = new XTestKeyboard();
-                keyboard.Hold(KeyW);
-                await process.WaitForExitAsync(limit.Token);
-            }
-            else
-            {
-                await process.WaitForExitAsync(limit.Token);
-            }
+            // Keys pressed before the window shows would be lost.
+            await app.WaitForLogLine(Path.Combine(prefs, "vorlane.log"), "First frame drawn");
+            keyboard = new XTestKeyboard();
+            keyboard.Hold(KeyW);
         }
-        catch (OperationCanceledException)
+        using (keyboard)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"App did not exit within {RunLimit.TotalSeconds} s");
+            var (exitCode, output) = await app.WaitForExit();
+            Assert.True(exitCode == 0 && File.Exists(shot), $"App exited with {exitCode}:\n{output}");
         }
-        Assert.True(process.ExitCode == 0 && File.Exists(shot), $"App exited with {process.ExitCode}:\n{await stdout}{await stderr}");
-    }
-
-    private static async Task WaitForLogLine(string logFile, string line, Process process, CancellationToken token)
-    {
-        while (!process.HasExited)
-        {
-            await Task.Delay(100, token);
-            if (File.Exists(logFile) && ReadShared(logFile).Contains(line, StringComparison.Ordinal))
-                return;
-        }
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
     }
 
     private static double MeanDifference(ImageResult a, ImageResult b)

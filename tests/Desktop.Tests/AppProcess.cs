@@ -1,0 +1,78 @@
+using System.Diagnostics;
+
+namespace Vorlane.Desktop.Tests;
+
+/// <summary>The real client as a child process on the test's X display, killed if it outlives its time limit.</summary>
+internal sealed class AppProcess : IDisposable
+{
+    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(60);
+
+    private readonly Process _process;
+    private readonly Task<string> _stdout;
+    private readonly Task<string> _stderr;
+    private readonly CancellationTokenSource _limit = new(RunLimit);
+
+    private AppProcess(IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "App.dll"));
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        _process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started");
+        _stdout = _process.StandardOutput.ReadToEndAsync();
+        _stderr = _process.StandardError.ReadToEndAsync();
+    }
+
+    public static AppProcess Start(params string[] args) => new(args);
+
+    /// <summary>Waits until the client's log file holds <paramref name="line"/>, or the client has exited.</summary>
+    public async Task WaitForLogLine(string logFile, string line)
+    {
+        while (!_process.HasExited)
+        {
+            await Limited(Task.Delay(100, _limit.Token));
+            if (File.Exists(logFile) && ReadShared(logFile).Contains(line, StringComparison.Ordinal))
+                return;
+        }
+    }
+
+    /// <summary>Waits for the client to exit and returns its exit code and everything it printed.</summary>
+    public async Task<(int ExitCode, string Output)> WaitForExit()
+    {
+        await Limited(_process.WaitForExitAsync(_limit.Token));
+        return (_process.ExitCode, await _stdout + await _stderr);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+            _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+        _limit.Dispose();
+    }
+
+    private async Task Limited(Task wait)
+    {
+        try
+        {
+            await wait;
+        }
+        catch (OperationCanceledException)
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"App did not exit within {RunLimit.TotalSeconds} s");
+        }
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+}
