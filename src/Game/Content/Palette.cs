@@ -2,7 +2,7 @@ using Vorlane.Engine;
 
 namespace Vorlane.Content;
 
-/// <summary>The surfaces of the placeholder scenes.</summary>
+/// <summary>The surfaces of the menu's backdrop house and the input lab.</summary>
 public static class Palette
 {
     public static readonly Material Grass = new(new Color(0.36f, 0.55f, 0.25f), SurfacePattern.Grass, 3f);
