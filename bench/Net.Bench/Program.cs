@@ -25,6 +25,8 @@ switch (mode)
         {
             server.Start();
             WaitForStdinClose();
+            server.Stop();
+            Console.Error.WriteLine($"transform windows: {server.Metrics.TransformWindowsComplete} complete, {server.Metrics.TransformWindowsHeldOut} sent by the hold");
         }
         return 0;
     case "relay":
@@ -40,7 +42,7 @@ switch (mode)
 var seconds = Option("--seconds", 10);
 // Half the cores: more load threads than free cores only adds scheduling delay to every figure.
 var workers = Option("--workers", Math.Max(1, Environment.ProcessorCount / 2));
-var schedule = Array.IndexOf(args, "--schedule") is var s and >= 0 ? Enum.Parse<TransformSchedule>(args[s + 1], ignoreCase: true) : TransformSchedule.Ticks;
+var schedule = Array.IndexOf(args, "--schedule") is var s and >= 0 ? Enum.Parse<TransformSchedule>(args[s + 1], ignoreCase: true) : TransformSchedule.Slots;
 var counts = Array.IndexOf(args, "--players") is var p and >= 0 ? args[p + 1].Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray() : [1000];
 var targets = Array.IndexOf(args, "--target") is var t and >= 0 ? [Enum.Parse<BenchTarget>(args[t + 1], ignoreCase: true)] : new[] { BenchTarget.Relay, BenchTarget.Server };
 Console.WriteLine($"groups of 8, 30 Hz transforms + 1 property change or remote call per second per player, {seconds} s measured, {workers} load threads, loopback UDP, "

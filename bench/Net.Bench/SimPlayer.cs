@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
@@ -11,16 +12,13 @@ namespace Vorlane.Net.Bench;
 /// One simulated player on its own socket, in LiteNetLib's manual mode so thousands share a few load threads
 /// (their loop delay is part of every figure, for the relay and for us alike).
 /// Walks at 30 Hz and sends one property change or remote call per second once in its group.
-/// On the tick schedule a transform goes out on every other tick of the session clock synced from the welcome, at the
-/// player's next 60 Hz frame, as the game's runner sends. The relay has no clock: its players sync to the generator's
-/// whole tick alike. Exact ticks count on the generator's clock itself, what a sub-millisecond clock sync would give.
+/// On the slot schedule it syncs its clock as the game's client does (the welcome, then a ping every half second) and
+/// sends on its session's slots, half a round trip early.
 /// </summary>
 public sealed class SimPlayer : ILiteNetEventListener
 {
     private static readonly TimeSpan TransformInterval = TimeSpan.FromSeconds(1.0 / 30);
-    private const int TickRate = 60;
-    private const int TicksPerTransform = TickRate / 30;
-    private const long FrameMicros = 1_000_000 / 60;
+    private const long PingIntervalMicros = 500_000;
     private readonly BenchTarget _target;
     private readonly int _group;
     private readonly LiteNetManager _manager;
@@ -28,8 +26,10 @@ public sealed class SimPlayer : ILiteNetEventListener
     private readonly int _phaseMicros;
     private readonly TransformSchedule _schedule;
     private readonly SessionClock _clock = new(TimeProvider.System);
-    private long _nextTransformTick;
-    private long _nextFrameMicros;
+    private TransformSlots _slots;
+    private long _nextSlot = long.MinValue;
+    private long _helloSentAt;
+    private long _nextPingMicros;
     private long _nextTransformMicros;
     private long _nextReliableMicros;
     private int _objectId;
@@ -71,8 +71,8 @@ public sealed class SimPlayer : ILiteNetEventListener
 
     private void SendDue(long now)
     {
-        if (_schedule != TransformSchedule.Free)
-            SendOnTick(now);
+        if (_schedule == TransformSchedule.Slots)
+            SendOnSlot(now);
         else if (now >= _nextTransformMicros)
         {
             // A late step sends the current pose once, as a game would, never a burst of missed ones.
@@ -88,21 +88,22 @@ public sealed class SimPlayer : ILiteNetEventListener
                 ? new PropertyUpdate { ObjectId = _objectId, Epoch = _epoch, Properties = [new PropertyValue(0, 0, stamp)] }
                 : new RemoteCall { ObjectId = _objectId, Sources = RpcPeers.StateAuthority, Targets = RpcPeers.All, Payload = stamp });
         }
+        if (_target == BenchTarget.Server && now >= _nextPingMicros)
+        {
+            _nextPingMicros = now + PingIntervalMicros;
+            Send(new Ping { ClientTime = Stopwatch.GetTimestamp(), Region = "eu" });
+        }
     }
 
-    private void SendOnTick(long now)
+    private void SendOnSlot(long now)
     {
-        // The game runs its due ticks once a frame, so a tick's transform leaves at the first frame after it.
-        if (_schedule == TransformSchedule.Ticks)
-        {
-            if (now < _nextFrameMicros)
-                return;
-            _nextFrameMicros = NextSlot(_nextFrameMicros, FrameMicros, now);
-        }
-        var tick = _schedule == TransformSchedule.ExactTicks ? now * TickRate / 1_000_000 : (long)_clock.Tick;
-        if (tick < _nextTransformTick)
+        // The relay's players read the generator's clock itself, a perfect sync.
+        var arrival = _target == BenchTarget.Relay ? now : _clock.ServerMicros + _clock.RoundTrip.TotalMicroseconds / 2;
+        if (_nextSlot == long.MinValue)
+            _nextSlot = _slots.After(arrival);
+        if (arrival < _nextSlot)
             return;
-        _nextTransformTick = tick / TicksPerTransform * TicksPerTransform + TicksPerTransform;
+        _nextSlot = _slots.After(arrival);
         Send(new TransformBatch { Entries = [new TransformEntry(_objectId, _epoch, Timestamp.ToTransform(now))] });
     }
 
@@ -119,10 +120,11 @@ public sealed class SimPlayer : ILiteNetEventListener
             BitConverter.TryWriteBytes(join.AsSpan(1), _group);
             _peer!.Send(join, DeliveryMethod.ReliableOrdered);
             _objectId = 1;
-            _clock.Sync(Timestamp.NowMicros * TickRate / 1_000_000, TickRate, TimeSpan.Zero);
+            _slots = TransformSlots.Spread(_group, 30);
             BecomeReady();
             return;
         }
+        _helloSentAt = Stopwatch.GetTimestamp();
         Send(new Hello { Version = ProtocolVersion.Current });
         Send(new StartOrJoin { Region = "eu", SessionName = $"bench-{_group}", MaxPlayers = 8, SceneIndex = 1, IsOpen = true, IsVisible = true });
     }
@@ -143,9 +145,13 @@ public sealed class SimPlayer : ILiteNetEventListener
                 ReliableLatency.Add(now - Timestamp.FromBytes(call.Payload));
                 break;
             case Welcome welcome:
-                _clock.Sync(welcome.ServerTick, welcome.TickRate, TimeSpan.Zero);
+                _clock.Sync(welcome.ServerMicros, welcome.TickRate, Stopwatch.GetElapsedTime(_helloSentAt));
                 break;
-            case SessionJoined:
+            case Pong pong:
+                _clock.Sync(pong.ServerMicros, pong.TickRate, Stopwatch.GetElapsedTime(pong.ClientTime));
+                break;
+            case SessionJoined joined:
+                _slots = joined.TransformSlots;
                 Send(new SpawnObject { RequestId = 1, SceneIndex = -1 });
                 break;
             case ObjectSpawned { RequestId: 1 } spawned:
@@ -161,8 +167,8 @@ public sealed class SimPlayer : ILiteNetEventListener
     {
         var now = Timestamp.NowMicros;
         _nextTransformMicros = now + _phaseMicros;
-        _nextFrameMicros = now + _phaseMicros % FrameMicros;
         _nextReliableMicros = now + _phaseMicros * 30L;
+        _nextPingMicros = now + _phaseMicros * 15L;
         _ready = true;
     }
 

@@ -2,12 +2,12 @@ namespace Vorlane.Net.Bench;
 
 public enum TransformSchedule
 {
-    /// <summary>Every player on its own random phase.</summary>
+    /// <summary>
+    /// What the game's client does: on its session's send slots, on a clock synced from the welcome and pings, aimed to
+    /// reach the server on the slot. The relay has no clock or slots: its groups use the same slots on the generator's clock.
+    /// </summary>
+    Slots,
+
+    /// <summary>Every player on its own random phase: what clients that ignore the slots would do.</summary>
     Free,
-
-    /// <summary>Every other tick of the session clock synced from the welcome's whole tick, sent at the player's next 60 Hz frame, as the game's clients do.</summary>
-    Ticks,
-
-    /// <summary>Every other tick of the generator's clock: peers aligned as a sub-millisecond clock sync would.</summary>
-    ExactTicks,
 }

@@ -40,7 +40,7 @@ public sealed class GameServer : IDisposable
         _lastRateSample = _startedAt;
         _refusalLog = new ThrottledLog(_log, _time);
         _outbox = new Outbox(transport, Metrics);
-        _context = new ServerContext(options, _outbox, Metrics, _log, _refusalLog, () => ServerTick);
+        _context = new ServerContext(options, _outbox, Metrics, _log, _refusalLog, _time);
         foreach (var region in options.Regions)
             _regions[region] = new RegionHost(region, _context, _time);
     }
@@ -55,7 +55,8 @@ public sealed class GameServer : IDisposable
 
     public int? MetricsPort => _metricsEndpoint?.Port;
 
-    public long ServerTick => (long)(_time.GetElapsedTime(_startedAt).TotalSeconds * _options.TickRate);
+    /// <summary>The clock every client syncs to: microseconds since the server started.</summary>
+    public long ServerMicros => (long)_time.GetElapsedTime(_startedAt).TotalMicroseconds;
 
     public IReadOnlyDictionary<string, RegionHost> Regions => _regions;
 
@@ -93,7 +94,7 @@ public sealed class GameServer : IDisposable
         _transport.Dispose();
     }
 
-    /// <summary>One loop step: handle everything received, push due lobby lists, send batched transforms.</summary>
+    /// <summary>One loop step: handle everything received, push due lobby lists, send transforms whose hold ran out.</summary>
     public void Pump()
     {
         while (_transport.TryReceive(out var transportEvent))
@@ -119,7 +120,7 @@ public sealed class GameServer : IDisposable
         }
         foreach (var region in _regions.Values)
             region.PushListIfDue();
-        _outbox.FlushTransforms();
+        _context.FlushDueTransforms(now);
         _transport.Flush();
         if (_time.GetElapsedTime(_lastRateSample, now) >= TimeSpan.FromSeconds(1))
         {
@@ -221,7 +222,7 @@ public sealed class GameServer : IDisposable
             return;
         }
         sender.HasSaidHello = true;
-        _outbox.Send(sender, new Welcome { Version = ProtocolVersion.Current, TickRate = _options.TickRate, ServerTick = ServerTick });
+        _outbox.Send(sender, new Welcome { Version = ProtocolVersion.Current, TickRate = _options.TickRate, ServerMicros = ServerMicros });
     }
 
     private void Dispatch(ClientConnection sender, Message message, byte[] packet)
@@ -294,7 +295,7 @@ public sealed class GameServer : IDisposable
         _outbox.Send(sender, new Pong
         {
             ClientTime = ping.ClientTime,
-            ServerTick = ServerTick,
+            ServerMicros = ServerMicros,
             TickRate = _options.TickRate,
             SessionCount = regions.Sum(r => r.Sessions.Count),
             PlayerCount = regions.Sum(r => r.PlayerCount),

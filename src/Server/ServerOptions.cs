@@ -20,6 +20,12 @@ public sealed record ServerOptions
     public IReadOnlyList<string> Regions { get; init; } = CloudConfiguration.KnownRegions;
 
     public int TickRate { get; init; } = 60;
+
+    /// <summary>Transforms a client sends per second, on its session's slots.</summary>
+    public int TransformRate { get; init; } = 30;
+
+    /// <summary>How long a session's transforms of one slot wait for the rest of the slot before going out anyway.</summary>
+    public TimeSpan TransformHold { get; init; } = TimeSpan.FromMilliseconds(1);
     public int DefaultMaxPlayers { get; init; } = 8;
     public int MaxPlayersPerSession { get; init; } = 64;
     public int MaxSessionsPerRegion { get; init; } = 10_000;

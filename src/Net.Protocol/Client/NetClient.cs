@@ -5,23 +5,38 @@ using Vorlane.Net.Protocol.Wire;
 namespace Vorlane.Net.Protocol.Client;
 
 /// <summary>
-/// Low-level typed client: says hello, pings for round trip and session clock, batches transforms,
-/// and hands decoded server messages to the caller on its own thread from <see cref="Poll"/>.
+/// Low-level typed client: says hello, pings for round trip and session clock, batches transforms (at once, or paced
+/// on the session's send slots), and hands decoded server messages to the caller on its own thread from <see cref="Poll"/>.
 /// </summary>
-public sealed class NetClient(IClientTransport transport, TimeProvider? timeProvider = null) : IDisposable
+public sealed class NetClient : IDisposable
 {
-    private readonly TimeProvider _time = timeProvider ?? TimeProvider.System;
+    private readonly IClientTransport _transport;
+    private readonly TimeProvider _time;
     private readonly WireWriter _writer = new();
     private readonly List<Message> _received = [];
     private readonly List<TransformEntry> _pendingTransforms = [];
+    private readonly TransformPacer _pacer;
     private long _lastPingSent;
+    private long _helloSentAt;
+
+    public NetClient(IClientTransport transport, TimeProvider? timeProvider = null)
+    {
+        _transport = transport;
+        _time = timeProvider ?? TimeProvider.System;
+        Clock = new SessionClock(_time);
+        // A pacing thread needs real time: on a manual clock the caller's frames drive it.
+        _pacer = new TransformPacer(transport, Clock, _time, ownThread: _transport.SendsFromAnyThread && _time == TimeProvider.System);
+    }
 
     public NetClientState State { get; private set; }
 
     /// <summary>Set when the server refused the hello (e.g. <see cref="JoinRefusal.VersionMismatch"/>).</summary>
     public JoinRefusal? HelloRefusal { get; private set; }
 
-    public SessionClock Clock { get; } = new(timeProvider ?? TimeProvider.System);
+    public SessionClock Clock { get; }
+
+    /// <summary>The joined session's send slots; until set, offered transforms go out at the next <see cref="Flush"/>.</summary>
+    public TransformSlots TransformSlots { set => _pacer.Slots = value; }
 
     public TimeSpan PingInterval { get; init; } = TimeSpan.FromMilliseconds(500);
 
@@ -37,34 +52,39 @@ public sealed class NetClient(IClientTransport transport, TimeProvider? timeProv
     {
         HelloRefusal = null;
         State = NetClientState.Connecting;
-        transport.Connect(host, port);
+        _transport.Connect(host, port);
     }
 
     public void Send(Message message)
     {
         MessageCodec.Encode(message, _writer);
-        transport.Send(_writer.Written, message.Delivery);
+        _transport.Send(_writer.Written, message.Delivery);
     }
 
     /// <summary>Queues one transform; <see cref="Flush"/> sends all queued ones in as few packets as the batch limit allows.</summary>
     public void QueueTransform(TransformEntry entry) => _pendingTransforms.Add(entry);
 
+    /// <summary>Offers an object's latest pose; it goes out at the session's next send slot, replaced by any newer offer.</summary>
+    public void OfferTransform(TransformEntry entry) => _pacer.Offer(entry);
+
     public void Flush()
     {
+        if (!_pacer.HasOwnThread)
+            _pacer.SendIfDue();
         for (var start = 0; start < _pendingTransforms.Count; start += WireLimits.MaxTransformsPerBatch)
         {
             var count = Math.Min(WireLimits.MaxTransformsPerBatch, _pendingTransforms.Count - start);
             Send(new TransformBatch { Entries = _pendingTransforms.GetRange(start, count) });
         }
         _pendingTransforms.Clear();
-        transport.Flush();
+        _transport.Flush();
     }
 
     /// <summary>Drains the transport. The returned list is reused by the next call.</summary>
     public IReadOnlyList<Message> Poll()
     {
         _received.Clear();
-        while (transport.TryReceive(out var transportEvent))
+        while (_transport.TryReceive(out var transportEvent))
             Handle(transportEvent);
         PingWhenDue();
         return _received;
@@ -72,19 +92,24 @@ public sealed class NetClient(IClientTransport transport, TimeProvider? timeProv
 
     public void Disconnect()
     {
-        transport.Disconnect();
+        _transport.Disconnect();
         State = NetClientState.Disconnected;
     }
 
-    public void Dispose() => transport.Dispose();
+    public void Dispose()
+    {
+        _pacer.Dispose();
+        _transport.Dispose();
+    }
 
     private void Handle(TransportEvent transportEvent)
     {
         switch (transportEvent.Kind)
         {
             case TransportEventKind.Connected:
+                _helloSentAt = _time.GetTimestamp();
                 Send(new Hello { Version = ProtocolVersionSent });
-                transport.Flush();
+                _transport.Flush();
                 break;
             case TransportEventKind.Disconnected:
                 State = NetClientState.Disconnected;
@@ -104,14 +129,14 @@ public sealed class NetClient(IClientTransport transport, TimeProvider? timeProv
         {
             case Welcome welcome:
                 State = NetClientState.Connected;
-                Clock.Sync(welcome.ServerTick, welcome.TickRate, TimeSpan.Zero);
+                Clock.Sync(welcome.ServerMicros, welcome.TickRate, _time.GetElapsedTime(_helloSentAt));
                 SendPing();
                 break;
             case JoinRefused refused when State == NetClientState.Connecting:
                 HelloRefusal = refused.Reason;
                 break;
             case Pong pong:
-                Clock.Sync(pong.ServerTick, pong.TickRate, _time.GetElapsedTime(pong.ClientTime));
+                Clock.Sync(pong.ServerMicros, pong.TickRate, _time.GetElapsedTime(pong.ClientTime));
                 break;
         }
         _received.Add(message);
@@ -127,6 +152,6 @@ public sealed class NetClient(IClientTransport transport, TimeProvider? timeProv
     {
         _lastPingSent = _time.GetTimestamp();
         Send(new Ping { ClientTime = _lastPingSent, Region = PingRegion });
-        transport.Flush();
+        _transport.Flush();
     }
 }

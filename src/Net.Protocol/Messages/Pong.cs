@@ -8,7 +8,8 @@ public sealed class Pong : Message
     public override MessageType Type => MessageType.Pong;
 
     public long ClientTime { get; init; }
-    public long ServerTick { get; init; }
+    /// <summary>The server's clock when it answered, in microseconds since it started.</summary>
+    public long ServerMicros { get; init; }
     public int TickRate { get; init; }
     public int SessionCount { get; init; }
     public int PlayerCount { get; init; }
@@ -16,7 +17,7 @@ public sealed class Pong : Message
     internal override void WriteBody(WireWriter writer)
     {
         writer.WriteVarInt(ClientTime);
-        writer.WriteVarInt(ServerTick);
+        writer.WriteVarInt(ServerMicros);
         writer.WriteVarUInt((uint)TickRate);
         writer.WriteVarUInt((uint)SessionCount);
         writer.WriteVarUInt((uint)PlayerCount);
@@ -25,14 +26,14 @@ public sealed class Pong : Message
     internal static Pong Read(ref WireReader reader)
     {
         var clientTime = reader.ReadVarInt();
-        var serverTick = reader.ReadVarInt();
+        var serverMicros = reader.ReadVarInt();
         var tickRate = reader.ReadNonNegativeInt(int.MaxValue);
         var sessionCount = reader.ReadNonNegativeInt(int.MaxValue);
         var playerCount = reader.ReadNonNegativeInt(int.MaxValue);
         return new Pong
         {
             ClientTime = clientTime,
-            ServerTick = serverTick,
+            ServerMicros = serverMicros,
             TickRate = tickRate,
             SessionCount = sessionCount,
             PlayerCount = playerCount,

@@ -13,7 +13,7 @@ public sealed class SessionJoined : Message
     public List<PlayerId> Players { get; init; } = [];
     public List<int> LoadedScenes { get; init; } = [];
     public int TickRate { get; init; }
-    public long ServerTick { get; init; }
+    public TransformSlots TransformSlots { get; init; }
 
     internal override void WriteBody(WireWriter writer)
     {
@@ -27,7 +27,8 @@ public sealed class SessionJoined : Message
         foreach (var item in LoadedScenes)
             writer.WriteVarInt(item);
         writer.WriteVarUInt((uint)TickRate);
-        writer.WriteVarInt(ServerTick);
+        writer.WriteVarUInt((ulong)TransformSlots.IntervalMicros);
+        writer.WriteVarUInt((ulong)TransformSlots.PhaseMicros);
     }
 
     internal static SessionJoined Read(ref WireReader reader)
@@ -44,7 +45,8 @@ public sealed class SessionJoined : Message
         for (var i = 0; i < loadedScenesCount; i++)
             loadedScenes.Add(reader.ReadInt());
         var tickRate = reader.ReadNonNegativeInt(int.MaxValue);
-        var serverTick = reader.ReadVarInt();
+        var slotInterval = reader.ReadNonNegativeInt(int.MaxValue);
+        var slotPhase = reader.ReadNonNegativeInt(int.MaxValue);
         return new SessionJoined
         {
             Session = session,
@@ -53,7 +55,7 @@ public sealed class SessionJoined : Message
             Players = players,
             LoadedScenes = loadedScenes,
             TickRate = tickRate,
-            ServerTick = serverTick,
+            TransformSlots = new TransformSlots(slotInterval, slotPhase),
         };
     }
 }

@@ -9,25 +9,26 @@ public sealed class Welcome : Message
 
     public int Version { get; init; }
     public int TickRate { get; init; }
-    public long ServerTick { get; init; }
+    /// <summary>The server's clock, in microseconds since it started.</summary>
+    public long ServerMicros { get; init; }
 
     internal override void WriteBody(WireWriter writer)
     {
         writer.WriteVarInt(Version);
         writer.WriteVarUInt((uint)TickRate);
-        writer.WriteVarInt(ServerTick);
+        writer.WriteVarInt(ServerMicros);
     }
 
     internal static Welcome Read(ref WireReader reader)
     {
         var version = reader.ReadInt();
         var tickRate = reader.ReadNonNegativeInt(int.MaxValue);
-        var serverTick = reader.ReadVarInt();
+        var serverMicros = reader.ReadVarInt();
         return new Welcome
         {
             Version = version,
             TickRate = tickRate,
-            ServerTick = serverTick,
+            ServerMicros = serverMicros,
         };
     }
 }

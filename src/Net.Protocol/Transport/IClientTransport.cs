@@ -11,5 +11,8 @@ public interface IClientTransport : IDisposable
 
     void Flush();
 
+    /// <summary>Whether <see cref="Send"/> and <see cref="Flush"/> may be called from another thread than the owner's.</summary>
+    bool SendsFromAnyThread { get; }
+
     void Disconnect();
 }

@@ -27,6 +27,8 @@ public sealed class InMemoryClientTransport(InMemoryNetwork network) : IClientTr
     {
     }
 
+    public bool SendsFromAnyThread => false;
+
     public void Disconnect()
     {
         _server?.Left(_connection);

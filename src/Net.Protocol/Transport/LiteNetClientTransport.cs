@@ -10,7 +10,7 @@ public sealed class LiteNetClientTransport : IClientTransport, ILiteNetEventList
     private static readonly ConnectionId Server = new(1);
     private readonly LiteNetManager _manager;
     private readonly Queue<TransportEvent> _events = new();
-    private LiteNetPeer? _peer;
+    private volatile LiteNetPeer? _peer;
 
     public LiteNetClientTransport(int disconnectTimeoutMs = 5000)
     {
@@ -34,11 +34,15 @@ public sealed class LiteNetClientTransport : IClientTransport, ILiteNetEventList
 
     public void Send(ReadOnlySpan<byte> packet, DeliveryMode mode)
     {
-        if (_peer is { ConnectionState: ConnectionState.Connected })
-            _peer.Send(packet, LiteNetSettings.ToMethod(mode));
+        var peer = _peer;
+        if (peer is { ConnectionState: ConnectionState.Connected })
+            peer.Send(packet, LiteNetSettings.ToMethod(mode));
     }
 
     public void Flush() => _manager.TriggerUpdate();
+
+    /// <summary>LiteNetLib's peers queue sends under their own locks and its update runs on its own thread.</summary>
+    public bool SendsFromAnyThread => true;
 
     public void Disconnect()
     {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
@@ -6,18 +7,30 @@ using LiteNetLib;
 namespace Vorlane.Net.Protocol.Transport;
 
 /// <summary>
-/// UDP server over LiteNetLib. LiteNetLib's callbacks run on its socket threads and only fill a queue;
-/// the owner drains it with <see cref="TryReceive"/> on its own thread.
-/// With several sockets they share the port (SO_REUSEPORT): the kernel keeps each client on one of them, and each
-/// socket has its own LiteNetLib threads, because one LiteNetLib manager tops out at a few hundred busy peers.
+/// UDP server over LiteNetLib in its manual mode, with two threads: one receive thread waits for datagrams in one poll
+/// over all sockets and reads them, and the owner's thread handles them and sends. Thread wake-ups, not bytes, are what
+/// a busy server pays most for: LiteNetLib's own threads (a receive and an update thread per socket, woken for every
+/// datagram and every send) cost several times the work itself. The receive thread wakes the owner only while it waits.
+/// With several sockets they share the port (SO_REUSEPORT) and the kernel keeps each client on one of them. LiteNetLib
+/// sends only while it walks all of a socket's peers, so a send walks only the sockets that have something to send.
+/// A socket's LiteNetLib state is touched under its lock, by one thread at a time.
 /// </summary>
 public sealed class LiteNetServerTransport : IServerTransport
 {
+    /// <summary>Acks, pings, resends and time-outs need a walk now and then even where nothing is sent.</summary>
+    private static readonly TimeSpan HousekeepingInterval = TimeSpan.FromMilliseconds(5);
+
+    /// <summary>How long the receive thread's poll waits before it looks whether the transport is stopping.</summary>
+    private const int ReceivePollMicros = 50_000;
+
     private readonly Shard[] _shards;
     private readonly ConcurrentQueue<TransportEvent> _events = new();
     private readonly ConcurrentDictionary<int, (LiteNetPeer Peer, Shard Shard)> _peers = new();
     private readonly AutoResetEvent _activity = new(false);
     private readonly int _maxConnections;
+    private Thread? _receiveThread;
+    private volatile bool _running;
+    private int _ownerWaiting;
     private int _nextConnection;
 
     public LiteNetServerTransport(int disconnectTimeoutMs = 5000, int maxConnections = 20_000, int sockets = 1)
@@ -34,19 +47,25 @@ public sealed class LiteNetServerTransport : IServerTransport
         var address = IPAddress.Parse(bindAddress);
         foreach (var shard in _shards)
         {
-            if (!shard.Manager.Start(address, IPAddress.IPv6None, port))
+            if (!shard.Manager.Start(address, IPAddress.IPv6None, port, manualMode: true))
                 throw new InvalidOperationException($"cannot bind UDP {bindAddress}:{port}");
             // On port 0 the first socket picks the port; the others join it.
             port = shard.Manager.LocalPort;
         }
+        _running = true;
+        _receiveThread = new Thread(ReceiveLoop) { IsBackground = true, Name = "UDP receive" };
+        _receiveThread.Start();
     }
 
     public bool TryReceive(out TransportEvent transportEvent) => _events.TryDequeue(out transportEvent);
 
+    /// <summary>The owner says it waits before its last look at the queue, so no event is missed.</summary>
     public void WaitForActivity(TimeSpan timeout)
     {
+        Interlocked.Exchange(ref _ownerWaiting, 1);
         if (_events.IsEmpty)
             _activity.WaitOne(timeout);
+        Volatile.Write(ref _ownerWaiting, 0);
     }
 
     public void Send(ConnectionId connection, ReadOnlySpan<byte> packet, DeliveryMode mode)
@@ -57,22 +76,21 @@ public sealed class LiteNetServerTransport : IServerTransport
         entry.Shard.HasSends = true;
     }
 
-    /// <summary>Wakes only the sockets that have something to send: each wake-up walks all of a socket's peers.</summary>
+    /// <summary>Walks the sockets that have something to send, and any not walked for a while.</summary>
     public void Flush()
     {
+        var now = Stopwatch.GetTimestamp();
         foreach (var shard in _shards)
         {
-            if (!shard.HasSends)
-                continue;
-            shard.HasSends = false;
-            shard.Manager.TriggerUpdate();
+            if (shard.HasSends || Stopwatch.GetElapsedTime(shard.LastUpdate, now) >= HousekeepingInterval)
+                shard.Update(now);
         }
     }
 
     public void Disconnect(ConnectionId connection)
     {
         if (_peers.TryRemove(connection.Value, out var entry))
-            entry.Shard.Manager.DisconnectPeer(entry.Peer);
+            entry.Shard.Disconnect(entry.Peer);
     }
 
     public int RoundTripMilliseconds(ConnectionId connection) =>
@@ -80,38 +98,100 @@ public sealed class LiteNetServerTransport : IServerTransport
 
     public void Dispose()
     {
+        _running = false;
+        _receiveThread?.Join();
         foreach (var shard in _shards)
             shard.Manager.Stop();
         _activity.Dispose();
     }
 
-    private void Push(TransportEvent transportEvent)
+    /// <summary>Reads every socket that has datagrams; the listeners fill the event queue as they go.</summary>
+    private void ReceiveLoop()
     {
-        _events.Enqueue(transportEvent);
-        _activity.Set();
+        var readable = new List<Socket>(_shards.Length);
+        while (_running)
+        {
+            readable.Clear();
+            foreach (var shard in _shards)
+                readable.Add(shard.Manager.Socket);
+            try
+            {
+                Socket.Select(readable, null, null, ReceivePollMicros);
+            }
+            catch (ObjectDisposedException)
+            {
+                return;
+            }
+            foreach (var socket in readable)
+                ShardOf(socket).Receive();
+            if (!_events.IsEmpty && Volatile.Read(ref _ownerWaiting) == 1)
+                _activity.Set();
+        }
+    }
+
+    private Shard ShardOf(Socket socket)
+    {
+        foreach (var shard in _shards)
+        {
+            if (shard.Manager.Socket == socket)
+                return shard;
+        }
+        throw new InvalidOperationException("socket of no shard");
+    }
+
+    /// <summary>Exposes the socket, so that one poll can wait on all of them.</summary>
+    private sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManager(listener)
+    {
+        public Socket Socket => _udpSocketv4;
     }
 
     private sealed class Shard : ILiteNetEventListener
     {
         private readonly LiteNetServerTransport _owner;
+        private readonly Lock _gate = new();
 
         public Shard(LiteNetServerTransport owner, int disconnectTimeoutMs, bool sharesPort)
         {
             _owner = owner;
-            // Native sockets skip the managed endpoint copies on every datagram; LiteNetLib has them on Linux and Windows only.
-            Manager = new LiteNetManager(this)
+            // Native sockets skip the managed endpoint copies on every send; LiteNetLib has them on Linux and Windows only.
+            Manager = new PolledManager(this)
             {
-                UnsyncedEvents = true,
-                UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
                 ReuseAddress = sharesPort,
+                UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
             };
             LiteNetSettings.Apply(Manager, disconnectTimeoutMs);
+            LastUpdate = Stopwatch.GetTimestamp();
         }
 
-        public LiteNetManager Manager { get; }
+        public PolledManager Manager { get; }
 
-        /// <summary>Set and cleared by the owner's thread only, between its sends and its flush.</summary>
+        /// <summary>Set by sends, cleared by the walk that sends them.</summary>
         public bool HasSends { get; set; }
+
+        public long LastUpdate { get; private set; }
+
+        public void Receive()
+        {
+            lock (_gate)
+                Manager.PollEvents();
+        }
+
+        public void Update(long now)
+        {
+            HasSends = false;
+            lock (_gate)
+            {
+                // LiteNetLib's timers (pings, resends, time-outs) run on the elapsed time given, so it must be exact.
+                Manager.ManualUpdate((float)Stopwatch.GetElapsedTime(LastUpdate, now).TotalMilliseconds);
+            }
+            LastUpdate = now;
+        }
+
+        public void Disconnect(LiteNetPeer peer)
+        {
+            lock (_gate)
+                Manager.DisconnectPeer(peer);
+        }
 
         void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
         {
@@ -119,6 +199,7 @@ public sealed class LiteNetServerTransport : IServerTransport
                 request.Reject();
             else
                 request.AcceptIfKey(LiteNetSettings.ConnectionKey);
+            HasSends = true;
         }
 
         void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
@@ -126,7 +207,7 @@ public sealed class LiteNetServerTransport : IServerTransport
             var id = new ConnectionId(Interlocked.Increment(ref _owner._nextConnection));
             peer.Tag = id;
             _owner._peers[id.Value] = (peer, this);
-            _owner.Push(TransportEvent.Connected(id));
+            _owner._events.Enqueue(TransportEvent.Connected(id));
         }
 
         void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
@@ -134,13 +215,13 @@ public sealed class LiteNetServerTransport : IServerTransport
             if (peer.Tag is not ConnectionId id)
                 return;
             _owner._peers.TryRemove(id.Value, out _);
-            _owner.Push(TransportEvent.Disconnected(id));
+            _owner._events.Enqueue(TransportEvent.Disconnected(id));
         }
 
         void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
         {
             if (peer.Tag is ConnectionId id)
-                _owner.Push(new TransportEvent(TransportEventKind.Data, id, reader.GetRemainingBytes()));
+                _owner._events.Enqueue(new TransportEvent(TransportEventKind.Data, id, reader.GetRemainingBytes()));
             reader.Recycle();
         }
 

@@ -188,7 +188,7 @@ public sealed partial class SessionRunner
                 continue;
             _lastSentTransforms[networked.Id] = pose;
             _lastSentTicks[networked.Id] = tick;
-            _client.QueueTransform(new TransformEntry(networked.Id, networked.Epoch, pose));
+            _client.OfferTransform(new TransformEntry(networked.Id, networked.Epoch, pose));
         }
     }
 

@@ -58,6 +58,7 @@ public sealed partial class SessionRunner
         LocalPlayer = joined.LocalPlayer;
         MasterClient = joined.MasterClient;
         _tickRate = Math.Max(1, joined.TickRate);
+        _client!.TransformSlots = joined.TransformSlots;
         _players.Clear();
         _players.AddRange(joined.Players);
         if (!_players.Contains(LocalPlayer))

@@ -26,6 +26,9 @@ public static class PrometheusText
         Single(text, "vorlane_messages_out_per_second", "gauge", "Packets sent per second (last second).", metrics.MessagesOutPerSecond);
         Single(text, "vorlane_bytes_in_per_second", "gauge", "Bytes received per second (last second).", metrics.BytesInPerSecond);
         Single(text, "vorlane_bytes_out_per_second", "gauge", "Bytes sent per second (last second).", metrics.BytesOutPerSecond);
+        Family(text, "vorlane_transform_windows_total", "counter", "A session's transforms of one send slot, sent when all were in or when the hold ran out.");
+        Sample(text, "vorlane_transform_windows_total", metrics.TransformWindowsComplete, ("closed", "complete"));
+        Sample(text, "vorlane_transform_windows_total", metrics.TransformWindowsHeldOut, ("closed", "hold"));
         Family(text, "vorlane_refusals_total", "counter", "Refused or dropped client messages by kind.");
         foreach (var (kind, count) in metrics.Refusals.OrderBy(r => r.Key, StringComparer.Ordinal))
             Sample(text, "vorlane_refusals_total", count, ("kind", kind));

@@ -14,6 +14,10 @@ public sealed class ServerMetrics
     public long BytesOut { get; set; }
     public long Connections { get; set; }
 
+    /// <summary>Transform batches that went out when every moving member was heard, and those the hold sent early.</summary>
+    public long TransformWindowsComplete { get; set; }
+    public long TransformWindowsHeldOut { get; set; }
+
     public double MessagesInPerSecond { get; private set; }
     public double MessagesOutPerSecond { get; private set; }
     public double BytesInPerSecond { get; private set; }

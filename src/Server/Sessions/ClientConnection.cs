@@ -19,8 +19,11 @@ public sealed class ClientConnection(ConnectionId id, TokenBucket rate, long con
     public Session? Session { get; set; }
     public PlayerId Player { get; set; }
 
-    /// <summary>Transforms from other players waiting for this tick's batch.</summary>
+    /// <summary>Transforms from other players waiting for the session's next batch.</summary>
     public List<TransformEntry> PendingTransforms { get; } = [];
+
+    /// <summary>When this player's last accepted transform arrived; long.MinValue before any.</summary>
+    public long LastTransformAt { get; set; } = long.MinValue;
 
     public int BadPackets { get; set; }
 

@@ -6,11 +6,10 @@ using Vorlane.Server.Metrics;
 
 namespace Vorlane.Server.Sessions;
 
-/// <summary>Encodes each message once for all its receivers, and collects transforms into one batch per receiver per pump.</summary>
+/// <summary>Encodes each message once for all its receivers, and collects transforms into one batch per receiver.</summary>
 public sealed class Outbox(IServerTransport transport, ServerMetrics metrics)
 {
     private readonly WireWriter _writer = new();
-    private readonly List<ClientConnection> _withTransforms = [];
     private readonly List<TransformEntry> _batch = new(WireLimits.MaxTransformsPerBatch);
 
     public void Send(ClientConnection to, Message message)
@@ -39,16 +38,11 @@ public sealed class Outbox(IServerTransport transport, ServerMetrics metrics)
         }
     }
 
-    public void QueueTransform(ClientConnection to, TransformEntry entry)
-    {
-        if (to.PendingTransforms.Count == 0)
-            _withTransforms.Add(to);
-        to.PendingTransforms.Add(entry);
-    }
+    public void QueueTransform(ClientConnection to, TransformEntry entry) => to.PendingTransforms.Add(entry);
 
-    public void FlushTransforms()
+    public void FlushTransforms(IEnumerable<ClientConnection> receivers)
     {
-        foreach (var connection in _withTransforms)
+        foreach (var connection in receivers)
         {
             var pending = connection.PendingTransforms;
             for (var start = 0; start < pending.Count; start += WireLimits.MaxTransformsPerBatch)
@@ -60,15 +54,10 @@ public sealed class Outbox(IServerTransport transport, ServerMetrics metrics)
             }
             pending.Clear();
         }
-        _withTransforms.Clear();
     }
 
     /// <summary>Drops queued transforms of a connection that is going away.</summary>
-    public void Forget(ClientConnection connection)
-    {
-        connection.PendingTransforms.Clear();
-        _withTransforms.Remove(connection);
-    }
+    public void Forget(ClientConnection connection) => connection.PendingTransforms.Clear();
 
     private void SendEncoded(ClientConnection to, ReadOnlySpan<byte> packet, DeliveryMode mode)
     {

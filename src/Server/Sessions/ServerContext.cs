@@ -4,12 +4,55 @@ using Vorlane.Server.Metrics;
 namespace Vorlane.Server.Sessions;
 
 /// <summary>What every session needs from the hosting server.</summary>
-public sealed class ServerContext(ServerOptions options, Outbox outbox, ServerMetrics metrics, Action<string> log, ThrottledLog refusalLog, Func<long> serverTick)
+public sealed class ServerContext(ServerOptions options, Outbox outbox, ServerMetrics metrics, Action<string> log, ThrottledLog refusalLog, TimeProvider time)
 {
+    private readonly List<Session> _holding = [];
+    private long _sessionsOpened;
+
     public ServerOptions Options { get; } = options;
     public Outbox Outbox { get; } = outbox;
     public ServerMetrics Metrics { get; } = metrics;
     public Action<string> Log { get; } = log;
     public ThrottledLog RefusalLog { get; } = refusalLog;
-    public long ServerTick => serverTick();
+    public TimeProvider Time { get; } = time;
+
+    /// <summary>Each new session's send slots, spread so that sessions do not all send at once.</summary>
+    public Net.Protocol.TransformSlots NextTransformSlots() => Net.Protocol.TransformSlots.Spread(_sessionsOpened++, Options.TransformRate);
+
+    /// <summary>Called by a session whose transform window just opened.</summary>
+    public void Holding(Session session)
+    {
+        if (session.IsListedAsHolding)
+            return;
+        session.IsListedAsHolding = true;
+        _holding.Add(session);
+    }
+
+    /// <summary>Closes every transform window whose hold has run out.</summary>
+    public void FlushDueTransforms(long now)
+    {
+        for (var i = _holding.Count - 1; i >= 0; i--)
+        {
+            var session = _holding[i];
+            if (session.TransformDeadline is { } deadline && deadline > now)
+                continue;
+            if (session.TransformDeadline is not null)
+                Metrics.TransformWindowsHeldOut++;
+            session.FlushTransforms();
+            session.IsListedAsHolding = false;
+            _holding.RemoveAt(i);
+        }
+    }
+
+    /// <summary>The nearest hold deadline, so the server loop wakes for it.</summary>
+    public long? NextTransformDeadline()
+    {
+        long? next = null;
+        foreach (var session in _holding)
+        {
+            if (session.TransformDeadline is { } deadline && (next is null || deadline < next))
+                next = deadline;
+        }
+        return next;
+    }
 }

@@ -15,6 +15,7 @@ public sealed class Session(string region, string name, int maxPlayers, int star
     private readonly Dictionary<(int Scene, int Key), int> _retiredSceneObjects = [];
     private readonly List<int> _scenes = startScene >= 0 ? [startScene] : [];
     private readonly Dictionary<string, SessionPropertyValue> _properties = new(request.Properties, StringComparer.Ordinal);
+    private readonly TransformWindow _transformWindow = new();
     private int _nextPlayerId = 1;
     private int _nextObjectId = 1;
 
@@ -29,6 +30,13 @@ public sealed class Session(string region, string name, int maxPlayers, int star
     public PlayerId MasterClient => _members.Count > 0 ? _members[0].Player : PlayerId.None;
     public IReadOnlyCollection<NetworkObjectState> Objects => _objects.Values;
     public IReadOnlyList<int> LoadedScenes => _scenes;
+    public TransformSlots TransformSlots { get; } = context.NextTransformSlots();
+
+    /// <summary>When the open transform window must go out; null when none is open.</summary>
+    public long? TransformDeadline => _transformWindow.Deadline;
+
+    /// <summary>Kept by the server's list of sessions with an open window.</summary>
+    internal bool IsListedAsHolding { get; set; }
 
     public JoinRefusal? CheckAdmission(StartOrJoin request)
     {
@@ -67,7 +75,7 @@ public sealed class Session(string region, string name, int maxPlayers, int star
             Players = _members.Select(m => m.Player).ToList(),
             LoadedScenes = [.. _scenes],
             TickRate = context.Options.TickRate,
-            ServerTick = context.ServerTick,
+            TransformSlots = TransformSlots,
         });
         foreach (var state in _objects.Values)
             outbox.Send(connection, state.ToSpawned(0));
@@ -84,6 +92,7 @@ public sealed class Session(string region, string name, int maxPlayers, int star
         connection.Session = null;
         connection.Player = PlayerId.None;
         context.Outbox.Forget(connection);
+        FlushTransforms();
         var outbox = context.Outbox;
         outbox.Send(_members, new PlayerLeft { Player = player });
         foreach (var state in _objects.Values.Where(o => o.StateAuthority == player && !o.IsSceneObject).ToList())
@@ -155,6 +164,7 @@ public sealed class Session(string region, string name, int maxPlayers, int star
 
     public void ApplyTransforms(ClientConnection sender, TransformBatch batch)
     {
+        var accepted = false;
         foreach (var entry in batch.Entries)
         {
             if (!_objects.TryGetValue(entry.ObjectId, out var state) || state.StateAuthority != sender.Player || state.Epoch != entry.Epoch)
@@ -162,6 +172,10 @@ public sealed class Session(string region, string name, int maxPlayers, int star
                 context.Metrics.Refused("TransformRefused");
                 continue;
             }
+            // A sender heard twice is already on its next slot: the open window goes first, keeping the order.
+            if (!accepted && _transformWindow.HasHeard(sender))
+                FlushTransforms();
+            accepted = true;
             state.Transform = entry.Transform;
             foreach (var member in _members)
             {
@@ -169,6 +183,17 @@ public sealed class Session(string region, string name, int maxPlayers, int star
                     context.Outbox.QueueTransform(member, entry);
             }
         }
+        if (accepted)
+            HoldTransforms(sender);
+    }
+
+    /// <summary>Sends every member the transforms waiting for it, in one batch each, and closes the window.</summary>
+    public void FlushTransforms()
+    {
+        if (_transformWindow.Deadline is null)
+            return;
+        context.Outbox.FlushTransforms(_members);
+        _transformWindow.Close();
     }
 
     public void ApplyProperties(ClientConnection sender, PropertyUpdate update, ReadOnlySpan<byte> packet)
@@ -256,6 +281,24 @@ public sealed class Session(string region, string name, int maxPlayers, int star
         }
         IsOpen = flags.IsOpen;
         IsVisible = flags.IsVisible;
+    }
+
+    private void HoldTransforms(ClientConnection sender)
+    {
+        var time = context.Time;
+        var now = time.GetTimestamp();
+        sender.LastTransformAt = now;
+        _transformWindow.Hear(sender, now + (long)(context.Options.TransformHold.TotalSeconds * time.TimestampFrequency));
+        // Two slots without a transform: that member is standing still and is not waited for. Half a slot back: the
+        // member has sent for this slot already.
+        var slot = TransformSlots.IntervalMicros * time.TimestampFrequency / 1_000_000;
+        if (TransformWindow.HasHeardAllMoving(_members, movingSince: now - 2 * slot, slotSince: now - slot / 2))
+        {
+            context.Metrics.TransformWindowsComplete++;
+            FlushTransforms();
+        }
+        else
+            context.Holding(this);
     }
 
     private static RpcPeers RoleOf(PlayerId player, NetworkObjectState state)

@@ -60,8 +60,15 @@ public sealed class FallRecoveryTests
         var copy = b.CharacterOf(a.LocalPlayer)!;
         a.Character!.GetComponent<ThirdPersonController>()!.Enabled = false;
 
+        // Down for a while, so that b's copy lies below the limit too.
+        var resetter = a.Character.GetComponent<PlayerPosResetter>()!;
+        resetter.Enabled = false;
         a.Character.Transform.Position = new Vector3(1, -20, -30);
         session.StepUntil(() => copy.Transform.Position.Y < -10, "b to see a fall");
+        session.StepFrames(10);
+        Assert.DoesNotContain(ResetLine, b.LogLines);
+
+        resetter.Enabled = true;
         session.StepUntil(() => copy.Transform.Position.Y > -10, "b to see a put back");
         session.StepFrames(10);
 

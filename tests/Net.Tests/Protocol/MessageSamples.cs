@@ -30,14 +30,14 @@ internal static class MessageSamples
     public static IReadOnlyList<Message> All { get; } =
     [
         new Hello { Version = 42 },
-        new Welcome { Version = 1, TickRate = 60, ServerTick = 123456789012 },
+        new Welcome { Version = 1, TickRate = 60, ServerMicros = 123456789012 },
         new Ping { ClientTime = -5, Region = "jp" },
-        new Pong { ClientTime = 99, ServerTick = 7, TickRate = 30, SessionCount = 4, PlayerCount = 11 },
+        new Pong { ClientTime = 99, ServerMicros = 7_000_001, TickRate = 30, SessionCount = 4, PlayerCount = 11 },
         new JoinLobby { Region = "asia" },
         new SessionList { Region = "kr", Sessions = [Info, new SessionInfo { Name = "ü名" }] },
         new StartOrJoin { Region = "us", SessionName = "room", MaxPlayers = 5, SceneIndex = -1, IsOpen = true, IsVisible = false, Properties = Properties, Password = "s3cret" },
         new JoinRefused { Reason = JoinRefusal.WrongPassword },
-        new SessionJoined { Session = Info, LocalPlayer = new PlayerId(3), MasterClient = new PlayerId(1), Players = [new(1), new(3)], LoadedScenes = [1, 4], TickRate = 60, ServerTick = 1000 },
+        new SessionJoined { Session = Info, LocalPlayer = new PlayerId(3), MasterClient = new PlayerId(1), Players = [new(1), new(3)], LoadedScenes = [1, 4], TickRate = 60, TransformSlots = new TransformSlots(33_333, 20_601) },
         new LeaveSession(),
         new SetSessionFlags { IsOpen = false, IsVisible = true },
         new PlayerJoined { Player = new PlayerId(9) },

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Wire;
+using Vorlane.Server;
 
 namespace Vorlane.Net.Tests.Server;
 
@@ -50,23 +51,104 @@ public sealed class ReplicationTests
     }
 
     [Fact]
-    public void Transforms_of_one_pump_reach_each_receiver_in_one_batch()
+    public void A_slots_transforms_of_moving_members_reach_each_receiver_in_one_batch()
     {
         using var cluster = new InMemoryCluster();
+        var (a, b, receiver, idA, idB) = TwoMovers(cluster);
+
+        a.Client.QueueTransform(new TransformEntry(idA, 0, Pose(2)));
+        cluster.Pump(rounds: 1);
+        Assert.Empty(receiver.All<TransformBatch>());
+
+        b.Client.QueueTransform(new TransformEntry(idB, 0, Pose(2)));
+        cluster.Pump(rounds: 1);
+        var batch = Assert.Single(receiver.All<TransformBatch>());
+        Assert.Equal([idA, idB], batch.Entries.Select(e => e.ObjectId).Order());
+        Assert.Equal(1, cluster.Server.Metrics.TransformWindowsComplete - WindowsBefore);
+    }
+
+    [Fact]
+    public void A_moving_member_that_misses_its_slot_holds_the_others_only_for_the_hold()
+    {
+        using var cluster = new InMemoryCluster();
+        var (a, _, receiver, idA, _) = TwoMovers(cluster);
+
+        a.Client.QueueTransform(new TransformEntry(idA, 0, Pose(2)));
+        cluster.Pump(rounds: 1);
+        cluster.Time.Advance(new ServerOptions().TransformHold / 2);
+        cluster.Pump(rounds: 1);
+        Assert.Empty(receiver.All<TransformBatch>());
+
+        cluster.Time.Advance(new ServerOptions().TransformHold);
+        cluster.Pump(rounds: 1);
+        Assert.Equal(2, receiver.Last<TransformBatch>().Entries.Single().Transform.Position.X);
+        Assert.Equal(1, cluster.Server.Metrics.TransformWindowsHeldOut);
+    }
+
+    [Fact]
+    public void A_member_standing_still_is_not_waited_for()
+    {
+        using var cluster = new InMemoryCluster();
+        var (a, _, receiver, idA, _) = TwoMovers(cluster);
+        // Two slots without a transform from b: it is standing still.
+        cluster.Time.Advance(TimeSpan.FromSeconds(0.1));
+
+        a.Client.QueueTransform(new TransformEntry(idA, 0, Pose(2)));
+        cluster.Pump(rounds: 1);
+
+        Assert.Equal(idA, receiver.Last<TransformBatch>().Entries.Single().ObjectId);
+        Assert.Equal(0, cluster.Server.Metrics.TransformWindowsHeldOut);
+    }
+
+    [Fact]
+    public void Offered_transforms_go_out_on_the_sessions_slot_and_only_the_latest_of_each_object()
+    {
+        using var cluster = new InMemoryCluster();
+        var owner = cluster.Join("room");
+        var receiver = cluster.Join("room");
+        var id = cluster.Spawn(owner).ObjectId;
+        var slots = owner.Last<SessionJoined>().TransformSlots;
+        owner.Client.TransformSlots = slots;
+        // Sync the clock to the server's exactly: the in-memory answers take no time.
+        owner.Send(new Ping { ClientTime = cluster.Time.GetTimestamp() });
+        cluster.Pump();
+        var untilSlot = slots.After(cluster.Server.ServerMicros) - cluster.Server.ServerMicros;
+        cluster.ClearInboxes();
+
+        owner.Client.OfferTransform(new TransformEntry(id, 0, Pose(1)));
+        owner.Client.OfferTransform(new TransformEntry(id, 0, Pose(2)));
+        cluster.Time.Advance(TimeSpan.FromMicroseconds(untilSlot - 100));
+        cluster.Pump();
+        Assert.Empty(receiver.All<TransformBatch>());
+
+        cluster.Time.Advance(TimeSpan.FromMicroseconds(100));
+        cluster.Pump();
+        Assert.Equal(2, receiver.Last<TransformBatch>().Entries.Single().Transform.Position.X);
+        Assert.Single(receiver.All<TransformBatch>());
+    }
+
+    private const long WindowsBefore = 2;
+
+    /// <summary>Two members that have each sent one transform (so both count as moving, each in a window of its own), a third that only watches.</summary>
+    private static (TestPeer A, TestPeer B, TestPeer Receiver, int IdA, int IdB) TwoMovers(InMemoryCluster cluster)
+    {
         var a = cluster.Join("room");
         var b = cluster.Join("room");
         var receiver = cluster.Join("room");
         var idA = cluster.Spawn(a).ObjectId;
         var idB = cluster.Spawn(b).ObjectId;
-        cluster.ClearInboxes();
-
-        a.Client.QueueTransform(new TransformEntry(idA, 0, NetTransform.Identity));
-        b.Client.QueueTransform(new TransformEntry(idB, 0, NetTransform.Identity));
+        a.Client.QueueTransform(new TransformEntry(idA, 0, Pose(1)));
         cluster.Pump(rounds: 1);
-
-        var batch = Assert.Single(receiver.All<TransformBatch>());
-        Assert.Equal([idA, idB], batch.Entries.Select(e => e.ObjectId).Order());
+        b.Client.QueueTransform(new TransformEntry(idB, 0, Pose(1)));
+        cluster.Pump(rounds: 1);
+        Assert.Equal(WindowsBefore, cluster.Server.Metrics.TransformWindowsComplete);
+        // The next slot.
+        cluster.Time.Advance(TimeSpan.FromSeconds(1.0 / 30));
+        cluster.ClearInboxes();
+        return (a, b, receiver, idA, idB);
     }
+
+    private static NetTransform Pose(float x) => new(new Vector3(x, 0, 0), Quaternion.Identity);
 
     [Fact]
     public void Late_joiner_gets_players_master_scenes_and_every_object_with_its_latest_state()

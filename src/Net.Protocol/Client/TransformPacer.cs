@@ -1,0 +1,134 @@
+using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Transport;
+using Vorlane.Net.Protocol.Wire;
+
+namespace Vorlane.Net.Protocol.Client;
+
+/// <summary>
+/// Sends the latest offered pose of each object once per send slot of the session, timed to reach the server on the
+/// slot (half a round trip early), so the server can forward a slot's transforms of the whole session in one datagram
+/// per member. With its own thread (a transport that takes sends from any thread, real time) it sends on the slot,
+/// because the game's frames would scatter the sends by up to a frame; otherwise <see cref="SendIfDue"/> is called once a frame.
+/// </summary>
+internal sealed class TransformPacer : IDisposable
+{
+    /// <summary>Sleeping is only good to about a millisecond; the rest of the wait yields.</summary>
+    private static readonly TimeSpan SleepSlack = TimeSpan.FromMilliseconds(1.2);
+
+    private readonly IClientTransport _transport;
+    private readonly SessionClock _clock;
+    private readonly TimeProvider _time;
+    private readonly object _gate = new();
+    private readonly Dictionary<int, TransformEntry> _latest = [];
+    private readonly List<TransformEntry> _sending = [];
+    private readonly WireWriter _writer = new();
+    private readonly bool _ownThread;
+    private Thread? _thread;
+    private TransformSlots _slots;
+    private long _nextSlot = long.MinValue;
+    private volatile bool _stopped;
+
+    public TransformPacer(IClientTransport transport, SessionClock clock, TimeProvider time, bool ownThread)
+    {
+        _transport = transport;
+        _clock = clock;
+        _time = time;
+        _ownThread = ownThread;
+    }
+
+    /// <summary>The thread starts with the first slots: a client that never joins a session (a region probe) has none.</summary>
+    public bool HasOwnThread => _thread is not null;
+
+    public TransformSlots Slots
+    {
+        set
+        {
+            lock (_gate)
+            {
+                _slots = value;
+                _nextSlot = long.MinValue;
+                if (_ownThread && value.IsSet && _thread is null)
+                {
+                    _thread = new Thread(Run) { IsBackground = true, Name = "Transform pacer" };
+                    _thread.Start();
+                }
+            }
+        }
+    }
+
+    /// <summary>Replaces any pose of the same object not sent yet.</summary>
+    public void Offer(TransformEntry entry)
+    {
+        lock (_gate)
+            _latest[entry.ObjectId] = entry;
+    }
+
+    /// <summary>Sends the offered poses if their slot has come; with no slots known yet, sends them at once.</summary>
+    public void SendIfDue()
+    {
+        lock (_gate)
+        {
+            // The slot passes even with nothing to send, so the thread waits for the next one.
+            if (!IsDue() || _latest.Count == 0)
+                return;
+            _sending.AddRange(_latest.Values);
+            _latest.Clear();
+        }
+        for (var start = 0; start < _sending.Count; start += WireLimits.MaxTransformsPerBatch)
+        {
+            var count = Math.Min(WireLimits.MaxTransformsPerBatch, _sending.Count - start);
+            MessageCodec.Encode(new TransformBatch { Entries = _sending.GetRange(start, count) }, _writer);
+            _transport.Send(_writer.Written, DeliveryMode.UnreliableSequenced);
+        }
+        _sending.Clear();
+        _transport.Flush();
+    }
+
+    public void Dispose()
+    {
+        _stopped = true;
+        _thread?.Join();
+    }
+
+    /// <summary>The server time at which a datagram sent now should arrive.</summary>
+    private double ArrivalMicros => _clock.ServerMicros + _clock.RoundTrip.TotalMicroseconds / 2;
+
+    private bool IsDue()
+    {
+        if (!_slots.IsSet || !_clock.IsSynced)
+            return true;
+        var arrival = ArrivalMicros;
+        if (_nextSlot == long.MinValue)
+            _nextSlot = _slots.After(arrival);
+        if (arrival < _nextSlot)
+            return false;
+        // A late send catches up on the slot it missed; the next one is the slot after now, never a burst.
+        _nextSlot = _slots.After(arrival);
+        return true;
+    }
+
+    private TimeSpan UntilDue()
+    {
+        lock (_gate)
+        {
+            if (!_slots.IsSet || !_clock.IsSynced || _nextSlot == long.MinValue)
+                return _latest.Count > 0 ? TimeSpan.Zero : TimeSpan.FromMilliseconds(2);
+            var sendAt = _clock.LocalTimestampAt(_nextSlot - _clock.RoundTrip.TotalMicroseconds / 2);
+            return _time.GetElapsedTime(_time.GetTimestamp(), sendAt);
+        }
+    }
+
+    private void Run()
+    {
+        while (!_stopped)
+        {
+            var wait = UntilDue();
+            if (wait > SleepSlack)
+                Thread.Sleep(wait - SleepSlack);
+            else if (wait > TimeSpan.Zero)
+                Thread.Yield();
+            else
+                SendIfDue();
+        }
+    }
+}
