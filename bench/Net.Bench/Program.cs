@@ -20,7 +20,7 @@ Console.CancelKeyPress += (_, e) =>
 switch (mode)
 {
     case "server":
-        var sockets = Option("--sockets", 4);
+        var sockets = Option("--sockets", 16);
         using (var server = new GameServer(new LiteNetServerTransport(10_000, 50_000, sockets), new ServerOptions { Port = Option("--port", 27015), MaxPlayersPerSession = 8, Sockets = sockets }))
         {
             server.Start();
@@ -71,6 +71,8 @@ void Measure(BenchTarget target, int players)
 
     var loadBefore = LoadAverage();
     var cpuBefore = probe.CpuTime;
+    var pausedBefore = GC.GetTotalPauseDuration();
+    var gcsBefore = GC.CollectionCount(0);
     var bytesBefore = generator.Players.Sum(p => p.BytesReceived);
     var packetsBefore = generator.Players.Sum(p => p.PacketsReceived);
     var wall = Stopwatch.StartNew();
@@ -78,6 +80,7 @@ void Measure(BenchTarget target, int players)
     Thread.Sleep(TimeSpan.FromSeconds(seconds));
     generator.Record(false);
     var elapsed = wall.Elapsed.TotalSeconds;
+    Console.Error.WriteLine($"generator: {GC.CollectionCount(0) - gcsBefore} collections, {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:0} ms paused");
     var cores = (probe.CpuTime - cpuBefore).TotalSeconds / elapsed;
     var rss = probe.ResidentMegabytes;
     var peak = probe.PeakResidentMegabytes;
@@ -109,6 +112,7 @@ Process StartChild(string childMode, int port)
         RedirectStandardOutput = false,
         UseShellExecute = false,
     };
+    info.Environment["DOTNET_gcServer"] = "0";
     var entry = System.Reflection.Assembly.GetEntryAssembly()!.Location;
     // Under "dotnet Net.Bench.dll" the host needs the assembly; the apphost ("Net.Bench", no extension) does not.
     if (Path.GetFileName(Environment.ProcessPath!).StartsWith("dotnet", StringComparison.Ordinal))
@@ -117,7 +121,7 @@ Process StartChild(string childMode, int port)
     info.ArgumentList.Add("--port");
     info.ArgumentList.Add(port.ToString(CultureInfo.InvariantCulture));
     info.ArgumentList.Add("--sockets");
-    info.ArgumentList.Add(Option("--sockets", 4).ToString(CultureInfo.InvariantCulture));
+    info.ArgumentList.Add(Option("--sockets", 16).ToString(CultureInfo.InvariantCulture));
     return Process.Start(info)!;
 }
 

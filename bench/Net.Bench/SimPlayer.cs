@@ -98,7 +98,7 @@ public sealed class SimPlayer : ILiteNetEventListener
     private void SendOnSlot(long now)
     {
         // The relay's players read the generator's clock itself, a perfect sync.
-        var arrival = _target == BenchTarget.Relay ? now : _clock.ServerMicros + _clock.RoundTrip.TotalMicroseconds / 2;
+        var arrival = _target == BenchTarget.Relay ? now : _clock.ServerMicros + _clock.TrustedRoundTrip.TotalMicroseconds / 2;
         if (_nextSlot == long.MinValue)
             _nextSlot = _slots.After(arrival);
         if (arrival < _nextSlot)

@@ -14,7 +14,7 @@ public sealed record ServerOptions
 
     public string MetricsBindAddress { get; init; } = "127.0.0.1";
 
-    /// <summary>UDP sockets sharing the port, each with its own transport threads: more cores for many players.</summary>
+    /// <summary>UDP sockets sharing the port: a send walks only its socket's peers, so many players want several.</summary>
     public int Sockets { get; init; } = 1;
 
     public IReadOnlyList<string> Regions { get; init; } = CloudConfiguration.KnownRegions;

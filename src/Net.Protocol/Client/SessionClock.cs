@@ -20,6 +20,9 @@ public sealed class SessionClock(TimeProvider time)
     /// <summary>The latest measured round trip.</summary>
     public TimeSpan RoundTrip { get; private set; }
 
+    /// <summary>The round trip of the trusted answer: half of it is the best guess of the way to the server.</summary>
+    public TimeSpan TrustedRoundTrip { get; private set; }
+
     public bool IsSynced => TickRate > 0;
 
     /// <summary>The estimated server clock now, in microseconds; 0 before the first sync.</summary>
@@ -47,6 +50,7 @@ public sealed class SessionClock(TimeProvider time)
                 best = _samples[i];
         }
         _offsetMicros = best.OffsetMicros;
+        TrustedRoundTrip = best.RoundTrip;
     }
 
     /// <summary>The local timestamp (of the clock's time provider) at which the server's clock reads <paramref name="serverMicros"/>.</summary>

@@ -91,7 +91,7 @@ internal sealed class TransformPacer : IDisposable
     }
 
     /// <summary>The server time at which a datagram sent now should arrive.</summary>
-    private double ArrivalMicros => _clock.ServerMicros + _clock.RoundTrip.TotalMicroseconds / 2;
+    private double ArrivalMicros => _clock.ServerMicros + _clock.TrustedRoundTrip.TotalMicroseconds / 2;
 
     private bool IsDue()
     {
@@ -113,7 +113,7 @@ internal sealed class TransformPacer : IDisposable
         {
             if (!_slots.IsSet || !_clock.IsSynced || _nextSlot == long.MinValue)
                 return _latest.Count > 0 ? TimeSpan.Zero : TimeSpan.FromMilliseconds(2);
-            var sendAt = _clock.LocalTimestampAt(_nextSlot - _clock.RoundTrip.TotalMicroseconds / 2);
+            var sendAt = _clock.LocalTimestampAt(_nextSlot - _clock.TrustedRoundTrip.TotalMicroseconds / 2);
             return _time.GetElapsedTime(_time.GetTimestamp(), sendAt);
         }
     }

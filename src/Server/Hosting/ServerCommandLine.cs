@@ -8,8 +8,8 @@ public static class ServerCommandLine
 {
     public static bool TryParse(IReadOnlyList<string> args, out ServerOptions options, out string error)
     {
-        // A cloud server carries many sessions: four sockets delivered 1,000 players' traffic where one fell behind.
-        options = new ServerOptions { BindAddress = "0.0.0.0", Sockets = 4 };
+        // A cloud server carries many sessions: small sockets keep LiteNetLib's walk after each send short.
+        options = new ServerOptions { BindAddress = "0.0.0.0", Sockets = 16 };
         var regions = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
