@@ -116,27 +116,31 @@ public sealed class NetClient : IDisposable
                 break;
             case TransportEventKind.Data:
                 if (MessageCodec.TryDecode(transportEvent.Data, out var message, out _))
-                    Accept(message);
+                    Accept(message, ArrivalOf(transportEvent));
                 else
                     MalformedPackets++;
                 break;
         }
     }
 
-    private void Accept(Message message)
+    /// <summary>The transport's arrival stamp is on the system clock; a client on another clock (tests) uses its own now.</summary>
+    private long ArrivalOf(TransportEvent transportEvent) =>
+        transportEvent.ReceivedAt != 0 && _time == TimeProvider.System ? transportEvent.ReceivedAt : _time.GetTimestamp();
+
+    private void Accept(Message message, long arrivedAt)
     {
         switch (message)
         {
             case Welcome welcome:
                 State = NetClientState.Connected;
-                Clock.Sync(welcome.ServerMicros, welcome.TickRate, _time.GetElapsedTime(_helloSentAt));
+                Clock.Sync(welcome.ServerMicros, welcome.TickRate, _time.GetElapsedTime(_helloSentAt, arrivedAt), arrivedAt);
                 SendPing();
                 break;
             case JoinRefused refused when State == NetClientState.Connecting:
                 HelloRefusal = refused.Reason;
                 break;
             case Pong pong:
-                Clock.Sync(pong.ServerMicros, pong.TickRate, _time.GetElapsedTime(pong.ClientTime));
+                Clock.Sync(pong.ServerMicros, pong.TickRate, _time.GetElapsedTime(pong.ClientTime, arrivedAt), arrivedAt);
                 break;
         }
         _received.Add(message);

@@ -32,14 +32,15 @@ public sealed class SessionClock(TimeProvider time)
     public double Tick => ServerMicros * TickRate / 1_000_000;
 
     /// <param name="serverMicros">The server's clock when it answered.</param>
-    /// <param name="roundTrip">From sending the question to now, when this answer arrived.</param>
-    public void Sync(long serverMicros, int tickRate, TimeSpan roundTrip)
+    /// <param name="roundTrip">From sending the question to the answer's arrival.</param>
+    /// <param name="receivedAt">When the answer arrived (a timestamp of the clock's time provider); now when not given.</param>
+    public void Sync(long serverMicros, int tickRate, TimeSpan roundTrip, long? receivedAt = null)
     {
         if (tickRate <= 0)
             return;
         TickRate = tickRate;
         RoundTrip = roundTrip;
-        var offset = serverMicros + roundTrip.TotalMicroseconds / 2 - LocalMicros(time.GetTimestamp());
+        var offset = serverMicros + roundTrip.TotalMicroseconds / 2 - LocalMicros(receivedAt ?? time.GetTimestamp());
         _samples[_nextSample] = (offset, roundTrip);
         _nextSample = (_nextSample + 1) % Samples;
         _sampleCount = Math.Min(_sampleCount + 1, Samples);

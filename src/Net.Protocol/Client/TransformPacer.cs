@@ -15,6 +15,9 @@ internal sealed class TransformPacer : IDisposable
     /// <summary>Sleeping is only good to about a millisecond; the rest of the wait yields.</summary>
     private static readonly TimeSpan SleepSlack = TimeSpan.FromMilliseconds(1.2);
 
+    /// <summary>Before the first slot is known, with nothing to send.</summary>
+    private static readonly TimeSpan IdleWait = TimeSpan.FromMilliseconds(5);
+
     private readonly IClientTransport _transport;
     private readonly SessionClock _clock;
     private readonly TimeProvider _time;
@@ -107,14 +110,16 @@ internal sealed class TransformPacer : IDisposable
         return true;
     }
 
-    private TimeSpan UntilDue()
+    /// <summary>How long until the next send, and whether anything waits to go out then.</summary>
+    private (TimeSpan Wait, bool Pending) UntilDue()
     {
         lock (_gate)
         {
+            var pending = _latest.Count > 0;
             if (!_slots.IsSet || !_clock.IsSynced || _nextSlot == long.MinValue)
-                return _latest.Count > 0 ? TimeSpan.Zero : TimeSpan.FromMilliseconds(2);
+                return (pending ? TimeSpan.Zero : IdleWait, pending);
             var sendAt = _clock.LocalTimestampAt(_nextSlot - _clock.TrustedRoundTrip.TotalMicroseconds / 2);
-            return _time.GetElapsedTime(_time.GetTimestamp(), sendAt);
+            return (_time.GetElapsedTime(_time.GetTimestamp(), sendAt), pending);
         }
     }
 
@@ -122,13 +127,17 @@ internal sealed class TransformPacer : IDisposable
     {
         while (!_stopped)
         {
-            var wait = UntilDue();
-            if (wait > SleepSlack)
-                Thread.Sleep(wait - SleepSlack);
-            else if (wait > TimeSpan.Zero)
-                Thread.Yield();
-            else
+            var (wait, pending) = UntilDue();
+            if (wait <= TimeSpan.Zero)
                 SendIfDue();
+            else if (!pending)
+                Thread.Sleep(WholeMilliseconds(wait));
+            else if (wait > SleepSlack)
+                Thread.Sleep(WholeMilliseconds(wait - SleepSlack));
+            else
+                Thread.Yield();
         }
     }
+
+    private static int WholeMilliseconds(TimeSpan wait) => Math.Max(1, (int)wait.TotalMilliseconds);
 }

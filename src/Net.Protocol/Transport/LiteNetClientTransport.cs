@@ -1,20 +1,26 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 
 namespace Vorlane.Net.Protocol.Transport;
 
-/// <summary>UDP client over LiteNetLib; events are produced only while the owner calls <see cref="TryReceive"/>.</summary>
+/// <summary>
+/// UDP client over LiteNetLib. Its receive thread queues the events, stamped with their arrival, for the owner's
+/// <see cref="TryReceive"/>: a game reads them once a frame, and a round trip measured at the frame would be off by up
+/// to a frame, and the clock synced from it by half of that.
+/// </summary>
 public sealed class LiteNetClientTransport : IClientTransport, ILiteNetEventListener
 {
     private static readonly ConnectionId Server = new(1);
     private readonly LiteNetManager _manager;
-    private readonly Queue<TransportEvent> _events = new();
+    private readonly ConcurrentQueue<TransportEvent> _events = new();
     private volatile LiteNetPeer? _peer;
 
     public LiteNetClientTransport(int disconnectTimeoutMs = 5000)
     {
-        _manager = new LiteNetManager(this);
+        _manager = new LiteNetManager(this) { UnsyncedEvents = true };
         LiteNetSettings.Apply(_manager, disconnectTimeoutMs);
     }
 
@@ -25,12 +31,7 @@ public sealed class LiteNetClientTransport : IClientTransport, ILiteNetEventList
         _peer = _manager.Connect(host, port, LiteNetSettings.ConnectionKey);
     }
 
-    public bool TryReceive(out TransportEvent transportEvent)
-    {
-        if (_events.Count == 0 && _manager.IsRunning)
-            _manager.PollEvents();
-        return _events.TryDequeue(out transportEvent);
-    }
+    public bool TryReceive(out TransportEvent transportEvent) => _events.TryDequeue(out transportEvent);
 
     public void Send(ReadOnlySpan<byte> packet, DeliveryMode mode)
     {
@@ -62,7 +63,7 @@ public sealed class LiteNetClientTransport : IClientTransport, ILiteNetEventList
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
-        _events.Enqueue(new TransportEvent(TransportEventKind.Data, Server, reader.GetRemainingBytes()));
+        _events.Enqueue(new TransportEvent(TransportEventKind.Data, Server, reader.GetRemainingBytes(), Stopwatch.GetTimestamp()));
         reader.Recycle();
     }
 
