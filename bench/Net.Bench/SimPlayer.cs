@@ -31,6 +31,7 @@ public sealed class SimPlayer : ILiteNetEventListener
     private long _helloSentAt;
     private long _nextPingMicros;
     private long _nextTransformMicros;
+    private ushort _transformSequence;
     private long _nextReliableMicros;
     private int _objectId;
     private int _epoch;
@@ -77,7 +78,7 @@ public sealed class SimPlayer : ILiteNetEventListener
         {
             // A late step sends the current pose once, as a game would, never a burst of missed ones.
             _nextTransformMicros = NextSlot(_nextTransformMicros, (long)TransformInterval.TotalMicroseconds, now);
-            Send(new TransformBatch { Entries = [new TransformEntry(_objectId, _epoch, Timestamp.ToTransform(now))] });
+            Send(new TransformBatch { Sequence = ++_transformSequence, Entries = [new TransformEntry(_objectId, _epoch, Timestamp.ToTransform(now))] });
         }
         if (now >= _nextReliableMicros)
         {
@@ -104,12 +105,12 @@ public sealed class SimPlayer : ILiteNetEventListener
         if (arrival < _nextSlot)
             return;
         _nextSlot = _slots.After(arrival);
-        Send(new TransformBatch { Entries = [new TransformEntry(_objectId, _epoch, Timestamp.ToTransform(now))] });
+        Send(new TransformBatch { Sequence = ++_transformSequence, Entries = [new TransformEntry(_objectId, _epoch, Timestamp.ToTransform(now))] });
     }
 
     private static long NextSlot(long slot, long interval, long now) => slot + interval > now ? slot + interval : now + interval;
 
-    private void Send(Message message) => _peer?.Send(MessageCodec.Encode(message), message.Delivery == Protocol.Transport.DeliveryMode.UnreliableSequenced ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered);
+    private void Send(Message message) => _peer?.Send(MessageCodec.Encode(message), message.Delivery == Protocol.Transport.DeliveryMode.Unreliable ? DeliveryMethod.Unreliable : DeliveryMethod.ReliableOrdered);
 
     private void OnConnected()
     {

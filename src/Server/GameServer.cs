@@ -133,6 +133,7 @@ public sealed class GameServer : IDisposable
     public string RenderMetrics()
     {
         Metrics.Connections = _connections.Count;
+        Metrics.ShedDatagrams = _transport.ShedDatagrams;
         return PrometheusText.Render(Metrics, _regions.Values, c => _transport.RoundTripMilliseconds(c.Id));
     }
 

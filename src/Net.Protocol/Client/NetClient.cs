@@ -17,6 +17,7 @@ public sealed class NetClient : IDisposable
     private readonly List<TransformEntry> _pendingTransforms = [];
     private readonly TransformPacer _pacer;
     private long _lastPingSent;
+    private int _lastTransformSequence = -1;
     private long _helloSentAt;
 
     public NetClient(IClientTransport transport, TimeProvider? timeProvider = null)
@@ -71,11 +72,8 @@ public sealed class NetClient : IDisposable
     {
         if (!_pacer.HasOwnThread)
             _pacer.SendIfDue();
-        for (var start = 0; start < _pendingTransforms.Count; start += WireLimits.MaxTransformsPerBatch)
-        {
-            var count = Math.Min(WireLimits.MaxTransformsPerBatch, _pendingTransforms.Count - start);
-            Send(new TransformBatch { Entries = _pendingTransforms.GetRange(start, count) });
-        }
+        if (_pendingTransforms.Count > 0)
+            _pacer.Send(_pendingTransforms);
         _pendingTransforms.Clear();
         _transport.Flush();
     }
@@ -138,6 +136,12 @@ public sealed class NetClient : IDisposable
                 break;
             case JoinRefused refused when State == NetClientState.Connecting:
                 HelloRefusal = refused.Reason;
+                break;
+            case TransformBatch batch when !TransformBatch.IsNewer(batch.Sequence, _lastTransformSequence):
+                // Older than one already handed out: a late datagram.
+                return;
+            case TransformBatch batch:
+                _lastTransformSequence = batch.Sequence;
                 break;
             case Pong pong:
                 Clock.Sync(pong.ServerMicros, pong.TickRate, _time.GetElapsedTime(pong.ClientTime, arrivedAt), arrivedAt);

@@ -24,11 +24,13 @@ internal sealed class TransformPacer : IDisposable
     private readonly object _gate = new();
     private readonly Dictionary<int, TransformEntry> _latest = [];
     private readonly List<TransformEntry> _sending = [];
+    private readonly Lock _sendGate = new();
     private readonly WireWriter _writer = new();
     private readonly bool _ownThread;
     private Thread? _thread;
     private TransformSlots _slots;
     private long _nextSlot = long.MinValue;
+    private ushort _sequence;
     private volatile bool _stopped;
 
     public TransformPacer(IClientTransport transport, SessionClock clock, TimeProvider time, bool ownThread)
@@ -77,13 +79,22 @@ internal sealed class TransformPacer : IDisposable
             _sending.AddRange(_latest.Values);
             _latest.Clear();
         }
-        for (var start = 0; start < _sending.Count; start += WireLimits.MaxTransformsPerBatch)
-        {
-            var count = Math.Min(WireLimits.MaxTransformsPerBatch, _sending.Count - start);
-            MessageCodec.Encode(new TransformBatch { Entries = _sending.GetRange(start, count) }, _writer);
-            _transport.Send(_writer.Written, DeliveryMode.UnreliableSequenced);
-        }
+        Send(_sending);
         _sending.Clear();
+    }
+
+    /// <summary>Sends <paramref name="entries"/> now, numbered on from every batch sent before.</summary>
+    public void Send(List<TransformEntry> entries)
+    {
+        lock (_sendGate)
+        {
+            for (var start = 0; start < entries.Count; start += WireLimits.MaxTransformsPerBatch)
+            {
+                var count = Math.Min(WireLimits.MaxTransformsPerBatch, entries.Count - start);
+                MessageCodec.Encode(new TransformBatch { Sequence = ++_sequence, Entries = entries.GetRange(start, count) }, _writer);
+                _transport.Send(_writer.Written, DeliveryMode.Unreliable);
+            }
+        }
         _transport.Flush();
     }
 

@@ -5,6 +5,6 @@ public enum DeliveryMode
     /// <summary>Spawns, property changes, remote calls and control messages.</summary>
     ReliableOrdered,
 
-    /// <summary>Transform snapshots: a late one is useless, so older ones are dropped.</summary>
-    UnreliableSequenced,
+    /// <summary>Transform snapshots: never resent, as a late one is useless; batches carry a sequence, and a receiver drops one older than the last it had.</summary>
+    Unreliable,
 }

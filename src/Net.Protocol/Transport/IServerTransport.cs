@@ -20,6 +20,9 @@ public interface IServerTransport : IDisposable
 
     void Disconnect(ConnectionId connection);
 
+    /// <summary>Unreliable datagrams dropped because the owner had fallen too far behind.</summary>
+    long ShedDatagrams { get; }
+
     /// <summary>The transport's own round-trip estimate, or -1 when unknown.</summary>
     int RoundTripMilliseconds(ConnectionId connection);
 }

@@ -26,6 +26,8 @@ public sealed class InMemoryServerTransport(InMemoryNetwork network) : IServerTr
     {
     }
 
+    public long ShedDatagrams => 0;
+
     public void Disconnect(ConnectionId connection)
     {
         if (!_clients.Remove(connection, out var client))

@@ -28,15 +28,23 @@ public sealed class LiteNetServerTransport : IServerTransport
     private readonly ConcurrentDictionary<int, (LiteNetPeer Peer, Shard Shard)> _peers = new();
     private readonly AutoResetEvent _activity = new(false);
     private readonly int _maxConnections;
+    private readonly int _maxBacklog;
     private Thread? _receiveThread;
+    private int _backlog;
+    private long _shed;
     private volatile bool _running;
     private int _ownerWaiting;
     private int _nextConnection;
 
-    public LiteNetServerTransport(int disconnectTimeoutMs = 5000, int maxConnections = 20_000, int sockets = 1)
+    /// <param name="maxBacklog">
+    /// Events waiting for the owner beyond which unreliable datagrams are dropped: a server that falls behind sheds
+    /// transforms, which the next ones replace, instead of queueing without bound. About half a second at 1,000 players.
+    /// </param>
+    public LiteNetServerTransport(int disconnectTimeoutMs = 5000, int maxConnections = 20_000, int sockets = 1, int maxBacklog = 20_000)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sockets, 1);
         _maxConnections = maxConnections;
+        _maxBacklog = maxBacklog;
         _shards = Enumerable.Range(0, sockets).Select(_ => new Shard(this, disconnectTimeoutMs, sharesPort: sockets > 1)).ToArray();
     }
 
@@ -57,7 +65,15 @@ public sealed class LiteNetServerTransport : IServerTransport
         _receiveThread.Start();
     }
 
-    public bool TryReceive(out TransportEvent transportEvent) => _events.TryDequeue(out transportEvent);
+    public long ShedDatagrams => Interlocked.Read(ref _shed);
+
+    public bool TryReceive(out TransportEvent transportEvent)
+    {
+        if (!_events.TryDequeue(out transportEvent))
+            return false;
+        Interlocked.Decrement(ref _backlog);
+        return true;
+    }
 
     /// <summary>The owner says it waits before its last look at the queue, so no event is missed.</summary>
     public void WaitForActivity(TimeSpan timeout)
@@ -103,6 +119,12 @@ public sealed class LiteNetServerTransport : IServerTransport
         foreach (var shard in _shards)
             shard.Manager.Stop();
         _activity.Dispose();
+    }
+
+    private void Push(TransportEvent transportEvent)
+    {
+        Interlocked.Increment(ref _backlog);
+        _events.Enqueue(transportEvent);
     }
 
     /// <summary>Reads every socket that has datagrams; the listeners fill the event queue as they go.</summary>
@@ -207,7 +229,7 @@ public sealed class LiteNetServerTransport : IServerTransport
             var id = new ConnectionId(Interlocked.Increment(ref _owner._nextConnection));
             peer.Tag = id;
             _owner._peers[id.Value] = (peer, this);
-            _owner._events.Enqueue(TransportEvent.Connected(id));
+            _owner.Push(TransportEvent.Connected(id));
         }
 
         void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
@@ -215,14 +237,23 @@ public sealed class LiteNetServerTransport : IServerTransport
             if (peer.Tag is not ConnectionId id)
                 return;
             _owner._peers.TryRemove(id.Value, out _);
-            _owner._events.Enqueue(TransportEvent.Disconnected(id));
+            _owner.Push(TransportEvent.Disconnected(id));
         }
 
         void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
         {
-            if (peer.Tag is ConnectionId id)
-                _owner._events.Enqueue(new TransportEvent(TransportEventKind.Data, id, reader.GetRemainingBytes()));
-            reader.Recycle();
+            if (peer.Tag is not ConnectionId id)
+                reader.Recycle();
+            else if (deliveryMethod is DeliveryMethod.Sequenced or DeliveryMethod.Unreliable && Volatile.Read(ref _owner._backlog) >= _owner._maxBacklog)
+            {
+                Interlocked.Increment(ref _owner._shed);
+                reader.Recycle();
+            }
+            else
+            {
+                _owner.Push(new TransportEvent(TransportEventKind.Data, id, reader.GetRemainingBytes()));
+                reader.Recycle();
+            }
         }
 
         void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)

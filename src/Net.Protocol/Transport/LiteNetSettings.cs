@@ -6,9 +6,13 @@ internal static class LiteNetSettings
 {
     public const string ConnectionKey = "vorlane";
 
+    /// <summary>
+    /// Not LiteNetLib's Sequenced: on its peers that channel acks every datagram and resends the last one, doubling
+    /// the datagrams of a stream of snapshots. Transform batches carry their own sequence instead.
+    /// </summary>
     public static DeliveryMethod ToMethod(DeliveryMode mode) => mode switch
     {
-        DeliveryMode.UnreliableSequenced => DeliveryMethod.Sequenced,
+        DeliveryMode.Unreliable => DeliveryMethod.Unreliable,
         _ => DeliveryMethod.ReliableOrdered,
     };
 

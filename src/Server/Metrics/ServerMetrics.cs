@@ -18,6 +18,9 @@ public sealed class ServerMetrics
     public long TransformWindowsComplete { get; set; }
     public long TransformWindowsHeldOut { get; set; }
 
+    /// <summary>Unreliable datagrams the transport dropped while the server loop was too far behind.</summary>
+    public long ShedDatagrams { get; set; }
+
     public double MessagesInPerSecond { get; private set; }
     public double MessagesOutPerSecond { get; private set; }
     public double BytesInPerSecond { get; private set; }

@@ -22,6 +22,12 @@ public sealed class ClientConnection(ConnectionId id, TokenBucket rate, long con
     /// <summary>Transforms from other players waiting for the session's next batch.</summary>
     public List<TransformEntry> PendingTransforms { get; } = [];
 
+    /// <summary>The sequence of the last transform batch taken from this client, -1 before any.</summary>
+    public int LastTransformSequence { get; set; } = -1;
+
+    /// <summary>The sequence of the last transform batch sent to this client.</summary>
+    public ushort SentTransformSequence { get; set; }
+
     /// <summary>When this player's last accepted transform arrived; long.MinValue before any.</summary>
     public long LastTransformAt { get; set; } = long.MinValue;
 

@@ -50,7 +50,8 @@ public sealed class Outbox(IServerTransport transport, ServerMetrics metrics)
                 _batch.Clear();
                 for (var i = start; i < Math.Min(pending.Count, start + WireLimits.MaxTransformsPerBatch); i++)
                     _batch.Add(pending[i]);
-                Send(connection, new TransformBatch { Entries = _batch });
+                connection.SentTransformSequence++;
+                Send(connection, new TransformBatch { Sequence = connection.SentTransformSequence, Entries = _batch });
             }
             pending.Clear();
         }

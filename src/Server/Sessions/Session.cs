@@ -164,6 +164,13 @@ public sealed class Session(string region, string name, int maxPlayers, int star
 
     public void ApplyTransforms(ClientConnection sender, TransformBatch batch)
     {
+        if (!TransformBatch.IsNewer(batch.Sequence, sender.LastTransformSequence))
+        {
+            // A late datagram: the poses it carries are already out of date.
+            context.Metrics.Refused("StaleTransform");
+            return;
+        }
+        sender.LastTransformSequence = batch.Sequence;
         var accepted = false;
         foreach (var entry in batch.Entries)
         {

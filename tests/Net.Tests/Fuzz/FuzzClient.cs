@@ -50,10 +50,10 @@ internal sealed class FuzzClient : IDisposable
             return;
         for (var i = 0; i < packets; i++)
         {
-            var mode = _random.Next(4) == 0 ? DeliveryMode.UnreliableSequenced : DeliveryMode.ReliableOrdered;
+            var mode = _random.Next(4) == 0 ? DeliveryMode.Unreliable : DeliveryMode.ReliableOrdered;
             var packet = NextPacket();
             // Unreliable packets must fit one datagram.
-            if (mode == DeliveryMode.UnreliableSequenced && packet.Length > 1000)
+            if (mode == DeliveryMode.Unreliable && packet.Length > 1000)
                 packet = packet[..1000];
             _transport.Send(packet, mode);
             PacketsSent++;

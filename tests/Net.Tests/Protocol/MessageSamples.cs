@@ -48,7 +48,7 @@ internal static class MessageSamples
         new DespawnObject { ObjectId = 300 },
         new ObjectDespawned { ObjectId = 301, SceneIndex = 1, SceneKey = 2 },
         new AuthorityChanged { ObjectId = 302, StateAuthority = new PlayerId(4), Epoch = 2 },
-        new TransformBatch { Entries = [new TransformEntry(1, 0, Transform), new TransformEntry(70000, 9, NetTransform.Identity)] },
+        new TransformBatch { Sequence = 65535, Entries = [new TransformEntry(1, 0, Transform), new TransformEntry(70000, 9, NetTransform.Identity)] },
         new PropertyUpdate { ObjectId = 5, Epoch = 1, Properties = Values },
         new RemoteCall { ObjectId = 6, Component = 2, CallId = 513, Sources = RpcPeers.StateAuthority | RpcPeers.Proxies, Targets = RpcPeers.All, Sender = new PlayerId(3), Payload = [1, 2, 3] },
         new LoadScene { SceneIndex = 3, Kind = SceneLoadKind.Additive },

@@ -127,6 +127,23 @@ public sealed class ReplicationTests
         Assert.Single(receiver.All<TransformBatch>());
     }
 
+    [Fact]
+    public void A_late_batch_from_a_client_is_not_forwarded()
+    {
+        using var cluster = new InMemoryCluster();
+        var owner = cluster.Join("room");
+        var receiver = cluster.Join("room");
+        var id = cluster.Spawn(owner).ObjectId;
+        cluster.ClearInboxes();
+
+        owner.Send(new TransformBatch { Sequence = 10, Entries = [new TransformEntry(id, 0, Pose(1))] });
+        owner.Send(new TransformBatch { Sequence = 9, Entries = [new TransformEntry(id, 0, Pose(2))] });
+        cluster.Pump();
+
+        Assert.Equal([1f], receiver.All<TransformBatch>().SelectMany(b => b.Entries).Select(e => e.Transform.Position.X));
+        Assert.Equal(1, cluster.Server.Metrics.RefusalCount("StaleTransform"));
+    }
+
     private const long WindowsBefore = 2;
 
     /// <summary>Two members that have each sent one transform (so both count as moving, each in a window of its own), a third that only watches.</summary>

@@ -1,0 +1,34 @@
+using Vorlane.Net.Protocol.Transport;
+using Vorlane.Net.Tests.Server;
+
+namespace Vorlane.Net.Tests.Transport;
+
+public sealed class LiteNetServerTransportTests
+{
+    [Fact]
+    public void A_server_that_falls_behind_sheds_unreliable_datagrams_and_keeps_reliable_ones()
+    {
+        using var server = new LiteNetServerTransport(maxBacklog: 10);
+        server.Start("127.0.0.1", 0);
+        using var client = new LiteNetClientTransport();
+        client.Connect("127.0.0.1", server.Port);
+        Eventually.Holds(() => client.TryReceive(out var e) && e.Kind == TransportEventKind.Connected, TimeSpan.FromSeconds(5), () => { }, "connected");
+
+        // Nobody drains the server while these arrive.
+        for (var i = 0; i < 40; i++)
+            client.Send([1, (byte)i], DeliveryMode.Unreliable);
+        client.Send([2], DeliveryMode.ReliableOrdered);
+        client.Flush();
+        Eventually.Holds(() => server.ShedDatagrams >= 30, TimeSpan.FromSeconds(5), () => { }, "shedding");
+        Thread.Sleep(100);
+
+        var events = new List<TransportEvent>();
+        while (server.TryReceive(out var e))
+            events.Add(e);
+        var kept = events.Count(e => e.Data is [1, _]);
+        Assert.Equal(TransportEventKind.Connected, events[0].Kind);
+        Assert.Single(events, e => e.Data is [2]);
+        Assert.InRange(kept, 8, 9);
+        Assert.Equal(40, kept + server.ShedDatagrams);
+    }
+}
