@@ -1,3 +1,4 @@
+using Vorlane.Net.Protocol.Transport;
 using Vorlane.Net.Protocol.Wire;
 
 namespace Vorlane.Net.Protocol.Messages;
@@ -6,6 +7,9 @@ namespace Vorlane.Net.Protocol.Messages;
 public sealed class Ping : Message
 {
     public override MessageType Type => MessageType.Ping;
+
+    /// <summary>A resent answer would measure the resend; the next ping comes soon anyway.</summary>
+    public override DeliveryMode Delivery => DeliveryMode.Unreliable;
 
     public long ClientTime { get; init; }
     public string Region { get; init; } = "";
