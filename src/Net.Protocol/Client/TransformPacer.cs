@@ -21,7 +21,7 @@ internal sealed class TransformPacer : IDisposable
     private readonly IClientTransport _transport;
     private readonly SessionClock _clock;
     private readonly TimeProvider _time;
-    private readonly object _gate = new();
+    private readonly Lock _gate = new();
     private readonly Dictionary<int, TransformEntry> _latest = [];
     private readonly List<TransformEntry> _sending = [];
     private readonly Lock _sendGate = new();

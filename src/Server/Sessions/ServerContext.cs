@@ -43,16 +43,4 @@ public sealed class ServerContext(ServerOptions options, Outbox outbox, ServerMe
             _holding.RemoveAt(i);
         }
     }
-
-    /// <summary>The nearest hold deadline, so the server loop wakes for it.</summary>
-    public long? NextTransformDeadline()
-    {
-        long? next = null;
-        foreach (var session in _holding)
-        {
-            if (session.TransformDeadline is { } deadline && (next is null || deadline < next))
-                next = deadline;
-        }
-        return next;
-    }
 }
