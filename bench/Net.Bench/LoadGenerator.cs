@@ -60,16 +60,13 @@ public sealed class LoadGenerator(BenchTarget target, int players, int port, int
     private void Run(List<SimPlayer> shard)
     {
         var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
         long iterations = 0;
         while (_running)
         {
             iterations++;
             var now = clock.Elapsed;
-            var elapsedMs = (float)(now - last).TotalMilliseconds;
-            last = now;
             foreach (var player in shard)
-                player.Step(elapsedMs);
+                player.Step();
             if ((clock.Elapsed - now).TotalMilliseconds < 0.2)
                 Thread.Sleep(0);
         }

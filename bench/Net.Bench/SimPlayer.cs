@@ -5,6 +5,7 @@ using LiteNetLib;
 using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Client;
 using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Transport;
 
 namespace Vorlane.Net.Bench;
 
@@ -19,6 +20,7 @@ public sealed class SimPlayer : ILiteNetEventListener
 {
     private static readonly TimeSpan TransformInterval = TimeSpan.FromSeconds(1.0 / 30);
     private const long PingIntervalMicros = 500_000;
+    private const long UpdateIntervalMicros = 1000L * LiteNetClientTransport.UpdateIntervalMilliseconds;
     private readonly BenchTarget _target;
     private readonly int _group;
     private readonly LiteNetManager _manager;
@@ -36,6 +38,8 @@ public sealed class SimPlayer : ILiteNetEventListener
     private int _objectId;
     private int _epoch;
     private bool _sendProperty;
+    private bool _sentThisStep;
+    private long _lastUpdateMicros = Timestamp.NowMicros;
     private volatile bool _ready;
 
     public SimPlayer(BenchTarget target, int group, int phaseMicros, TransformSchedule schedule)
@@ -60,12 +64,21 @@ public sealed class SimPlayer : ILiteNetEventListener
 
     public void Connect(int port) => _peer = _manager.Connect("127.0.0.1", port, "vorlane");
 
-    public void Step(float elapsedMs)
+    /// <summary>
+    /// LiteNetLib's update goes out when the player sent something (the game's client triggers it with every flush) and
+    /// otherwise at the client's update interval, which paces acks the way the game's client does.
+    /// </summary>
+    public void Step()
     {
+        _sentThisStep = false;
         _manager.PollEvents();
+        var now = Timestamp.NowMicros;
         if (_ready)
-            SendDue(Timestamp.NowMicros);
-        _manager.ManualUpdate(elapsedMs);
+            SendDue(now);
+        if (!_sentThisStep && now - _lastUpdateMicros < UpdateIntervalMicros)
+            return;
+        _manager.ManualUpdate((now - _lastUpdateMicros) / 1000f);
+        _lastUpdateMicros = now;
     }
 
     public void Stop() => _manager.Stop(false);
@@ -110,7 +123,11 @@ public sealed class SimPlayer : ILiteNetEventListener
 
     private static long NextSlot(long slot, long interval, long now) => slot + interval > now ? slot + interval : now + interval;
 
-    private void Send(Message message) => _peer?.Send(MessageCodec.Encode(message), message.Delivery == Protocol.Transport.DeliveryMode.Unreliable ? DeliveryMethod.Unreliable : DeliveryMethod.ReliableOrdered);
+    private void Send(Message message)
+    {
+        _sentThisStep = true;
+        _peer?.Send(MessageCodec.Encode(message), message.Delivery == Protocol.Transport.DeliveryMode.Unreliable ? DeliveryMethod.Unreliable : DeliveryMethod.ReliableOrdered);
+    }
 
     private void OnConnected()
     {
@@ -120,6 +137,7 @@ public sealed class SimPlayer : ILiteNetEventListener
             join[0] = RelayServer.JoinGroup;
             BitConverter.TryWriteBytes(join.AsSpan(1), _group);
             _peer!.Send(join, DeliveryMethod.ReliableOrdered);
+            _sentThisStep = true;
             _objectId = 1;
             _slots = TransformSlots.Spread(_group, 30);
             BecomeReady();

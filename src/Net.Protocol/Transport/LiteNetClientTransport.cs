@@ -13,6 +13,9 @@ namespace Vorlane.Net.Protocol.Transport;
 /// </summary>
 public sealed class LiteNetClientTransport : IClientTransport, ILiteNetEventListener
 {
+    /// <summary>How often LiteNetLib's update runs by itself, for acks, pings and resends; sends go out at each flush.</summary>
+    public const int UpdateIntervalMilliseconds = LiteNetSettings.ClientUpdateMilliseconds;
+
     private static readonly ConnectionId Server = new(1);
     private readonly LiteNetManager _manager;
     private readonly ConcurrentQueue<TransportEvent> _events = new();
