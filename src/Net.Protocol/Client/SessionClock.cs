@@ -36,7 +36,8 @@ public sealed class SessionClock(TimeProvider time)
     /// <param name="receivedAt">When the answer arrived (a timestamp of the clock's time provider); now when not given.</param>
     public void Sync(long serverMicros, int tickRate, TimeSpan roundTrip, long? receivedAt = null)
     {
-        if (tickRate <= 0)
+        // A round trip below zero is an answer to a question never asked: no sample.
+        if (tickRate <= 0 || roundTrip < TimeSpan.Zero)
             return;
         TickRate = tickRate;
         RoundTrip = roundTrip;

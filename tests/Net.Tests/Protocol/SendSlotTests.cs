@@ -46,5 +46,8 @@ public sealed class SendSlotTests
         Assert.Equal(12 * 60, clock.Tick, precision: 6);
         Assert.Equal(TimeSpan.FromMilliseconds(40), clock.RoundTrip);
         Assert.Equal(TimeSpan.FromMilliseconds(0.2), clock.TrustedRoundTrip);
+
+        clock.Sync(serverMicros: 99_000_000, tickRate: 60, roundTrip: TimeSpan.FromMilliseconds(-5));
+        Assert.Equal(12_000_000, clock.ServerMicros, precision: 0);
     }
 }
