@@ -1,3 +1,4 @@
+using Vorlane.Net.Protocol;
 using Vorlane.Server.Hosting;
 using Vorlane.Server.Metrics;
 
@@ -17,7 +18,7 @@ public sealed class ServerContext(ServerOptions options, Outbox outbox, ServerMe
     public TimeProvider Time { get; } = time;
 
     /// <summary>Each new session's send slots, spread so that sessions do not all send at once.</summary>
-    public Net.Protocol.TransformSlots NextTransformSlots() => Net.Protocol.TransformSlots.Spread(_sessionsOpened++, Options.TransformRate);
+    public TransformSlots NextTransformSlots() => TransformSlots.Spread(_sessionsOpened++, Options.TransformRate);
 
     /// <summary>Called by a session whose transform window just opened.</summary>
     public void Holding(Session session)

@@ -295,7 +295,7 @@ public sealed class Session(string region, string name, int maxPlayers, int star
         var time = context.Time;
         var now = time.GetTimestamp();
         sender.LastTransformAt = now;
-        _transformWindow.Hear(sender, now + (long)(context.Options.TransformHold.TotalSeconds * time.TimestampFrequency));
+        _transformWindow.Open(now, now + (long)(context.Options.TransformHold.TotalSeconds * time.TimestampFrequency));
         // Two slots without a transform: that member is standing still and is not waited for. Half a slot back: the
         // member has sent for this slot already.
         var slot = TransformSlots.IntervalMicros * time.TimestampFrequency / 1_000_000;

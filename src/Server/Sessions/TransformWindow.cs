@@ -7,17 +7,21 @@ namespace Vorlane.Server.Sessions;
 /// </summary>
 public sealed class TransformWindow
 {
-    private readonly List<ClientConnection> _heard = [];
+    private long _openedAt;
 
     /// <summary>When the window must close at the latest; null while it is empty.</summary>
     public long? Deadline { get; private set; }
 
-    public bool HasHeard(ClientConnection member) => _heard.Contains(member);
+    /// <summary>Whether <paramref name="member"/> has sent since this window opened.</summary>
+    public bool HasHeard(ClientConnection member) => Deadline is not null && member.LastTransformAt >= _openedAt;
 
-    public void Hear(ClientConnection member, long deadline)
+    /// <summary>Opens the window at <paramref name="now"/> unless it is open already.</summary>
+    public void Open(long now, long deadline)
     {
-        _heard.Add(member);
-        Deadline ??= deadline;
+        if (Deadline is not null)
+            return;
+        _openedAt = now;
+        Deadline = deadline;
     }
 
     /// <summary>
@@ -34,9 +38,5 @@ public sealed class TransformWindow
         return true;
     }
 
-    public void Close()
-    {
-        _heard.Clear();
-        Deadline = null;
-    }
+    public void Close() => Deadline = null;
 }
