@@ -28,8 +28,7 @@ public sealed class SimPlayer : ILiteNetEventListener
     private readonly int _phaseMicros;
     private readonly TransformSchedule _schedule;
     private readonly SessionClock _clock = new(TimeProvider.System);
-    private TransformSlots _slots;
-    private long _nextSlot = long.MinValue;
+    private SlotTimer? _slots;
     private long _helloSentAt;
     private long _nextPingMicros;
     private long _nextTransformMicros;
@@ -112,12 +111,9 @@ public sealed class SimPlayer : ILiteNetEventListener
     private void SendOnSlot(long now)
     {
         // The relay's players read the generator's clock itself, a perfect sync.
-        var arrival = _target == BenchTarget.Relay ? now : _clock.ServerMicros + _clock.TrustedRoundTrip.TotalMicroseconds / 2;
-        if (_nextSlot == long.MinValue)
-            _nextSlot = _slots.After(arrival);
-        if (arrival < _nextSlot)
+        var arrival = _target == BenchTarget.Relay ? now : _clock.ArrivalMicros;
+        if (_slots?.TryTake(arrival) != true)
             return;
-        _nextSlot = _slots.After(arrival);
         Send(new TransformBatch { Sequence = ++_transformSequence, Entries = [new TransformEntry(_objectId, _epoch, Timestamp.ToTransform(now))] });
     }
 
@@ -139,7 +135,7 @@ public sealed class SimPlayer : ILiteNetEventListener
             _peer!.Send(join, DeliveryMethod.ReliableOrdered);
             _sentThisStep = true;
             _objectId = 1;
-            _slots = TransformSlots.Spread(_group, 30);
+            _slots = new SlotTimer(TransformSlots.Spread(_group, 30));
             BecomeReady();
             return;
         }
@@ -170,7 +166,7 @@ public sealed class SimPlayer : ILiteNetEventListener
                 _clock.Sync(pong.ServerMicros, pong.TickRate, Stopwatch.GetElapsedTime(pong.ClientTime));
                 break;
             case SessionJoined joined:
-                _slots = joined.TransformSlots;
+                _slots = new SlotTimer(joined.TransformSlots);
                 Send(new SpawnObject { RequestId = 1, SceneIndex = -1 });
                 break;
             case ObjectSpawned { RequestId: 1 } spawned:

@@ -28,6 +28,9 @@ public sealed class SessionClock(TimeProvider time)
     /// <summary>The estimated server clock now, in microseconds; 0 before the first sync.</summary>
     public double ServerMicros => IsSynced ? LocalMicros(time.GetTimestamp()) + _offsetMicros : 0;
 
+    /// <summary>When a datagram sent now should reach the server, on its clock: half the trusted round trip from now.</summary>
+    public double ArrivalMicros => ServerMicros + TrustedRoundTrip.TotalMicroseconds / 2;
+
     /// <summary>The estimated current server tick (fractional), 0 before the first sync.</summary>
     public double Tick => ServerMicros * TickRate / 1_000_000;
 

@@ -28,8 +28,7 @@ internal sealed class TransformPacer : IDisposable
     private readonly WireWriter _writer = new();
     private readonly bool _ownThread;
     private Thread? _thread;
-    private TransformSlots _slots;
-    private long _nextSlot = long.MinValue;
+    private SlotTimer? _slots;
     private ushort _sequence;
     private volatile bool _stopped;
 
@@ -50,8 +49,7 @@ internal sealed class TransformPacer : IDisposable
         {
             lock (_gate)
             {
-                _slots = value;
-                _nextSlot = long.MinValue;
+                _slots = value.IsSet ? new SlotTimer(value) : null;
                 if (_ownThread && value.IsSet && _thread is null)
                 {
                     _thread = new Thread(Run) { IsBackground = true, Name = "Transform pacer" };
@@ -68,22 +66,26 @@ internal sealed class TransformPacer : IDisposable
             _latest[entry.ObjectId] = entry;
     }
 
-    /// <summary>Sends the offered poses if their slot has come; with no slots known yet, sends them at once.</summary>
-    public void SendIfDue()
+    /// <summary>
+    /// Sends the offered poses if their slot has come (with no slots known yet, at once); the caller flushes.
+    /// Returns whether it sent anything.
+    /// </summary>
+    public bool SendIfDue()
     {
         lock (_gate)
         {
             // The slot passes even with nothing to send, so the thread waits for the next one.
             if (!IsDue() || _latest.Count == 0)
-                return;
+                return false;
             _sending.AddRange(_latest.Values);
             _latest.Clear();
         }
         Send(_sending);
         _sending.Clear();
+        return true;
     }
 
-    /// <summary>Sends <paramref name="entries"/> now, numbered on from every batch sent before.</summary>
+    /// <summary>Queues <paramref name="entries"/> on the transport, numbered on from every batch before; the caller flushes.</summary>
     public void Send(List<TransformEntry> entries)
     {
         lock (_sendGate)
@@ -95,7 +97,6 @@ internal sealed class TransformPacer : IDisposable
                 _transport.Send(_writer.Written, DeliveryMode.Unreliable);
             }
         }
-        _transport.Flush();
     }
 
     public void Dispose()
@@ -104,22 +105,7 @@ internal sealed class TransformPacer : IDisposable
         _thread?.Join();
     }
 
-    /// <summary>The server time at which a datagram sent now should arrive.</summary>
-    private double ArrivalMicros => _clock.ServerMicros + _clock.TrustedRoundTrip.TotalMicroseconds / 2;
-
-    private bool IsDue()
-    {
-        if (!_slots.IsSet || !_clock.IsSynced)
-            return true;
-        var arrival = ArrivalMicros;
-        if (_nextSlot == long.MinValue)
-            _nextSlot = _slots.After(arrival);
-        if (arrival < _nextSlot)
-            return false;
-        // A late send catches up on the slot it missed; the next one is the slot after now, never a burst.
-        _nextSlot = _slots.After(arrival);
-        return true;
-    }
+    private bool IsDue() => _slots is null || !_clock.IsSynced || _slots.TryTake(_clock.ArrivalMicros);
 
     /// <summary>How long until the next send, and whether anything waits to go out then.</summary>
     private (TimeSpan Wait, bool Pending) UntilDue()
@@ -127,9 +113,9 @@ internal sealed class TransformPacer : IDisposable
         lock (_gate)
         {
             var pending = _latest.Count > 0;
-            if (!_slots.IsSet || !_clock.IsSynced || _nextSlot == long.MinValue)
+            if (_slots?.Next is not { } next || !_clock.IsSynced)
                 return (pending ? TimeSpan.Zero : IdleWait, pending);
-            var sendAt = _clock.LocalTimestampAt(_nextSlot - _clock.TrustedRoundTrip.TotalMicroseconds / 2);
+            var sendAt = _clock.LocalTimestampAt(next - _clock.TrustedRoundTrip.TotalMicroseconds / 2);
             return (_time.GetElapsedTime(_time.GetTimestamp(), sendAt), pending);
         }
     }
@@ -140,7 +126,10 @@ internal sealed class TransformPacer : IDisposable
         {
             var (wait, pending) = UntilDue();
             if (wait <= TimeSpan.Zero)
-                SendIfDue();
+            {
+                if (SendIfDue())
+                    _transport.Flush();
+            }
             else if (!pending)
                 Thread.Sleep(WholeMilliseconds(wait));
             else if (wait > SleepSlack)

@@ -16,6 +16,21 @@ public sealed class SendSlotTests
         Assert.Equal(expected, new TransformSlots(1000, 300).After(serverMicros));
 
     [Fact]
+    public void A_timer_gives_each_slot_once_and_a_stall_no_burst()
+    {
+        var timer = new SlotTimer(new TransformSlots(1000, 300));
+
+        Assert.False(timer.TryTake(100));
+        Assert.Equal(300, timer.Next);
+        Assert.True(timer.TryTake(310));
+        Assert.False(timer.TryTake(900));
+        // Stalled past three slots: one send, then on to the slot after now.
+        Assert.True(timer.TryTake(4_050));
+        Assert.Equal(4_300, timer.Next);
+        Assert.False(timer.TryTake(4_100));
+    }
+
+    [Fact]
     public void Sessions_slots_spread_evenly_over_the_interval()
     {
         const int sessions = 125;
