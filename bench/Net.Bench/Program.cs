@@ -3,6 +3,7 @@ using System.Globalization;
 using Vorlane.Net.Bench;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
+using Vorlane.Server.Metrics;
 
 // Modes: "server --port N" and "relay --port N" host a target in a child process;
 // default: for each player count, run our server and the bare relay, and print the figures.
@@ -20,20 +21,32 @@ Console.CancelKeyPress += (_, e) =>
 switch (mode)
 {
     case "server":
-        var sockets = Option("--sockets", 16);
-        using (var server = new GameServer(new LiteNetServerTransport(10_000, 50_000, sockets), new ServerOptions { Port = Option("--port", 27015), MaxPlayersPerSession = 8, Sockets = sockets }))
+        var options = new ServerOptions { Port = Option("--port", 27015), MaxPlayersPerSession = 8, Sockets = Option("--sockets", 16), IoThreads = Option("--io-threads", 2) };
+        using (var server = new GameServer(new LiteNetServerTransport(10_000, 50_000, options.Sockets, options.IoThreads), options))
         {
             server.Start();
-            WaitForStdinClose();
+            var residence = server.Metrics.TransformResidence;
+            var measuredFrom = residence.CopyCounts();
+            var (gcsFrom, pausedFrom) = (GC.CollectionCount(0), GC.GetTotalPauseDuration());
+            // "mark": the measurement starts; what the server did while players joined does not count.
+            WaitForStdinClose(line =>
+            {
+                if (line == "mark")
+                    (measuredFrom, gcsFrom, pausedFrom) = (residence.CopyCounts(), GC.CollectionCount(0), GC.GetTotalPauseDuration());
+            });
             server.Stop();
-            Console.Error.WriteLine($"transform windows: {server.Metrics.TransformWindowsComplete} complete, {server.Metrics.TransformWindowsHeldOut} sent by the hold");
+            var measuredTo = residence.CopyCounts();
+            string Quantile(double q) => ResidenceHistogram.QuantileMilliseconds(measuredTo, measuredFrom, q).ToString("0.00", CultureInfo.InvariantCulture);
+            Console.Error.WriteLine($"transform windows: {server.Metrics.TransformWindowsComplete} complete, {server.Metrics.TransformWindowsHeldOut} sent by the hold; "
+                                    + $"time in the server ms p50/p99/p99.9: {Quantile(0.5)} / {Quantile(0.99)} / {Quantile(0.999)}; "
+                                    + $"{GC.CollectionCount(0) - gcsFrom} collections, {(GC.GetTotalPauseDuration() - pausedFrom).TotalMilliseconds:0.0} ms paused");
         }
         return 0;
     case "relay":
         var relay = new RelayServer();
         var relayThread = new Thread(() => relay.Run(Option("--port", 27016), stop.Token)) { IsBackground = true };
         relayThread.Start();
-        WaitForStdinClose();
+        WaitForStdinClose(_ => { });
         stop.Cancel();
         relayThread.Join();
         return 0;
@@ -77,6 +90,8 @@ void Measure(BenchTarget target, int players)
     var packetsBefore = generator.Players.Sum(p => p.PacketsReceived);
     var wall = Stopwatch.StartNew();
     generator.Record(true);
+    child.StandardInput.WriteLine("mark");
+    child.StandardInput.Flush();
     Thread.Sleep(TimeSpan.FromSeconds(seconds));
     generator.Record(false);
     var elapsed = wall.Elapsed.TotalSeconds;
@@ -122,13 +137,14 @@ Process StartChild(string childMode, int port)
     info.ArgumentList.Add(port.ToString(CultureInfo.InvariantCulture));
     info.ArgumentList.Add("--sockets");
     info.ArgumentList.Add(Option("--sockets", 16).ToString(CultureInfo.InvariantCulture));
+    info.ArgumentList.Add("--io-threads");
+    info.ArgumentList.Add(Option("--io-threads", 2).ToString(CultureInfo.InvariantCulture));
     return Process.Start(info)!;
 }
 
 // The parent closes our stdin to stop us, so a killed parent never leaves a server behind.
-static void WaitForStdinClose()
+static void WaitForStdinClose(Action<string> onLine)
 {
-    while (Console.In.ReadLine() is not null)
-    {
-    }
+    while (Console.In.ReadLine() is { } line)
+        onLine(line);
 }

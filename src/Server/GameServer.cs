@@ -39,6 +39,7 @@ public sealed class GameServer : IDisposable
         _startedAt = _time.GetTimestamp();
         _lastRateSample = _startedAt;
         _refusalLog = new ThrottledLog(_log, _time);
+        Metrics = new ServerMetrics(_time.TimestampFrequency);
         _outbox = new Outbox(transport, Metrics);
         _context = new ServerContext(options, _outbox, Metrics, _log, _refusalLog, _time);
         foreach (var region in options.Regions)
@@ -49,7 +50,7 @@ public sealed class GameServer : IDisposable
     public static GameServer Embedded(int port, Action<string>? log = null) =>
         new(new LiteNetServerTransport(), new ServerOptions { Port = port, BindAddress = "127.0.0.1" }, log);
 
-    public ServerMetrics Metrics { get; } = new();
+    public ServerMetrics Metrics { get; }
 
     public int Port => _transport.Port;
 
@@ -122,6 +123,7 @@ public sealed class GameServer : IDisposable
             region.PushListIfDue();
         _context.FlushDueTransforms(now);
         _transport.Flush();
+        Metrics.TransformResidence.Sent(_time.GetTimestamp());
         if (_time.GetElapsedTime(_lastRateSample, now) >= TimeSpan.FromSeconds(1))
         {
             Metrics.SampleRates(_time.GetElapsedTime(_lastRateSample, now));
@@ -175,7 +177,11 @@ public sealed class GameServer : IDisposable
                 break;
             case TransportEventKind.Data:
                 if (_connections.TryGetValue(transportEvent.Connection, out var sender))
+                {
+                    // The transport's stamp is on the system clock; a test's clock has its own.
+                    sender.PacketReceivedAt = transportEvent.ReceivedAt != 0 && _time == TimeProvider.System ? transportEvent.ReceivedAt : _time.GetTimestamp();
                     Receive(sender, transportEvent.Data);
+                }
                 break;
         }
     }

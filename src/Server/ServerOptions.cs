@@ -17,6 +17,9 @@ public sealed record ServerOptions
     /// <summary>UDP sockets sharing the port: a send walks only its socket's peers, so many players want several.</summary>
     public int Sockets { get; init; } = 1;
 
+    /// <summary>Threads that read the sockets, and send for a session thread that falls behind; at most one per socket.</summary>
+    public int IoThreads { get; init; } = 1;
+
     public IReadOnlyList<string> Regions { get; init; } = CloudConfiguration.KnownRegions;
 
     public int TickRate { get; init; } = 60;

@@ -2,63 +2,71 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using LiteNetLib;
 
 namespace Vorlane.Net.Protocol.Transport;
 
 /// <summary>
-/// UDP server over LiteNetLib in its manual mode, with two threads: one receive thread waits for datagrams in one poll
-/// over all sockets and reads them, and the owner's thread handles them and sends. Thread wake-ups, not bytes, are what
-/// a busy server pays most for: LiteNetLib's own threads (a receive and an update thread per socket, woken for every
-/// datagram and every send) cost several times the work itself. The receive thread wakes the owner only while it waits.
-/// With several sockets they share the port (SO_REUSEPORT) and the kernel keeps each client on one of them. LiteNetLib
-/// sends only while it walks all of a socket's peers, so a send walks only the sockets that have something to send.
-/// A socket's LiteNetLib state is touched under its lock, by one thread at a time.
+/// UDP server over LiteNetLib in its manual mode. I/O threads own the sockets: each waits for datagrams in one poll over
+/// its sockets, reads them, wakes the owner, and walks its sockets for LiteNetLib's timers. The owner's thread handles
+/// the events and sends, unless it falls behind: then it only queues, and the I/O threads send after their reads.
+/// Thread wake-ups and system calls, not bytes, are what a busy server pays most for: LiteNetLib's own threads (a
+/// receive and an update thread per socket, woken for every datagram and every send) cost several times the work
+/// itself, and one thread doing both the session logic and the system calls is full at about 2,000 players.
+/// With several sockets they share the port (SO_REUSEPORT) and the kernel keeps each client on one of them.
+/// A socket's LiteNetLib state is touched under its lock, almost always by its own I/O thread.
 /// </summary>
 public sealed class LiteNetServerTransport : IServerTransport
 {
-    /// <summary>Acks, pings, resends and time-outs need a walk now and then even where nothing is sent.</summary>
+    /// <summary>Acks, pings, resends and time-outs need a walk over all peers now and then; it also bounds an idle poll.</summary>
     private static readonly TimeSpan HousekeepingInterval = TimeSpan.FromMilliseconds(5);
 
-    /// <summary>How long the receive thread's poll waits before it looks whether the transport is stopping.</summary>
-    private const int ReceivePollMicros = 50_000;
-
     /// <summary>
-    /// After reading, the receive thread naps this long, so that what arrives meanwhile is read in one round and the
-    /// server thread is woken once for it: at 1,000 players that saved a fifth of the server's CPU for ~0.2 ms of latency.
+    /// After reading, an I/O thread naps this long, so that what arrives meanwhile is read in one round and the owner
+    /// is woken once for it; the sends the owner queues for that round go out when the nap ends. At 1,000 players
+    /// this saved a fifth of the server's CPU for ~0.2 ms of latency.
     /// </summary>
     private const int DefaultNapMicros = 150;
 
-    /// <summary>A server thread this far behind gains nothing from bigger rounds, only the nap's delay.</summary>
+    /// <summary>An owner this far behind gains nothing from bigger rounds, only the nap's delay.</summary>
     private const int NapBacklogLimit = 500;
 
+    /// <summary>Events waiting when the owner flushes beyond which it leaves the sends to the I/O threads.</summary>
+    private const int OwnerSendsBelowBacklog = 64;
+
     private readonly Shard[] _shards;
+    private readonly IoLoop[] _loops;
     private readonly ConcurrentQueue<TransportEvent> _events = new();
-    private readonly ConcurrentDictionary<int, (LiteNetPeer Peer, Shard Shard)> _peers = new();
+    private readonly ConcurrentDictionary<int, Link> _peers = new();
     private readonly AutoResetEvent _activity = new(false);
     private readonly int _maxConnections;
     private readonly int _maxBacklog;
     private readonly int _napMicros;
-    private Thread? _receiveThread;
     private int _backlog;
     private long _shed;
     private volatile bool _running;
     private int _ownerWaiting;
     private int _nextConnection;
 
+    /// <param name="sockets">UDP sockets sharing the port.</param>
+    /// <param name="ioThreads">Threads that read and send, each for its share of the sockets; at most one per socket.</param>
     /// <param name="maxBacklog">
     /// Events waiting for the owner beyond which unreliable datagrams are dropped: a server that falls behind sheds
     /// transforms, which the next ones replace, instead of queueing without bound. About half a second at 1,000 players.
     /// </param>
-    /// <param name="napMicros">The receive thread's nap after a round of reads; 0 for none.</param>
-    public LiteNetServerTransport(int disconnectTimeoutMs = 5000, int maxConnections = 20_000, int sockets = 1, int maxBacklog = 20_000, int napMicros = DefaultNapMicros)
+    /// <param name="napMicros">An I/O thread's nap after a round of reads; 0 for none.</param>
+    public LiteNetServerTransport(int disconnectTimeoutMs = 5000, int maxConnections = 20_000, int sockets = 1, int ioThreads = 1, int maxBacklog = 20_000, int napMicros = DefaultNapMicros)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sockets, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(ioThreads, 1);
         ArgumentOutOfRangeException.ThrowIfNegative(napMicros);
         _maxConnections = maxConnections;
         _maxBacklog = maxBacklog;
         _napMicros = napMicros;
         _shards = Enumerable.Range(0, sockets).Select(_ => new Shard(this, disconnectTimeoutMs, sharesPort: sockets > 1)).ToArray();
+        var loops = Math.Min(ioThreads, sockets);
+        _loops = Enumerable.Range(0, loops).Select(i => new IoLoop(this, _shards.Where((_, s) => s % loops == i).ToArray())).ToArray();
     }
 
     public int Port => _shards[0].Manager.LocalPort;
@@ -74,8 +82,8 @@ public sealed class LiteNetServerTransport : IServerTransport
             port = shard.Manager.LocalPort;
         }
         _running = true;
-        _receiveThread = new Thread(ReceiveLoop) { IsBackground = true, Name = "UDP receive" };
-        _receiveThread.Start();
+        for (var i = 0; i < _loops.Length; i++)
+            _loops[i].Start($"UDP I/O {i + 1}");
     }
 
     public long ShedDatagrams => Interlocked.Read(ref _shed);
@@ -97,38 +105,48 @@ public sealed class LiteNetServerTransport : IServerTransport
         Volatile.Write(ref _ownerWaiting, 0);
     }
 
+    /// <summary>Queues the packet in LiteNetLib, which takes sends from any thread; the socket's I/O thread sends it.</summary>
     public void Send(ConnectionId connection, ReadOnlySpan<byte> packet, DeliveryMode mode)
     {
-        if (!_peers.TryGetValue(connection.Value, out var entry))
+        if (!_peers.TryGetValue(connection.Value, out var link))
             return;
-        entry.Peer.Send(packet, LiteNetSettings.ToMethod(mode));
-        entry.Shard.HasSends = true;
+        link.Peer.Send(packet, LiteNetSettings.ToMethod(mode));
+        link.Shard.Queue(link);
     }
 
-    /// <summary>Walks the sockets that have something to send, and any not walked for a while.</summary>
+    /// <summary>
+    /// Sends what is queued, on this thread while it keeps up: handing the sends over costs a wake-up per round. An owner
+    /// that falls behind leaves them to the I/O threads, which send after each round of reads, and keeps its own time
+    /// for the sessions; that doubles the players it can carry.
+    /// </summary>
     public void Flush()
     {
-        var now = Stopwatch.GetTimestamp();
-        foreach (var shard in _shards)
+        if (Volatile.Read(ref _backlog) < OwnerSendsBelowBacklog)
         {
-            if (shard.HasSends || Stopwatch.GetElapsedTime(shard.LastUpdate, now) >= HousekeepingInterval)
-                shard.Update(now);
+            foreach (var shard in _shards)
+                shard.SendQueued();
+        }
+        else
+        {
+            foreach (var loop in _loops)
+                loop.WakeForSends();
         }
     }
 
     public void Disconnect(ConnectionId connection)
     {
-        if (_peers.TryRemove(connection.Value, out var entry))
-            entry.Shard.Disconnect(entry.Peer);
+        if (_peers.TryRemove(connection.Value, out var link))
+            link.Shard.Disconnect(link.Peer);
     }
 
     public int RoundTripMilliseconds(ConnectionId connection) =>
-        _peers.TryGetValue(connection.Value, out var entry) ? entry.Peer.RoundTripTime : -1;
+        _peers.TryGetValue(connection.Value, out var link) ? link.Peer.RoundTripTime : -1;
 
     public void Dispose()
     {
         _running = false;
-        _receiveThread?.Join();
+        foreach (var loop in _loops)
+            loop.Dispose();
         foreach (var shard in _shards)
             shard.Manager.Stop();
         _activity.Dispose();
@@ -140,43 +158,161 @@ public sealed class LiteNetServerTransport : IServerTransport
         _events.Enqueue(transportEvent);
     }
 
-    /// <summary>Reads every socket that has datagrams; the listeners fill the event queue as they go.</summary>
-    private void ReceiveLoop()
+    private void WakeOwner()
     {
-        var readable = new List<Socket>(_shards.Length);
-        while (_running)
+        if (!_events.IsEmpty && Volatile.Read(ref _ownerWaiting) == 1)
+            _activity.Set();
+    }
+
+    /// <summary>A connected peer, and whether it waits in its socket's send queue.</summary>
+    private sealed class Link(LiteNetPeer peer, Shard shard)
+    {
+        public int IsQueued;
+
+        public LiteNetPeer Peer { get; } = peer;
+
+        public Shard Shard { get; } = shard;
+    }
+
+    /// <summary>One I/O thread: reads its sockets, wakes the owner, and sends what the owner queued.</summary>
+    private sealed class IoLoop : IDisposable
+    {
+        private static readonly byte[] WakeDatagram = [0];
+        private readonly LiteNetServerTransport _owner;
+        private readonly Shard[] _shards;
+        private readonly List<Socket> _readable = [];
+
+        /// <summary>A socket connected to itself: a datagram to it ends the poll of an idle thread that has sends to make.</summary>
+        private readonly Socket _wake = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+
+        private readonly byte[] _wakeBuffer = new byte[16];
+        private Socket[] _sockets = [];
+        private Thread? _thread;
+        private int _polling;
+
+        public IoLoop(LiteNetServerTransport owner, Shard[] shards)
         {
-            readable.Clear();
-            foreach (var shard in _shards)
-                readable.Add(shard.Manager.Socket);
+            _owner = owner;
+            _shards = shards;
+            _wake.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            _wake.Connect(_wake.LocalEndPoint!);
+            _wake.Blocking = false;
+        }
+
+        /// <summary>Starts the thread once its shards' sockets are bound.</summary>
+        public void Start(string name)
+        {
+            _sockets = [.. _shards.Select(s => s.Manager.Socket), _wake];
+            _thread = new Thread(Run) { IsBackground = true, Name = name };
+            _thread.Start();
+        }
+
+        /// <summary>The poll says it is waiting before its last look at the send queues, so no send is left behind.</summary>
+        public void WakeForSends()
+        {
+            if (HasQueuedSends() && Interlocked.CompareExchange(ref _polling, 0, 1) == 1)
+                _wake.Send(WakeDatagram);
+        }
+
+        public void Dispose()
+        {
+            if (_thread is not null)
+            {
+                _wake.Send(WakeDatagram);
+                _thread.Join();
+            }
+            _wake.Dispose();
+        }
+
+        private void Run()
+        {
+            while (_owner._running)
+            {
+                if (!Poll())
+                    return;
+                var read = false;
+                foreach (var socket in _readable)
+                {
+                    if (socket == _wake)
+                        DrainWake();
+                    else
+                    {
+                        ShardOf(socket).Receive();
+                        read = true;
+                    }
+                }
+                _owner.WakeOwner();
+                Send();
+                if (read && Volatile.Read(ref _owner._backlog) < NapBacklogLimit)
+                    ShortSleep.For(_owner._napMicros);
+            }
+        }
+
+        /// <summary>Waits until a socket is readable or the next walk is due, returning at once while sends are queued.</summary>
+        private bool Poll()
+        {
+            Interlocked.Exchange(ref _polling, 1);
+            _readable.Clear();
+            _readable.AddRange(_sockets);
             try
             {
-                Socket.Select(readable, null, null, ReceivePollMicros);
+                Socket.Select(_readable, null, null, HasQueuedSends() ? 0 : (int)HousekeepingInterval.TotalMicroseconds);
             }
             catch (ObjectDisposedException)
             {
-                return;
+                return false;
             }
-            foreach (var socket in readable)
-                ShardOf(socket).Receive();
-            if (!_events.IsEmpty && Volatile.Read(ref _ownerWaiting) == 1)
-                _activity.Set();
-            if (readable.Count > 0 && Volatile.Read(ref _backlog) < NapBacklogLimit)
-                ShortSleep.For(_napMicros);
+            Volatile.Write(ref _polling, 0);
+            return true;
         }
-    }
 
-    private Shard ShardOf(Socket socket)
-    {
-        foreach (var shard in _shards)
+        private void Send()
         {
-            if (shard.Manager.Socket == socket)
-                return shard;
+            var now = Stopwatch.GetTimestamp();
+            foreach (var shard in _shards)
+            {
+                if (shard.NeedsWalk || Stopwatch.GetElapsedTime(shard.LastWalk, now) >= HousekeepingInterval)
+                    shard.Walk(now);
+                else
+                    shard.SendQueued();
+            }
         }
-        throw new InvalidOperationException("socket of no shard");
+
+        private bool HasQueuedSends()
+        {
+            foreach (var shard in _shards)
+            {
+                if (shard.HasQueued)
+                    return true;
+            }
+            return false;
+        }
+
+        private void DrainWake()
+        {
+            try
+            {
+                while (_wake.Available > 0)
+                    _wake.Receive(_wakeBuffer);
+            }
+            catch (SocketException)
+            {
+                // Nothing left to read.
+            }
+        }
+
+        private Shard ShardOf(Socket socket)
+        {
+            foreach (var shard in _shards)
+            {
+                if (shard.Manager.Socket == socket)
+                    return shard;
+            }
+            throw new InvalidOperationException("socket of no shard");
+        }
     }
 
-    /// <summary>Exposes the socket, so that one poll can wait on all of them.</summary>
+    /// <summary>Exposes the socket, so that one poll can wait on several.</summary>
     private sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManager(listener)
     {
         public Socket Socket => _udpSocketv4;
@@ -186,6 +322,7 @@ public sealed class LiteNetServerTransport : IServerTransport
     {
         private readonly LiteNetServerTransport _owner;
         private readonly Lock _gate = new();
+        private readonly ConcurrentQueue<Link> _queued = new();
 
         public Shard(LiteNetServerTransport owner, int disconnectTimeoutMs, bool sharesPort)
         {
@@ -197,15 +334,24 @@ public sealed class LiteNetServerTransport : IServerTransport
                 UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
             };
             LiteNetSettings.Apply(Manager, disconnectTimeoutMs);
-            LastUpdate = Stopwatch.GetTimestamp();
+            LastWalk = Stopwatch.GetTimestamp();
         }
 
         public PolledManager Manager { get; }
 
-        /// <summary>Set by sends, cleared by the walk that sends them.</summary>
-        public bool HasSends { get; set; }
+        /// <summary>Set where LiteNetLib itself has something to send (the answer to a connection request).</summary>
+        public bool NeedsWalk { get; private set; }
 
-        public long LastUpdate { get; private set; }
+        public long LastWalk { get; private set; }
+
+        public bool HasQueued => !_queued.IsEmpty;
+
+        /// <summary>Puts a peer that has sends in the queue once, whatever the number of its packets.</summary>
+        public void Queue(Link link)
+        {
+            if (Interlocked.Exchange(ref link.IsQueued, 1) == 0)
+                _queued.Enqueue(link);
+        }
 
         public void Receive()
         {
@@ -213,15 +359,36 @@ public sealed class LiteNetServerTransport : IServerTransport
                 Manager.PollEvents();
         }
 
-        public void Update(long now)
+        /// <summary>
+        /// Sends the queued packets of only the peers that have some: a walk over all peers costs ~0.1 us each, for
+        /// every peer on every round. Their timers stay with the walk, which gives them the time that really passed.
+        /// </summary>
+        public void SendQueued()
         {
-            HasSends = false;
+            if (_queued.IsEmpty)
+                return;
             lock (_gate)
             {
-                // LiteNetLib's timers (pings, resends, time-outs) run on the elapsed time given, so it must be exact.
-                Manager.ManualUpdate((float)Stopwatch.GetElapsedTime(LastUpdate, now).TotalMilliseconds);
+                // The flag is cleared first: a packet queued meanwhile goes out now or queues its peer again.
+                while (_queued.TryDequeue(out var link))
+                {
+                    Volatile.Write(ref link.IsQueued, 0);
+                    PeerUpdate(link.Peer, 0);
+                }
             }
-            LastUpdate = now;
+        }
+
+        public void Walk(long now)
+        {
+            NeedsWalk = false;
+            lock (_gate)
+            {
+                while (_queued.TryDequeue(out var link))
+                    Volatile.Write(ref link.IsQueued, 0);
+                // LiteNetLib's timers (pings, resends, time-outs) run on the elapsed time given, so it must be exact.
+                Manager.ManualUpdate((float)Stopwatch.GetElapsedTime(LastWalk, now).TotalMilliseconds);
+            }
+            LastWalk = now;
         }
 
         public void Disconnect(LiteNetPeer peer)
@@ -230,20 +397,24 @@ public sealed class LiteNetServerTransport : IServerTransport
                 Manager.DisconnectPeer(peer);
         }
 
+        /// <summary>LiteNetLib's per-peer step, which it keeps internal: it sends the peer's queues and merged data.</summary>
+        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Update")]
+        private static extern void PeerUpdate(LiteNetPeer peer, float deltaTime);
+
         void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
         {
             if (_owner._peers.Count >= _owner._maxConnections)
                 request.Reject();
             else
                 request.AcceptIfKey(LiteNetSettings.ConnectionKey);
-            HasSends = true;
+            NeedsWalk = true;
         }
 
         void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
         {
             var id = new ConnectionId(Interlocked.Increment(ref _owner._nextConnection));
             peer.Tag = id;
-            _owner._peers[id.Value] = (peer, this);
+            _owner._peers[id.Value] = new Link(peer, this);
             _owner.Push(TransportEvent.Connected(id));
         }
 
@@ -266,7 +437,7 @@ public sealed class LiteNetServerTransport : IServerTransport
             }
             else
             {
-                _owner.Push(new TransportEvent(TransportEventKind.Data, id, reader.GetRemainingBytes()));
+                _owner.Push(new TransportEvent(TransportEventKind.Data, id, reader.GetRemainingBytes(), Stopwatch.GetTimestamp()));
                 reader.Recycle();
             }
         }

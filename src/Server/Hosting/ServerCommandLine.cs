@@ -3,13 +3,14 @@ using Vorlane.Net.Protocol.Client;
 
 namespace Vorlane.Server.Hosting;
 
-/// <summary>Parses <c>--port N --metrics-port N --region NAME (repeatable) --bind ADDR --sockets N</c>.</summary>
+/// <summary>Parses <c>--port N --metrics-port N --region NAME (repeatable) --bind ADDR --sockets N --io-threads N</c>.</summary>
 public static class ServerCommandLine
 {
     public static bool TryParse(IReadOnlyList<string> args, out ServerOptions options, out string error)
     {
-        // A cloud server carries many sessions: small sockets keep LiteNetLib's walk after each send short.
-        options = new ServerOptions { BindAddress = "0.0.0.0", Sockets = 16 };
+        // A cloud server carries many sessions: small sockets keep LiteNetLib's walks short, and a second I/O thread
+        // takes the system calls off the session thread once it falls behind.
+        options = new ServerOptions { BindAddress = "0.0.0.0", Sockets = 16, IoThreads = 2 };
         var regions = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -32,12 +33,16 @@ public static class ServerCommandLine
                     options = options with { Sockets = sockets };
                     i++;
                     break;
+                case "--io-threads" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var ioThreads) && ioThreads is >= 1 and <= 16:
+                    options = options with { IoThreads = ioThreads };
+                    i++;
+                    break;
                 case "--bind" when value is not null && System.Net.IPAddress.TryParse(value, out _):
                     options = options with { BindAddress = value };
                     i++;
                     break;
                 default:
-                    error = $"bad argument \"{args[i]}\"{(value is null ? "" : $" \"{value}\"")}; usage: --port N --metrics-port N --region {string.Join("|", CloudConfiguration.KnownRegions)} (repeatable) --bind ADDR --sockets 1-64";
+                    error = $"bad argument \"{args[i]}\"{(value is null ? "" : $" \"{value}\"")}; usage: --port N --metrics-port N --region {string.Join("|", CloudConfiguration.KnownRegions)} (repeatable) --bind ADDR --sockets 1-64 --io-threads 1-16";
                     return false;
             }
         }

@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 namespace Vorlane.Server.Metrics;
 
 /// <summary>Counters written by the server loop thread only (readable from others); exported through <see cref="PrometheusText"/>.</summary>
-public sealed class ServerMetrics
+public sealed class ServerMetrics(long timestampFrequency)
 {
     private readonly ConcurrentDictionary<string, long> _refusals = new(StringComparer.Ordinal);
     private long _lastMessagesIn, _lastMessagesOut, _lastBytesIn, _lastBytesOut;
@@ -17,6 +17,8 @@ public sealed class ServerMetrics
     /// <summary>Transform batches that went out when every moving member was heard, and those the hold sent early.</summary>
     public long TransformWindowsComplete { get; set; }
     public long TransformWindowsHeldOut { get; set; }
+
+    public ResidenceHistogram TransformResidence { get; } = new(timestampFrequency);
 
     /// <summary>Unreliable datagrams the transport dropped while the server loop was too far behind.</summary>
     public long ShedDatagrams { get; set; }

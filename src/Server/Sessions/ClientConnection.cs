@@ -28,8 +28,14 @@ public sealed class ClientConnection(ConnectionId id, TokenBucket rate, long con
     /// <summary>The sequence of the last transform batch sent to this client.</summary>
     public ushort SentTransformSequence { get; set; }
 
-    /// <summary>When this player's last accepted transform arrived; long.MinValue before any.</summary>
+    /// <summary>When this player's last accepted transform was handled; long.MinValue before any.</summary>
     public long LastTransformAt { get; set; } = long.MinValue;
+
+    /// <summary>When the datagram of this player's last accepted transform arrived at the transport.</summary>
+    public long LastTransformReceivedAt { get; set; }
+
+    /// <summary>When the packet being handled arrived at the transport.</summary>
+    public long PacketReceivedAt { get; set; }
 
     public int BadPackets { get; set; }
 

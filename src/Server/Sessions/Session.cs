@@ -199,6 +199,11 @@ public sealed class Session(string region, string name, int maxPlayers, int star
     {
         if (_transformWindow.Deadline is null)
             return;
+        foreach (var member in _members)
+        {
+            if (_transformWindow.HasHeard(member))
+                context.Metrics.TransformResidence.Sending(member.LastTransformReceivedAt);
+        }
         context.Outbox.FlushTransforms(_members);
         _transformWindow.Close();
     }
@@ -295,6 +300,7 @@ public sealed class Session(string region, string name, int maxPlayers, int star
         var time = context.Time;
         var now = time.GetTimestamp();
         sender.LastTransformAt = now;
+        sender.LastTransformReceivedAt = sender.PacketReceivedAt;
         _transformWindow.Open(now, now + (long)(context.Options.TransformHold.TotalSeconds * time.TimestampFrequency));
         // Two slots without a transform: that member is standing still and is not waited for. Half a slot back: the
         // member has sent for this slot already.

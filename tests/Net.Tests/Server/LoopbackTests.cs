@@ -37,9 +37,9 @@ public sealed class LoopbackTests
     }
 
     [Fact]
-    public void Clients_spread_over_sockets_sharing_the_port_still_share_one_session()
+    public void Clients_spread_over_sockets_sharing_the_port_and_over_io_threads_still_share_one_session()
     {
-        using var server = new LoopbackServer(new ServerOptions { Port = 0, Sockets = 3, PasswordIterations = 1000 });
+        using var server = new LoopbackServer(new ServerOptions { Port = 0, Sockets = 3, IoThreads = 2, PasswordIterations = 1000 });
         var owner = server.Join("room");
         var others = Enumerable.Range(0, 7).Select(_ => server.Join("room")).ToList();
 

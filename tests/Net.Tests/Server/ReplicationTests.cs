@@ -72,6 +72,7 @@ public sealed class ReplicationTests
     {
         using var cluster = new InMemoryCluster();
         var (a, _, receiver, idA, _) = TwoMovers(cluster);
+        var sentBefore = cluster.Server.Metrics.TransformResidence.Count;
 
         a.Client.QueueTransform(new TransformEntry(idA, 0, Pose(2)));
         cluster.Pump(rounds: 1);
@@ -83,6 +84,10 @@ public sealed class ReplicationTests
         cluster.Pump(rounds: 1);
         Assert.Equal(2, receiver.Last<TransformBatch>().Entries.Single().Transform.Position.X);
         Assert.Equal(1, cluster.Server.Metrics.TransformWindowsHeldOut);
+        // It stayed one and a half holds: the histogram has it between 1 and 2 ms.
+        var text = cluster.Server.RenderMetrics();
+        Assert.Contains($"vorlane_transform_residence_seconds_bucket{{le=\"0.001\"}} {sentBefore}\n", text, StringComparison.Ordinal);
+        Assert.Contains($"vorlane_transform_residence_seconds_bucket{{le=\"0.002\"}} {sentBefore + 1}\n", text, StringComparison.Ordinal);
     }
 
     [Fact]

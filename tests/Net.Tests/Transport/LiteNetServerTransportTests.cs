@@ -31,4 +31,26 @@ public sealed class LiteNetServerTransportTests
         Assert.InRange(kept, 8, 9);
         Assert.Equal(40, kept + server.ShedDatagrams);
     }
+
+    [Fact]
+    public void A_server_that_falls_behind_leaves_its_sends_to_the_io_thread_and_they_arrive()
+    {
+        using var server = new LiteNetServerTransport();
+        server.Start("127.0.0.1", 0);
+        using var client = new LiteNetClientTransport();
+        client.Connect("127.0.0.1", server.Port);
+        Eventually.Holds(() => client.TryReceive(out var e) && e.Kind == TransportEventKind.Connected, TimeSpan.FromSeconds(5), () => { }, "connected");
+        TransportEvent connected = default;
+        Eventually.Holds(() => server.TryReceive(out connected), TimeSpan.FromSeconds(5), () => { }, "server side");
+
+        // A backlog the owner has not drained.
+        for (var i = 0; i < 200; i++)
+            client.Send([1, (byte)i], DeliveryMode.ReliableOrdered);
+        client.Flush();
+        Thread.Sleep(300);
+        server.Send(connected.Connection, [7], DeliveryMode.ReliableOrdered);
+        server.Flush();
+
+        Eventually.Holds(() => client.TryReceive(out var e) && e.Data is [7], TimeSpan.FromSeconds(5), () => { }, "the reply");
+    }
 }
