@@ -21,7 +21,7 @@ Console.CancelKeyPress += (_, e) =>
 switch (mode)
 {
     case "server":
-        var options = new ServerOptions { Port = Option("--port", 27015), MaxPlayersPerSession = 8, Sockets = Option("--sockets", 16), IoThreads = Option("--io-threads", 2) };
+        var options = new ServerOptions { Port = Option("--port", 27015), MaxPlayersPerSession = 8, Sockets = Option("--sockets", 8), IoThreads = Option("--io-threads", 2) };
         using (var server = new GameServer(new LiteNetServerTransport(10_000, 50_000, options.Sockets, options.IoThreads), options))
         {
             server.Start();
@@ -61,14 +61,37 @@ var targets = Array.IndexOf(args, "--target") is var t and >= 0 ? [Enum.Parse<Be
 Console.WriteLine($"groups of 8, 30 Hz transforms + 1 property change or remote call per second per player, {seconds} s measured, {workers} load threads, loopback UDP, "
                   + $"transforms on schedule {schedule}");
 Console.WriteLine("target   players  ready  transform one-way ms p50/p99/p99.9   reliable ms p50/p99   server CPU cores  RSS MB (peak)  B/s per remote character  delivered/s  server CPU us per delivery  load loop ms  machine load");
+var rounds = Option("--rounds", 1);
 foreach (var count in counts)
 {
-    foreach (var target in targets)
-        Measure(target, count);
+    // Rounds alternate the targets, so that a noisy minute on a shared machine falls on both.
+    var figures = new List<(BenchTarget Target, double P50, double P99, double Cores)>();
+    for (var round = 0; round < rounds; round++)
+    {
+        foreach (var target in targets)
+            figures.Add(Measure(target, count));
+    }
+    if (rounds > 1)
+        PrintMedians(count, figures);
 }
 return 0;
 
-void Measure(BenchTarget target, int players)
+void PrintMedians(int players, List<(BenchTarget Target, double P50, double P99, double Cores)> figures)
+{
+    static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+    var medians = figures.GroupBy(f => f.Target).ToDictionary(
+        g => g.Key, g => (P50: Median(g.Select(f => f.P50)), P99: Median(g.Select(f => f.P99)), Cores: Median(g.Select(f => f.Cores))));
+    foreach (var (target, m) in medians)
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median of {rounds}: {target,-8} {players,7}  transform p50 {m.P50:0.000} / p99 {m.P99:0.000} ms, {m.Cores:0.00} cores"));
+    if (medians.TryGetValue(BenchTarget.Server, out var server) && medians.TryGetValue(BenchTarget.Relay, out var relay))
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median of {rounds}: server / relay {players,7}  p50 {server.P50 / relay.P50:0.00}x, p99 {server.P99 / relay.P99:0.00}x, CPU {server.Cores / relay.Cores:0.00}x"));
+}
+
+(BenchTarget Target, double P50, double P99, double Cores) Measure(BenchTarget target, int players)
 {
     var port = 30_000 + Random.Shared.Next(10_000);
     using var child = StartChild(target == BenchTarget.Server ? "server" : "relay", port);
@@ -114,6 +137,7 @@ void Measure(BenchTarget target, int players)
     var cpuPerDelivery = cores * 1e6 / Math.Max(1, delivered);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{target,-8} {players,7}  {ready,5}  {t50,8:0.000} / {t99,6:0.000} / {t999,6:0.000}        {r50,6:0.000} / {r99,6:0.000}        {cores,6:0.00}          {rss,6:0} ({peak:0})     {perCharacter,6:0}                {delivered,9:0}    {cpuPerDelivery,6:0.00}                  {generator.MeanLoopMilliseconds,6:0.000}      {loadBefore:0.0}-{LoadAverage():0.0}"));
+    return (target, t50, t99, cores);
 }
 
 // Other work on the machine competes with the generator and the server: print it next to every figure.
@@ -136,7 +160,7 @@ Process StartChild(string childMode, int port)
     info.ArgumentList.Add("--port");
     info.ArgumentList.Add(port.ToString(CultureInfo.InvariantCulture));
     info.ArgumentList.Add("--sockets");
-    info.ArgumentList.Add(Option("--sockets", 16).ToString(CultureInfo.InvariantCulture));
+    info.ArgumentList.Add(Option("--sockets", 8).ToString(CultureInfo.InvariantCulture));
     info.ArgumentList.Add("--io-threads");
     info.ArgumentList.Add(Option("--io-threads", 2).ToString(CultureInfo.InvariantCulture));
     return Process.Start(info)!;

@@ -52,6 +52,9 @@ public sealed class GameServer : IDisposable
 
     public ServerMetrics Metrics { get; }
 
+    /// <summary>A fifth of a millisecond: long enough for many events per slice, short beside the 1 ms hold.</summary>
+    private static readonly TimeSpan SliceTime = TimeSpan.FromMicroseconds(200);
+
     public int Port => _transport.Port;
 
     public int? MetricsPort => _metricsEndpoint?.Port;
@@ -95,9 +98,26 @@ public sealed class GameServer : IDisposable
         _transport.Dispose();
     }
 
-    /// <summary>One loop step: handle everything received, push due lobby lists, send transforms whose hold ran out.</summary>
+    /// <summary>
+    /// One loop step: handle everything received, push due lobby lists, send transforms whose hold ran out. Events keep
+    /// arriving while they are handled, so this goes in slices of at most <see cref="SliceTime"/>, each ending with the
+    /// sends: a batch completed early in a long run of events does not wait for its end.
+    /// </summary>
     public void Pump()
     {
+        bool more;
+        do
+        {
+            more = HandleSlice();
+            SendDue();
+        }
+        while (more);
+    }
+
+    /// <summary>Handles received events until none is left (false) or the slice's time is up (true).</summary>
+    private bool HandleSlice()
+    {
+        var endsAt = _time.GetTimestamp() + (long)(SliceTime.TotalSeconds * _time.TimestampFrequency);
         while (_transport.TryReceive(out var transportEvent))
         {
             try
@@ -111,7 +131,14 @@ public sealed class GameServer : IDisposable
                 Metrics.Refused("InternalError");
                 _transport.Disconnect(transportEvent.Connection);
             }
+            if (_time.GetTimestamp() >= endsAt)
+                return true;
         }
+        return false;
+    }
+
+    private void SendDue()
+    {
         var now = _time.GetTimestamp();
         // Pumps come thousands of times a second under load; deadlines of half a second and more need no such care.
         if (now >= _nextDeadlineCheck)

@@ -20,7 +20,7 @@ namespace Vorlane.Net.Protocol.Transport;
 public sealed class LiteNetServerTransport : IServerTransport
 {
     /// <summary>Acks, pings, resends and time-outs need a walk over all peers now and then; it also bounds an idle poll.</summary>
-    private static readonly TimeSpan HousekeepingInterval = TimeSpan.FromMilliseconds(5);
+    private static readonly TimeSpan HousekeepingInterval = TimeSpan.FromMilliseconds(15);
 
     /// <summary>
     /// After reading, an I/O thread naps this long, so that what arrives meanwhile is read in one round and the owner

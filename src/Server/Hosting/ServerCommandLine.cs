@@ -10,7 +10,7 @@ public static class ServerCommandLine
     {
         // A cloud server carries many sessions: small sockets keep LiteNetLib's walks short, and a second I/O thread
         // takes the system calls off the session thread once it falls behind.
-        options = new ServerOptions { BindAddress = "0.0.0.0", Sockets = 16, IoThreads = 2 };
+        options = new ServerOptions { BindAddress = "0.0.0.0", Sockets = 8, IoThreads = 2 };
         var regions = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {

@@ -13,9 +13,10 @@ internal sealed class InMemoryCluster : IDisposable
     private readonly InMemoryNetwork _network = new();
     private readonly List<TestPeer> _peers = [];
 
-    public InMemoryCluster(ServerOptions? options = null)
+    /// <param name="serverTime">The server's own clock, where a test needs it to differ from the clients'.</param>
+    public InMemoryCluster(ServerOptions? options = null, TimeProvider? serverTime = null)
     {
-        Server = new GameServer(new InMemoryServerTransport(_network), options ?? new ServerOptions { Port = 0, PasswordIterations = 1000 }, Log.Add, Time);
+        Server = new GameServer(new InMemoryServerTransport(_network), options ?? new ServerOptions { Port = 0, PasswordIterations = 1000 }, Log.Add, serverTime ?? Time);
         Server.Listen();
     }
 

@@ -91,6 +91,29 @@ public sealed class ReplicationTests
     }
 
     [Fact]
+    public void A_batch_completed_early_in_a_long_run_of_events_goes_out_before_the_run_ends()
+    {
+        using var cluster = new InMemoryCluster(serverTime: new TickingTime());
+        var mover = cluster.Join("room");
+        cluster.Join("room");
+        var chatter = cluster.Join("lobby");
+        var id = cluster.Spawn(mover).ObjectId;
+        var residence = cluster.Server.Metrics.TransformResidence;
+        var sentBefore = residence.Count;
+
+        mover.Client.QueueTransform(new TransformEntry(id, 0, Pose(1)));
+        mover.Client.Flush();
+        for (var i = 0; i < 200; i++)
+            chatter.Send(new Ping { ClientTime = i });
+        chatter.Client.Flush();
+        cluster.Server.Pump();
+
+        // Handling the pings takes tens of milliseconds on this clock; the batch went out in the first slice.
+        Assert.Equal(sentBefore + 1, residence.Count);
+        Assert.Equal(sentBefore + 1, residence.CountAtMost(0.001));
+    }
+
+    [Fact]
     public void A_member_standing_still_is_not_waited_for()
     {
         using var cluster = new InMemoryCluster();
@@ -226,5 +249,15 @@ public sealed class ReplicationTests
 
         Assert.Equal(2, owner.All<ObjectSpawned>().Count());
         Assert.Equal(NoticeKind.ObjectLimit, owner.Last<Notice>().Kind);
+    }
+
+    /// <summary>A clock that moves 20 us at every reading, as if all the server did took time.</summary>
+    private sealed class TickingTime : TimeProvider
+    {
+        private long _micros;
+
+        public override long TimestampFrequency => 1_000_000;
+
+        public override long GetTimestamp() => _micros += 20;
     }
 }

@@ -5,11 +5,11 @@ namespace Vorlane.Net.Tests.Server;
 public sealed class ServerCommandLineTests
 {
     [Fact]
-    public void Defaults_serve_every_region_on_27015_on_all_interfaces_over_sixteen_sockets_and_two_io_threads_without_metrics()
+    public void Defaults_serve_every_region_on_27015_on_all_interfaces_over_eight_sockets_and_two_io_threads_without_metrics()
     {
         Assert.True(ServerCommandLine.TryParse([], out var options, out _));
 
-        Assert.Equal((27015, "0.0.0.0", (int?)null, 5, 16, 2), (options.Port, options.BindAddress, options.MetricsPort, options.Regions.Count, options.Sockets, options.IoThreads));
+        Assert.Equal((27015, "0.0.0.0", (int?)null, 5, 8, 2), (options.Port, options.BindAddress, options.MetricsPort, options.Regions.Count, options.Sockets, options.IoThreads));
     }
 
     [Fact]
