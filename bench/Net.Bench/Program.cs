@@ -27,19 +27,21 @@ switch (mode)
             server.Start();
             var residence = server.Metrics.TransformResidence;
             var measuredFrom = residence.CopyCounts();
-            var (gcsFrom, pausedFrom) = (GC.CollectionCount(0), GC.GetTotalPauseDuration());
+            var (gcsFrom, pausedFrom, allocatedFrom, markedAt) = (GC.CollectionCount(0), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(), Stopwatch.GetTimestamp());
             // "mark": the measurement starts; what the server did while players joined does not count.
             WaitForStdinClose(line =>
             {
                 if (line == "mark")
-                    (measuredFrom, gcsFrom, pausedFrom) = (residence.CopyCounts(), GC.CollectionCount(0), GC.GetTotalPauseDuration());
+                    (measuredFrom, gcsFrom, pausedFrom, allocatedFrom, markedAt) = (residence.CopyCounts(), GC.CollectionCount(0), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(), Stopwatch.GetTimestamp());
             });
             server.Stop();
             var measuredTo = residence.CopyCounts();
+            var allocatedPerSecond = (GC.GetTotalAllocatedBytes() - allocatedFrom) / Stopwatch.GetElapsedTime(markedAt).TotalSeconds;
             string Quantile(double q) => ResidenceHistogram.QuantileMilliseconds(measuredTo, measuredFrom, q).ToString("0.00", CultureInfo.InvariantCulture);
             Console.Error.WriteLine($"transform windows: {server.Metrics.TransformWindowsComplete} complete, {server.Metrics.TransformWindowsHeldOut} sent by the hold; "
                                     + $"time in the server ms p50/p99/p99.9: {Quantile(0.5)} / {Quantile(0.99)} / {Quantile(0.999)}; "
-                                    + $"{GC.CollectionCount(0) - gcsFrom} collections, {(GC.GetTotalPauseDuration() - pausedFrom).TotalMilliseconds:0.0} ms paused");
+                                    + $"{GC.CollectionCount(0) - gcsFrom} collections ({GC.CollectionCount(1) } gen1, {GC.CollectionCount(2)} gen2 in all), {(GC.GetTotalPauseDuration() - pausedFrom).TotalMilliseconds:0.0} ms paused, "
+                                    + $"{allocatedPerSecond / 1e6:0.0} MB/s allocated");
         }
         return 0;
     case "relay":
