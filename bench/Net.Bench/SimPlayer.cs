@@ -23,7 +23,7 @@ public sealed class SimPlayer : ILiteNetEventListener
     private const long UpdateIntervalMicros = 1000L * LiteNetClientTransport.UpdateIntervalMilliseconds;
     private readonly BenchTarget _target;
     private readonly int _group;
-    private readonly LiteNetManager _manager;
+    private readonly PolledManager _manager;
     private LiteNetPeer? _peer;
     private readonly int _phaseMicros;
     private readonly TransformSchedule _schedule;
@@ -38,6 +38,7 @@ public sealed class SimPlayer : ILiteNetEventListener
     private int _epoch;
     private bool _sendProperty;
     private bool _sentThisStep;
+    private bool _updatedLastStep;
     private long _lastUpdateMicros = Timestamp.NowMicros;
     private volatile bool _ready;
 
@@ -47,7 +48,7 @@ public sealed class SimPlayer : ILiteNetEventListener
         _group = group;
         _phaseMicros = phaseMicros;
         _schedule = schedule;
-        _manager = new LiteNetManager(this) { UpdateTime = 1, AutoRecycle = false, EnableStatistics = true, DisconnectTimeout = 10_000, IPv6Enabled = false };
+        _manager = new PolledManager(this) { UpdateTime = 1, AutoRecycle = false, EnableStatistics = true, DisconnectTimeout = 10_000, IPv6Enabled = false };
         _manager.Start(IPAddress.Loopback, IPAddress.IPv6None, 0, manualMode: true);
     }
 
@@ -57,6 +58,9 @@ public sealed class SimPlayer : ILiteNetEventListener
 
     public bool IsReady => _ready;
 
+    /// <summary>The player's socket, for the load thread's one poll over all of its players.</summary>
+    public Socket Socket => _manager.Socket;
+
     public long BytesReceived => _manager.Statistics.BytesReceived;
 
     public long PacketsReceived => _manager.Statistics.PacketsReceived;
@@ -64,13 +68,17 @@ public sealed class SimPlayer : ILiteNetEventListener
     public void Connect(int port) => _peer = _manager.Connect("127.0.0.1", port, "vorlane");
 
     /// <summary>
+    /// Reads only where the load thread's poll found datagrams (or an update may have queued events): asking every
+    /// socket on every loop cost two system calls per player and made the loop itself the floor under every latency.
     /// LiteNetLib's update goes out when the player sent something (the game's client triggers it with every flush) and
     /// otherwise at the client's update interval, which paces acks the way the game's client does.
     /// </summary>
-    public void Step()
+    public void Step(bool readable)
     {
         _sentThisStep = false;
-        _manager.PollEvents();
+        if (readable || _updatedLastStep)
+            _manager.PollEvents();
+        _updatedLastStep = false;
         var now = Timestamp.NowMicros;
         if (_ready)
             SendDue(now);
@@ -78,6 +86,7 @@ public sealed class SimPlayer : ILiteNetEventListener
             return;
         _manager.ManualUpdate((now - _lastUpdateMicros) / 1000f);
         _lastUpdateMicros = now;
+        _updatedLastStep = true;
     }
 
     public void Stop() => _manager.Stop(false);
@@ -216,5 +225,11 @@ public sealed class SimPlayer : ILiteNetEventListener
 
     void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData)
     {
+    }
+
+    /// <summary>Exposes the socket, so that one poll can wait on many players.</summary>
+    private sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManager(listener)
+    {
+        public Socket Socket => _udpSocketv4;
     }
 }
