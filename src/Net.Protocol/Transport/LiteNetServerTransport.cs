@@ -165,9 +165,11 @@ public sealed class LiteNetServerTransport : IServerTransport
     }
 
     /// <summary>A connected peer, and whether it waits in its socket's send queue.</summary>
-    private sealed class Link(LiteNetPeer peer, Shard shard)
+    private sealed class Link(ConnectionId id, LiteNetPeer peer, Shard shard)
     {
         public int IsQueued;
+
+        public ConnectionId Id { get; } = id;
 
         public LiteNetPeer Peer { get; } = peer;
 
@@ -412,34 +414,37 @@ public sealed class LiteNetServerTransport : IServerTransport
 
         void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
         {
-            var id = new ConnectionId(Interlocked.Increment(ref _owner._nextConnection));
-            peer.Tag = id;
-            _owner._peers[id.Value] = new Link(peer, this);
-            _owner.Push(TransportEvent.Connected(id));
+            var link = new Link(new ConnectionId(Interlocked.Increment(ref _owner._nextConnection)), peer, this);
+            peer.Tag = link;
+            _owner._peers[link.Id.Value] = link;
+            _owner.Push(TransportEvent.Connected(link.Id));
         }
 
         void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
         {
-            if (peer.Tag is not ConnectionId id)
+            if (peer.Tag is not Link link)
                 return;
-            _owner._peers.TryRemove(id.Value, out _);
-            _owner.Push(TransportEvent.Disconnected(id));
+            _owner._peers.TryRemove(link.Id.Value, out _);
+            _owner.Push(TransportEvent.Disconnected(link.Id));
         }
 
         void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
         {
-            if (peer.Tag is not ConnectionId id)
-                reader.Recycle();
-            else if (deliveryMethod is DeliveryMethod.Sequenced or DeliveryMethod.Unreliable && Volatile.Read(ref _owner._backlog) >= _owner._maxBacklog)
+            if (peer.Tag is not Link link)
             {
+                reader.Recycle();
+                return;
+            }
+            var reliable = deliveryMethod is not (DeliveryMethod.Sequenced or DeliveryMethod.Unreliable);
+            // Its ack goes out after this round of reads, not at the next timer walk: a sender holds at most a window of
+            // unacked messages, so acks every 15 ms would cap a client at a few thousand messages a second.
+            if (reliable)
+                Queue(link);
+            if (!reliable && Volatile.Read(ref _owner._backlog) >= _owner._maxBacklog)
                 Interlocked.Increment(ref _owner._shed);
-                reader.Recycle();
-            }
             else
-            {
-                _owner.Push(new TransportEvent(TransportEventKind.Data, id, reader.GetRemainingBytes(), Stopwatch.GetTimestamp()));
-                reader.Recycle();
-            }
+                _owner.Push(new TransportEvent(TransportEventKind.Data, link.Id, reader.GetRemainingBytes(), Stopwatch.GetTimestamp()));
+            reader.Recycle();
         }
 
         void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
