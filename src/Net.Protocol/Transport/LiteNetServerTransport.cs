@@ -19,7 +19,7 @@ namespace Vorlane.Net.Protocol.Transport;
 /// </summary>
 public sealed class LiteNetServerTransport : IServerTransport
 {
-    /// <summary>Acks, pings, resends and time-outs need a walk over all peers now and then; it also bounds an idle poll.</summary>
+    /// <summary>Pings, resends and time-outs need a walk over all peers now and then; it also bounds an idle poll.</summary>
     private static readonly TimeSpan HousekeepingInterval = TimeSpan.FromMilliseconds(15);
 
     /// <summary>
