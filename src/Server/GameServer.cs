@@ -14,6 +14,9 @@ namespace Vorlane.Server;
 /// </summary>
 public sealed class GameServer : IDisposable
 {
+    /// <summary>A fifth of a millisecond: long enough for many events per slice, short beside the 1 ms hold.</summary>
+    private static readonly TimeSpan SliceTime = TimeSpan.FromMicroseconds(200);
+
     private readonly IServerTransport _transport;
     private readonly ServerOptions _options;
     private readonly Action<string> _log;
@@ -51,9 +54,6 @@ public sealed class GameServer : IDisposable
         new(new LiteNetServerTransport(), new ServerOptions { Port = port, BindAddress = "127.0.0.1" }, log);
 
     public ServerMetrics Metrics { get; }
-
-    /// <summary>A fifth of a millisecond: long enough for many events per slice, short beside the 1 ms hold.</summary>
-    private static readonly TimeSpan SliceTime = TimeSpan.FromMicroseconds(200);
 
     public int Port => _transport.Port;
 

@@ -105,7 +105,7 @@ public sealed class LiteNetServerTransport : IServerTransport
         Volatile.Write(ref _ownerWaiting, 0);
     }
 
-    /// <summary>Queues the packet in LiteNetLib, which takes sends from any thread; the socket's I/O thread sends it.</summary>
+    /// <summary>Queues the packet in LiteNetLib, which takes sends from any thread; a flush or the socket's I/O thread sends it.</summary>
     public void Send(ConnectionId connection, ReadOnlySpan<byte> packet, DeliveryMode mode)
     {
         if (!_peers.TryGetValue(connection.Value, out var link))
