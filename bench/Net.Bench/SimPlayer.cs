@@ -226,10 +226,4 @@ public sealed class SimPlayer : ILiteNetEventListener
     void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData)
     {
     }
-
-    /// <summary>Exposes the socket, so that one poll can wait on many players.</summary>
-    private sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManager(listener)
-    {
-        public Socket Socket => _udpSocketv4;
-    }
 }

@@ -314,12 +314,6 @@ public sealed class LiteNetServerTransport : IServerTransport
         }
     }
 
-    /// <summary>Exposes the socket, so that one poll can wait on several.</summary>
-    private sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManager(listener)
-    {
-        public Socket Socket => _udpSocketv4;
-    }
-
     private sealed class Shard : ILiteNetEventListener
     {
         private readonly LiteNetServerTransport _owner;
