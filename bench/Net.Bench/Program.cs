@@ -3,7 +3,6 @@ using System.Globalization;
 using Vorlane.Net.Bench;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
-using Vorlane.Server.Metrics;
 
 // Modes: "server --port N" and "relay --port N" host a target in a child process;
 // default: for each player count, run our server and the bare relay, and print the figures.
@@ -25,23 +24,16 @@ switch (mode)
         using (var server = new GameServer(new LiteNetServerTransport(10_000, 50_000, options.Sockets, options.IoThreads), options))
         {
             server.Start();
-            var residence = server.Metrics.TransformResidence;
-            var measuredFrom = residence.CopyCounts();
-            var (gcsFrom, pausedFrom, allocatedFrom, markedAt) = (GC.CollectionCount(0), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(), Stopwatch.GetTimestamp());
+            var from = ServerSample.Of(server);
             // "mark": the measurement starts; what the server did while players joined does not count.
             WaitForStdinClose(line =>
             {
                 if (line == "mark")
-                    (measuredFrom, gcsFrom, pausedFrom, allocatedFrom, markedAt) = (residence.CopyCounts(), GC.CollectionCount(0), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(), Stopwatch.GetTimestamp());
+                    from = ServerSample.Of(server);
             });
+            var to = ServerSample.Of(server);
             server.Stop();
-            var measuredTo = residence.CopyCounts();
-            var allocatedPerSecond = (GC.GetTotalAllocatedBytes() - allocatedFrom) / Stopwatch.GetElapsedTime(markedAt).TotalSeconds;
-            string Quantile(double q) => ResidenceHistogram.QuantileMilliseconds(measuredTo, measuredFrom, q).ToString("0.00", CultureInfo.InvariantCulture);
-            Console.Error.WriteLine($"transform windows: {server.Metrics.TransformWindowsComplete} complete, {server.Metrics.TransformWindowsHeldOut} sent by the hold; "
-                                    + $"time in the server ms p50/p99/p99.9: {Quantile(0.5)} / {Quantile(0.99)} / {Quantile(0.999)}; "
-                                    + $"{GC.CollectionCount(0) - gcsFrom} collections ({GC.CollectionCount(1) } gen1, {GC.CollectionCount(2)} gen2 in all), {(GC.GetTotalPauseDuration() - pausedFrom).TotalMilliseconds:0.0} ms paused, "
-                                    + $"{allocatedPerSecond / 1e6:0.0} MB/s allocated");
+            Console.Error.WriteLine(to.Since(from));
         }
         return 0;
     case "relay":
