@@ -10,12 +10,13 @@ namespace Vorlane.Net.Protocol.Transport;
 /// <summary>
 /// UDP server over LiteNetLib in its manual mode. I/O threads own the sockets: each waits for datagrams in one poll over
 /// its sockets, reads them, wakes the owner, and walks its sockets for LiteNetLib's timers. The owner's thread handles
-/// the events and sends, unless it falls behind: then it only queues, and the I/O threads send after their reads.
+/// the events and queues its sends; a send thread makes them, so that the owner never waits on a system call while
+/// events queue up behind it.
 /// Thread wake-ups and system calls, not bytes, are what a busy server pays most for: LiteNetLib's own threads (a
 /// receive and an update thread per socket, woken for every datagram and every send) cost several times the work
 /// itself, and one thread doing both the session logic and the system calls is full at about 2,000 players.
 /// With several sockets they share the port (SO_REUSEPORT) and the kernel keeps each client on one of them.
-/// A socket's LiteNetLib state is touched under its lock, almost always by its own I/O thread.
+/// Each socket is read by its own I/O thread only; its peers are updated under its lock.
 /// </summary>
 public sealed class LiteNetServerTransport : IServerTransport
 {
@@ -24,19 +25,16 @@ public sealed class LiteNetServerTransport : IServerTransport
 
     /// <summary>
     /// After reading, an I/O thread naps this long, so that what arrives meanwhile is read in one round and the owner
-    /// is woken once for it; the sends the owner queues for that round go out when the nap ends. At 1,000 players
-    /// this saved a fifth of the server's CPU for ~0.2 ms of latency.
+    /// is woken once for it. At 1,000 players this saved a fifth of the server's CPU for ~0.2 ms of latency.
     /// </summary>
     private const int DefaultNapMicros = 150;
 
     /// <summary>An owner this far behind gains nothing from bigger rounds, only the nap's delay.</summary>
     private const int NapBacklogLimit = 500;
 
-    /// <summary>Events waiting when the owner flushes beyond which it leaves the sends to the I/O threads.</summary>
-    private const int OwnerSendsBelowBacklog = 64;
-
     private readonly Shard[] _shards;
     private readonly IoLoop[] _loops;
+    private readonly SendLoop _sendLoop;
     private readonly ConcurrentQueue<TransportEvent> _events = new();
     private readonly ConcurrentDictionary<int, Link> _peers = new();
     private readonly AutoResetEvent _activity = new(false);
@@ -67,6 +65,7 @@ public sealed class LiteNetServerTransport : IServerTransport
         _shards = Enumerable.Range(0, sockets).Select(_ => new Shard(this, disconnectTimeoutMs, sharesPort: sockets > 1)).ToArray();
         var loops = Math.Min(ioThreads, sockets);
         _loops = Enumerable.Range(0, loops).Select(i => new IoLoop(this, _shards.Where((_, s) => s % loops == i).ToArray())).ToArray();
+        _sendLoop = new SendLoop(this);
     }
 
     public int Port => _shards[0].Manager.LocalPort;
@@ -82,6 +81,7 @@ public sealed class LiteNetServerTransport : IServerTransport
             port = shard.Manager.LocalPort;
         }
         _running = true;
+        _sendLoop.Start();
         for (var i = 0; i < _loops.Length; i++)
             _loops[i].Start($"UDP I/O {i + 1}");
     }
@@ -105,7 +105,7 @@ public sealed class LiteNetServerTransport : IServerTransport
         Volatile.Write(ref _ownerWaiting, 0);
     }
 
-    /// <summary>Queues the packet in LiteNetLib, which takes sends from any thread; a flush or the socket's I/O thread sends it.</summary>
+    /// <summary>Queues the packet in LiteNetLib, which takes sends from any thread; the send thread sends it after a flush.</summary>
     public void Send(ConnectionId connection, ReadOnlySpan<byte> packet, DeliveryMode mode)
     {
         if (!_peers.TryGetValue(connection.Value, out var link))
@@ -115,23 +115,10 @@ public sealed class LiteNetServerTransport : IServerTransport
     }
 
     /// <summary>
-    /// Sends what is queued, on this thread while it keeps up: handing the sends over costs a wake-up per round. An owner
-    /// that falls behind leaves them to the I/O threads, which send after each round of reads, and keeps its own time
-    /// for the sessions; that doubles the players it can carry.
+    /// Hands what is queued to the send thread. Sending on the owner's thread blocked it for every receiver's system
+    /// call while a slot's last transforms waited behind them: at 1,000 players that was a third of the p99 in the server.
     /// </summary>
-    public void Flush()
-    {
-        if (Volatile.Read(ref _backlog) < OwnerSendsBelowBacklog)
-        {
-            foreach (var shard in _shards)
-                shard.SendQueued();
-        }
-        else
-        {
-            foreach (var loop in _loops)
-                loop.WakeForSends();
-        }
-    }
+    public void Flush() => _sendLoop.Wake();
 
     public void Disconnect(ConnectionId connection)
     {
@@ -145,6 +132,7 @@ public sealed class LiteNetServerTransport : IServerTransport
     public void Dispose()
     {
         _running = false;
+        _sendLoop.Dispose();
         foreach (var loop in _loops)
             loop.Dispose();
         foreach (var shard in _shards)
@@ -156,6 +144,16 @@ public sealed class LiteNetServerTransport : IServerTransport
     {
         Interlocked.Increment(ref _backlog);
         _events.Enqueue(transportEvent);
+    }
+
+    private bool HasQueuedSends()
+    {
+        foreach (var shard in _shards)
+        {
+            if (shard.HasQueued)
+                return true;
+        }
+        return false;
     }
 
     private void WakeOwner()
@@ -176,55 +174,31 @@ public sealed class LiteNetServerTransport : IServerTransport
         public Shard Shard { get; } = shard;
     }
 
-    /// <summary>One I/O thread: reads its sockets, wakes the owner, and sends what the owner queued.</summary>
+    /// <summary>One I/O thread: reads its sockets, wakes the owner and the send thread, and walks its sockets.</summary>
     private sealed class IoLoop : IDisposable
     {
-        private static readonly byte[] WakeDatagram = [0];
         private readonly LiteNetServerTransport _owner;
         private readonly Shard[] _shards;
         private readonly List<Socket> _readable = [];
-
-        /// <summary>A socket connected to itself: a datagram to it ends the poll of an idle thread that has sends to make.</summary>
-        private readonly Socket _wake = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-
-        private readonly byte[] _wakeBuffer = new byte[16];
         private Socket[] _sockets = [];
         private Thread? _thread;
-        private int _polling;
 
         public IoLoop(LiteNetServerTransport owner, Shard[] shards)
         {
             _owner = owner;
             _shards = shards;
-            _wake.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-            _wake.Connect(_wake.LocalEndPoint!);
-            _wake.Blocking = false;
         }
 
         /// <summary>Starts the thread once its shards' sockets are bound.</summary>
         public void Start(string name)
         {
-            _sockets = [.. _shards.Select(s => s.Manager.Socket), _wake];
+            _sockets = [.. _shards.Select(s => s.Manager.Socket)];
             _thread = new Thread(Run) { IsBackground = true, Name = name };
             _thread.Start();
         }
 
-        /// <summary>The poll says it is waiting before its last look at the send queues, so no send is left behind.</summary>
-        public void WakeForSends()
-        {
-            if (HasQueuedSends() && Interlocked.CompareExchange(ref _polling, 0, 1) == 1)
-                _wake.Send(WakeDatagram);
-        }
-
-        public void Dispose()
-        {
-            if (_thread is not null)
-            {
-                _wake.Send(WakeDatagram);
-                _thread.Join();
-            }
-            _wake.Dispose();
-        }
+        /// <summary>Returns once the poll in progress ends, within the housekeeping interval.</summary>
+        public void Dispose() => _thread?.Join();
 
         private void Run()
         {
@@ -232,75 +206,41 @@ public sealed class LiteNetServerTransport : IServerTransport
             {
                 if (!Poll())
                     return;
-                var read = false;
                 foreach (var socket in _readable)
-                {
-                    if (socket == _wake)
-                        DrainWake();
-                    else
-                    {
-                        ShardOf(socket).Receive();
-                        read = true;
-                    }
-                }
+                    ShardOf(socket).Receive();
                 _owner.WakeOwner();
-                Send();
-                if (read && Volatile.Read(ref _owner._backlog) < NapBacklogLimit)
+                WalkDueAndWakeSends();
+                if (_readable.Count > 0 && Volatile.Read(ref _owner._backlog) < NapBacklogLimit)
                     ShortSleep.For(_owner._napMicros);
             }
         }
 
-        /// <summary>Waits until a socket is readable or the next walk is due, returning at once while sends are queued.</summary>
+        /// <summary>Waits until a socket is readable or the next walk is due.</summary>
         private bool Poll()
         {
-            Interlocked.Exchange(ref _polling, 1);
             _readable.Clear();
             _readable.AddRange(_sockets);
             try
             {
-                Socket.Select(_readable, null, null, HasQueuedSends() ? 0 : (int)HousekeepingInterval.TotalMicroseconds);
+                Socket.Select(_readable, null, null, (int)HousekeepingInterval.TotalMicroseconds);
             }
             catch (ObjectDisposedException)
             {
                 return false;
             }
-            Volatile.Write(ref _polling, 0);
             return true;
         }
 
-        private void Send()
+        /// <summary>The acks of reliable messages just read go out with the send thread's next pass, not at the next walk.</summary>
+        private void WalkDueAndWakeSends()
         {
             var now = Stopwatch.GetTimestamp();
             foreach (var shard in _shards)
             {
                 if (shard.NeedsWalk || Stopwatch.GetElapsedTime(shard.LastWalk, now) >= HousekeepingInterval)
                     shard.Walk(now);
-                else
-                    shard.SendQueued();
             }
-        }
-
-        private bool HasQueuedSends()
-        {
-            foreach (var shard in _shards)
-            {
-                if (shard.HasQueued)
-                    return true;
-            }
-            return false;
-        }
-
-        private void DrainWake()
-        {
-            try
-            {
-                while (_wake.Available > 0)
-                    _wake.Receive(_wakeBuffer);
-            }
-            catch (SocketException)
-            {
-                // Nothing left to read.
-            }
+            _owner._sendLoop.Wake();
         }
 
         private Shard ShardOf(Socket socket)
@@ -314,10 +254,58 @@ public sealed class LiteNetServerTransport : IServerTransport
         }
     }
 
+    /// <summary>
+    /// The thread that makes the owner's sends. A wake-up costs it a few microseconds, paid only when it is idle: while
+    /// it sends, the owner's new sends join its next pass over the queues.
+    /// </summary>
+    private sealed class SendLoop(LiteNetServerTransport owner) : IDisposable
+    {
+        private readonly AutoResetEvent _wake = new(false);
+        private Thread? _thread;
+        private int _waiting;
+
+        public void Start()
+        {
+            _thread = new Thread(Run) { IsBackground = true, Name = "UDP send" };
+            _thread.Start();
+        }
+
+        /// <summary>The thread says it waits before its last look at the queues, so no send is left behind.</summary>
+        public void Wake()
+        {
+            if (Volatile.Read(ref _waiting) == 1 && owner.HasQueuedSends())
+                _wake.Set();
+        }
+
+        public void Dispose()
+        {
+            _wake.Set();
+            _thread?.Join();
+            _wake.Dispose();
+        }
+
+        private void Run()
+        {
+            while (owner._running)
+            {
+                Interlocked.Exchange(ref _waiting, 1);
+                if (!owner.HasQueuedSends())
+                    _wake.WaitOne(HousekeepingInterval);
+                Volatile.Write(ref _waiting, 0);
+                foreach (var shard in owner._shards)
+                    shard.SendQueued();
+            }
+        }
+    }
+
     private sealed class Shard : ILiteNetEventListener
     {
         private readonly LiteNetServerTransport _owner;
-        private readonly Lock _gate = new();
+        /// <summary>
+        /// LiteNetLib's own threaded mode updates peers on one thread while another receives, so only updates (the
+        /// send thread's and the walk) exclude each other; the socket's own I/O thread reads without waiting for them.
+        /// </summary>
+        private readonly Lock _updates = new();
         private readonly ConcurrentQueue<Link> _queued = new();
 
         public Shard(LiteNetServerTransport owner, int disconnectTimeoutMs, bool sharesPort)
@@ -349,11 +337,7 @@ public sealed class LiteNetServerTransport : IServerTransport
                 _queued.Enqueue(link);
         }
 
-        public void Receive()
-        {
-            lock (_gate)
-                Manager.PollEvents();
-        }
+        public void Receive() => Manager.PollEvents();
 
         /// <summary>
         /// Sends the queued packets of only the peers that have some: a walk over all peers costs ~0.1 us each, for
@@ -363,7 +347,7 @@ public sealed class LiteNetServerTransport : IServerTransport
         {
             if (_queued.IsEmpty)
                 return;
-            lock (_gate)
+            lock (_updates)
             {
                 // The flag is cleared first: a packet queued meanwhile goes out now or queues its peer again.
                 while (_queued.TryDequeue(out var link))
@@ -377,7 +361,7 @@ public sealed class LiteNetServerTransport : IServerTransport
         public void Walk(long now)
         {
             NeedsWalk = false;
-            lock (_gate)
+            lock (_updates)
             {
                 while (_queued.TryDequeue(out var link))
                     Volatile.Write(ref link.IsQueued, 0);
@@ -389,7 +373,7 @@ public sealed class LiteNetServerTransport : IServerTransport
 
         public void Disconnect(LiteNetPeer peer)
         {
-            lock (_gate)
+            lock (_updates)
                 Manager.DisconnectPeer(peer);
         }
 

@@ -29,7 +29,7 @@ public static class PrometheusText
         Family(text, "vorlane_transform_windows_total", "counter", "A session's transforms of one send slot, sent when all were in or when the hold ran out.");
         Sample(text, "vorlane_transform_windows_total", metrics.TransformWindowsComplete, ("closed", "complete"));
         Sample(text, "vorlane_transform_windows_total", metrics.TransformWindowsHeldOut, ("closed", "hold"));
-        Histogram(text, "vorlane_transform_residence_seconds", "Time from reading a transform to sending its batch.", metrics.TransformResidence);
+        Histogram(text, "vorlane_transform_residence_seconds", "Time from reading a transform to handing its batch to the send thread.", metrics.TransformResidence);
         Single(text, "vorlane_datagrams_shed_total", "counter", "Unreliable datagrams dropped while the server loop was too far behind.", metrics.ShedDatagrams);
         Family(text, "vorlane_refusals_total", "counter", "Refused or dropped client messages by kind.");
         foreach (var (kind, count) in metrics.Refusals.OrderBy(r => r.Key, StringComparer.Ordinal))

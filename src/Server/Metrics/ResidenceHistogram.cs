@@ -1,8 +1,9 @@
 namespace Vorlane.Server.Metrics;
 
 /// <summary>
-/// How long transforms stay in the server, from the transport's read of the datagram to the end of the walk that sends
-/// their batch: the latency the server itself adds, apart from the network, the socket queues and the clients. 10 us steps to 5 ms, then 1 ms steps; the last bucket holds a second and more.
+/// How long transforms stay with the session logic, from the transport's read of the datagram to the flush that hands
+/// their batch to the send thread: the latency the server thread adds, apart from the send itself, the network, the
+/// socket queues and the clients. 10 us steps to 5 ms, then 1 ms steps; the last bucket holds a second and more.
 /// </summary>
 public sealed class ResidenceHistogram
 {
@@ -26,10 +27,10 @@ public sealed class ResidenceHistogram
 
     public double SumSeconds { get; private set; }
 
-    /// <summary>A transform that arrived at <paramref name="receivedAt"/> is in a batch the next walk sends.</summary>
+    /// <summary>A transform that arrived at <paramref name="receivedAt"/> is in a batch the next flush hands over.</summary>
     public void Sending(long receivedAt) => _sending.Add(receivedAt);
 
-    /// <summary>The walk at <paramref name="now"/> has sent every batch given since the last one.</summary>
+    /// <summary>The flush at <paramref name="now"/> has handed over every batch given since the last one.</summary>
     public void Sent(long now)
     {
         foreach (var receivedAt in _sending)

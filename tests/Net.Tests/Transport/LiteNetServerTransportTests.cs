@@ -33,7 +33,7 @@ public sealed class LiteNetServerTransportTests
     }
 
     [Fact]
-    public void A_server_that_falls_behind_leaves_its_sends_to_the_io_thread_and_they_arrive()
+    public void Sends_go_out_while_received_events_wait_for_the_owner()
     {
         using var server = new LiteNetServerTransport();
         server.Start("127.0.0.1", 0);
