@@ -337,7 +337,7 @@ public sealed class LiteNetServerTransport : IServerTransport
                 _queued.Enqueue(link);
         }
 
-        public void Receive() => Manager.PollEvents();
+        public void Receive() => Manager.ReceiveWaiting();
 
         /// <summary>
         /// Sends the queued packets of only the peers that have some: a walk over all peers costs ~0.1 us each, for

@@ -1,4 +1,7 @@
+using System.Net;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using LiteNetLib;
 
 namespace Vorlane.Net.Protocol.Transport;
@@ -6,5 +9,65 @@ namespace Vorlane.Net.Protocol.Transport;
 /// <summary>A LiteNetLib manager that exposes its IPv4 socket, so that one poll can wait on many managers.</summary>
 public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManager(listener)
 {
+    private const string PacketType = "LiteNetLib.NetPacket, LiteNetLib";
+
+    /// <summary>LiteNetLib's receive size; longer datagrams are cut, as its own read cuts them.</summary>
+    private const int MaxPacketSize = 1432;
+
+    private const int DontWait = 0x40;
+
+    private readonly SocketAddress _from = new(AddressFamily.InterNetwork);
+    private readonly IPEndPoint _anyEndPoint = new(IPAddress.Any, 0);
+    private object? _spare;
+
     public Socket Socket => _udpSocketv4;
+
+    /// <summary>
+    /// Reads every datagram waiting, as the manual-mode <see cref="LiteNetManager.PollEvents"/> does, without the two
+    /// system calls it adds: a FIONREAD before every read and a zero-timeout poll at the end. On a busy server those
+    /// were a third of a reading thread's system calls. Outside Linux it is <see cref="LiteNetManager.PollEvents"/>.
+    /// </summary>
+    public void ReceiveWaiting()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            PollEvents();
+            return;
+        }
+        var socket = (int)_udpSocketv4.Handle;
+        var address = _from.Buffer.Span;
+        while (true)
+        {
+            _spare ??= PoolGetPacket(this, MaxPacketSize);
+            var addressSize = address.Length;
+            var size = recvfrom(socket, RawData(_spare), MaxPacketSize, DontWait, ref MemoryMarshal.GetReference(address), ref addressSize);
+            // Empty (EAGAIN) or an error LiteNetLib would also end its round on; the packet waits for the next datagram.
+            if (size < 0)
+                return;
+            _from.Size = addressSize;
+            PacketSize(_spare) = (int)size;
+            var packet = _spare;
+            _spare = null;
+            OnMessageReceived(this, packet, TryGetPeer(this, _from, out var peer) ? peer : (IPEndPoint)_anyEndPoint.Create(_from));
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "PoolGetPacket")]
+    [return: UnsafeAccessorType(PacketType)]
+    private static extern object PoolGetPacket(LiteNetManager manager, int size);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "RawData")]
+    private static extern ref byte[] RawData([UnsafeAccessorType(PacketType)] object packet);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Size")]
+    private static extern ref int PacketSize([UnsafeAccessorType(PacketType)] object packet);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "TryGetPeer")]
+    private static extern bool TryGetPeer(LiteNetManager manager, SocketAddress address, out LiteNetPeer peer);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "OnMessageReceived")]
+    private static extern void OnMessageReceived(LiteNetManager manager, [UnsafeAccessorType(PacketType)] object packet, IPEndPoint from);
+
+    [DllImport("libc", SetLastError = false)]
+    private static extern nint recvfrom(int socket, byte[] buffer, nint length, int flags, ref byte address, ref int addressLength);
 }
