@@ -12,9 +12,15 @@ public static class MessageCodec
     /// <summary>Encodes into <paramref name="writer"/>, replacing its contents.</summary>
     public static void Encode(Message message, WireWriter writer)
     {
-        writer.Reset();
-        writer.WriteByte((byte)message.Type);
+        Begin(writer, message.Type);
         message.WriteBody(writer);
+    }
+
+    /// <summary>Starts a packet of <paramref name="type"/> in <paramref name="writer"/>, replacing its contents.</summary>
+    internal static void Begin(WireWriter writer, MessageType type)
+    {
+        writer.Reset();
+        writer.WriteByte((byte)type);
     }
 
     public static byte[] Encode(Message message)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Vorlane.Net.Protocol.Wire;
 using Vorlane.Net.Protocol.Transport;
 
@@ -18,25 +19,30 @@ public sealed class TransformBatch : Message
     /// <summary>Whether a batch numbered <paramref name="sequence"/> came after the one numbered <paramref name="last"/> (-1: none yet).</summary>
     public static bool IsNewer(ushort sequence, int last) => last < 0 || (short)(sequence - last) > 0;
 
-    internal override void WriteBody(WireWriter writer)
+    /// <summary>Encodes a batch straight from a receiver's queue, with no message object: a server writes thousands a second.</summary>
+    public static void Encode(WireWriter writer, ushort sequence, ReadOnlySpan<TransformEntry> entries)
     {
-        writer.WriteVarUInt(Sequence);
-        writer.WriteVarUInt((uint)Entries.Count);
-        foreach (var entry in Entries)
-            entry.Write(writer);
+        MessageCodec.Begin(writer, MessageType.TransformBatch);
+        WriteBody(writer, sequence, entries);
     }
+
+    internal override void WriteBody(WireWriter writer) => WriteBody(writer, Sequence, CollectionsMarshal.AsSpan(Entries));
 
     internal static TransformBatch Read(ref WireReader reader)
     {
-        var sequence = (ushort)reader.ReadNonNegativeInt(ushort.MaxValue);
+        var batch = new TransformBatch { Sequence = (ushort)reader.ReadNonNegativeInt(ushort.MaxValue) };
         var entriesCount = reader.ReadCount(WireLimits.MaxTransformsPerBatch);
-        var entries = new List<TransformEntry>(entriesCount);
+        batch.Entries.Capacity = entriesCount;
         for (var i = 0; i < entriesCount; i++)
-            entries.Add(TransformEntry.Read(ref reader));
-        return new TransformBatch
-        {
-            Sequence = sequence,
-            Entries = entries,
-        };
+            batch.Entries.Add(TransformEntry.Read(ref reader));
+        return batch;
+    }
+
+    private static void WriteBody(WireWriter writer, ushort sequence, ReadOnlySpan<TransformEntry> entries)
+    {
+        writer.WriteVarUInt(sequence);
+        writer.WriteVarUInt((uint)entries.Length);
+        foreach (var entry in entries)
+            entry.Write(writer);
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime.CompilerServices;
@@ -16,8 +17,13 @@ public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManag
 
     private const int DontWait = 0x40;
 
-    private readonly SocketAddress _from = new(AddressFamily.InterNetwork);
-    private readonly IPEndPoint _anyEndPoint = new(IPAddress.Any, 0);
+    /// <summary>A sockaddr_in, as the read fills it.</summary>
+    private readonly byte[] _from = new byte[16];
+
+    /// <summary>The sender of the datagram just read, reused to look its peer up: most datagrams come from known peers.</summary>
+    private readonly IPEndPoint _sender = new(IPAddress.Any, 0);
+
+    private uint _senderAddress;
     private object? _spare;
 
     public Socket Socket => _udpSocketv4;
@@ -35,21 +41,35 @@ public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManag
             return;
         }
         var socket = (int)_udpSocketv4.Handle;
-        var address = _from.Buffer.Span;
         while (true)
         {
             _spare ??= PoolGetPacket(this, MaxPacketSize);
-            var addressSize = address.Length;
-            var size = recvfrom(socket, RawData(_spare), MaxPacketSize, DontWait, ref MemoryMarshal.GetReference(address), ref addressSize);
+            var addressSize = _from.Length;
+            var size = recvfrom(socket, RawData(_spare), MaxPacketSize, DontWait, _from, ref addressSize);
             // Empty (EAGAIN) or an error LiteNetLib would also end its round on; the packet waits for the next datagram.
             if (size < 0)
                 return;
-            _from.Size = addressSize;
             PacketSize(_spare) = (int)size;
             var packet = _spare;
             _spare = null;
-            OnMessageReceived(this, packet, TryGetPeer(this, _from, out var peer) ? peer : (IPEndPoint)_anyEndPoint.Create(_from));
+            OnMessageReceived(this, packet, SenderOf(_from));
         }
+    }
+
+    /// <summary>
+    /// The known peer that sent from this IPv4 socket address, or a new endpoint for a stranger. LiteNetLib's own read
+    /// allocated an endpoint for every datagram: a fifth of a busy server's garbage.
+    /// </summary>
+    private IPEndPoint SenderOf(ReadOnlySpan<byte> socketAddress)
+    {
+        var address = BinaryPrimitives.ReadUInt32LittleEndian(socketAddress[4..8]);
+        if (address != _senderAddress)
+        {
+            _sender.Address = new IPAddress(address);
+            _senderAddress = address;
+        }
+        _sender.Port = BinaryPrimitives.ReadUInt16BigEndian(socketAddress[2..4]);
+        return TryGetPeer(this, _sender, out var peer) ? peer : new IPEndPoint(_sender.Address, _sender.Port);
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "PoolGetPacket")]
@@ -63,11 +83,11 @@ public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManag
     private static extern ref int PacketSize([UnsafeAccessorType(PacketType)] object packet);
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "TryGetPeer")]
-    private static extern bool TryGetPeer(LiteNetManager manager, SocketAddress address, out LiteNetPeer peer);
+    private static extern bool TryGetPeer(LiteNetManager manager, IPEndPoint endPoint, out LiteNetPeer peer);
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "OnMessageReceived")]
     private static extern void OnMessageReceived(LiteNetManager manager, [UnsafeAccessorType(PacketType)] object packet, IPEndPoint from);
 
     [DllImport("libc", SetLastError = false)]
-    private static extern nint recvfrom(int socket, byte[] buffer, nint length, int flags, ref byte address, ref int addressLength);
+    private static extern nint recvfrom(int socket, byte[] buffer, nint length, int flags, byte[] address, ref int addressLength);
 }

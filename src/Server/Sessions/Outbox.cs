@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Transport;
@@ -10,7 +11,6 @@ namespace Vorlane.Server.Sessions;
 public sealed class Outbox(IServerTransport transport, ServerMetrics metrics)
 {
     private readonly WireWriter _writer = new();
-    private readonly List<TransformEntry> _batch = new(WireLimits.MaxTransformsPerBatch);
 
     public void Send(ClientConnection to, Message message)
     {
@@ -40,20 +40,20 @@ public sealed class Outbox(IServerTransport transport, ServerMetrics metrics)
 
     public void QueueTransform(ClientConnection to, TransformEntry entry) => to.PendingTransforms.Add(entry);
 
-    public void FlushTransforms(IEnumerable<ClientConnection> receivers)
+    public void FlushTransforms(IReadOnlyList<ClientConnection> receivers)
     {
-        foreach (var connection in receivers)
+        for (var r = 0; r < receivers.Count; r++)
         {
-            var pending = connection.PendingTransforms;
-            for (var start = 0; start < pending.Count; start += WireLimits.MaxTransformsPerBatch)
+            var connection = receivers[r];
+            var pending = CollectionsMarshal.AsSpan(connection.PendingTransforms);
+            for (var start = 0; start < pending.Length; start += WireLimits.MaxTransformsPerBatch)
             {
-                _batch.Clear();
-                for (var i = start; i < Math.Min(pending.Count, start + WireLimits.MaxTransformsPerBatch); i++)
-                    _batch.Add(pending[i]);
                 connection.SentTransformSequence++;
-                Send(connection, new TransformBatch { Sequence = connection.SentTransformSequence, Entries = _batch });
+                var entries = pending[start..Math.Min(pending.Length, start + WireLimits.MaxTransformsPerBatch)];
+                TransformBatch.Encode(_writer, connection.SentTransformSequence, entries);
+                SendEncoded(connection, _writer.Written, DeliveryMode.Unreliable);
             }
-            pending.Clear();
+            connection.PendingTransforms.Clear();
         }
     }
 
