@@ -25,6 +25,9 @@ public sealed class GameServer : IDisposable
     private readonly Outbox _outbox;
     private readonly ServerContext _context;
     private readonly Dictionary<ConnectionId, ClientConnection> _connections = [];
+
+    /// <summary>Each message is handled before the next is decoded, so frequent ones are decoded into these.</summary>
+    private readonly DecodedMessages _decoded = new();
     private readonly Dictionary<string, RegionHost> _regions = new(StringComparer.Ordinal);
     private readonly long _startedAt;
     private long _lastRateSample;
@@ -224,7 +227,7 @@ public sealed class GameServer : IDisposable
             Metrics.Refused(nameof(NoticeKind.RateLimited));
             return;
         }
-        if (!MessageCodec.TryDecode(packet, out var message, out var error))
+        if (!MessageCodec.TryDecode(packet, out var message, out var error, _decoded))
         {
             Metrics.Refused("Malformed");
             _refusalLog.Write($"dropped packet from {sender}: {error}");

@@ -30,7 +30,11 @@ public static class MessageCodec
         return writer.ToArray();
     }
 
-    public static bool TryDecode(ReadOnlySpan<byte> packet, [NotNullWhen(true)] out Message? message, [NotNullWhen(false)] out string? error)
+    /// <param name="reuse">
+    /// Messages to decode the most frequent types into, for a reader done with each message before it decodes the next;
+    /// null for new ones.
+    /// </param>
+    public static bool TryDecode(ReadOnlySpan<byte> packet, [NotNullWhen(true)] out Message? message, [NotNullWhen(false)] out string? error, DecodedMessages? reuse = null)
     {
         message = null;
         if (packet.Length == 0)
@@ -46,7 +50,7 @@ public static class MessageCodec
         try
         {
             var reader = new WireReader(packet[1..]);
-            message = ReadBody((MessageType)packet[0], ref reader);
+            message = ReadBody((MessageType)packet[0], ref reader, reuse);
             reader.ExpectEnd();
             error = null;
             return true;
@@ -75,7 +79,7 @@ public static class MessageCodec
         return (RpcPeers)raw;
     }
 
-    private static Message ReadBody(MessageType type, ref WireReader reader) => type switch
+    private static Message ReadBody(MessageType type, ref WireReader reader, DecodedMessages? reuse) => type switch
     {
         MessageType.Hello => Hello.Read(ref reader),
         MessageType.Welcome => Welcome.Read(ref reader),
@@ -96,7 +100,7 @@ public static class MessageCodec
         MessageType.DespawnObject => DespawnObject.Read(ref reader),
         MessageType.ObjectDespawned => ObjectDespawned.Read(ref reader),
         MessageType.AuthorityChanged => AuthorityChanged.Read(ref reader),
-        MessageType.TransformBatch => TransformBatch.Read(ref reader),
+        MessageType.TransformBatch => TransformBatch.Read(ref reader, reuse?.TransformBatch),
         MessageType.PropertyUpdate => PropertyUpdate.Read(ref reader),
         MessageType.RemoteCall => RemoteCall.Read(ref reader),
         MessageType.LoadScene => LoadScene.Read(ref reader),

@@ -11,8 +11,10 @@ public sealed class TransformBatch : Message
 
     public override DeliveryMode Delivery => DeliveryMode.Unreliable;
 
+    private ushort _sequence;
+
     /// <summary>Counts the sender's batches to this receiver, wrapping; see <see cref="IsNewer"/>.</summary>
-    public ushort Sequence { get; init; }
+    public ushort Sequence { get => _sequence; init => _sequence = value; }
 
     public List<TransformEntry> Entries { get; init; } = [];
 
@@ -28,11 +30,14 @@ public sealed class TransformBatch : Message
 
     internal override void WriteBody(WireWriter writer) => WriteBody(writer, Sequence, CollectionsMarshal.AsSpan(Entries));
 
-    internal static TransformBatch Read(ref WireReader reader)
+    /// <summary>Reads into <paramref name="into"/> when given, replacing what it held, or into a new batch.</summary>
+    internal static TransformBatch Read(ref WireReader reader, TransformBatch? into)
     {
-        var batch = new TransformBatch { Sequence = (ushort)reader.ReadNonNegativeInt(ushort.MaxValue) };
+        var batch = into ?? new TransformBatch();
+        batch._sequence = (ushort)reader.ReadNonNegativeInt(ushort.MaxValue);
         var entriesCount = reader.ReadCount(WireLimits.MaxTransformsPerBatch);
-        batch.Entries.Capacity = entriesCount;
+        batch.Entries.Clear();
+        batch.Entries.EnsureCapacity(entriesCount);
         for (var i = 0; i < entriesCount; i++)
             batch.Entries.Add(TransformEntry.Read(ref reader));
         return batch;

@@ -32,6 +32,24 @@ public sealed class TransformBatchTests
         Assert.Equal([1, 3], batches);
     }
 
+    [Fact]
+    public void A_batch_decoded_into_a_reused_one_holds_only_its_own_entries_even_after_a_malformed_one()
+    {
+        var reuse = new DecodedMessages();
+        var three = MessageCodec.Encode(new TransformBatch { Sequence = 1, Entries = [Entry(1), Entry(2), Entry(3)] });
+        var one = MessageCodec.Encode(new TransformBatch { Sequence = 2, Entries = [Entry(4)] });
+
+        Assert.True(MessageCodec.TryDecode(three, out _, out _, reuse));
+        Assert.False(MessageCodec.TryDecode(three[..^3], out _, out _, reuse));
+        Assert.True(MessageCodec.TryDecode(one, out var message, out _, reuse));
+
+        var batch = Assert.IsType<TransformBatch>(message);
+        Assert.Equal(2, batch.Sequence);
+        Assert.Equal([4], batch.Entries.Select(e => e.ObjectId));
+    }
+
+    private static TransformEntry Entry(int objectId) => new(objectId, 0, NetTransform.Identity);
+
     /// <summary>Hands out whatever the test made arrive.</summary>
     private sealed class ScriptedTransport : IClientTransport
     {
