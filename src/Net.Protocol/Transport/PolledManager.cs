@@ -17,6 +17,9 @@ public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManag
 
     private const int DontWait = 0x40;
 
+    /// <summary>Makes the read return a datagram's whole length, so that one longer than the buffer is seen and dropped.</summary>
+    private const int WholeLength = 0x20;
+
     /// <summary>A sockaddr_in, as the read fills it.</summary>
     private readonly byte[] _from = new byte[16];
 
@@ -45,10 +48,13 @@ public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManag
         {
             _spare ??= PoolGetPacket(this, MaxPacketSize);
             var addressSize = _from.Length;
-            var size = recvfrom(socket, RawData(_spare), MaxPacketSize, DontWait, _from, ref addressSize);
+            var size = recvfrom(socket, RawData(_spare), MaxPacketSize, DontWait | WholeLength, _from, ref addressSize);
             // Empty (EAGAIN) or an error LiteNetLib would also end its round on; the packet waits for the next datagram.
             if (size < 0)
                 return;
+            // No peer sends an empty datagram or one above LiteNetLib's size, and LiteNetLib drops both itself.
+            if (size is 0 or > MaxPacketSize)
+                continue;
             PacketSize(_spare) = (int)size;
             var packet = _spare;
             _spare = null;

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Net.Tests.Server;
 
@@ -30,6 +32,33 @@ public sealed class LiteNetServerTransportTests
         Assert.Single(events, e => e.Data is [2]);
         Assert.InRange(kept, 8, 9);
         Assert.Equal(40, kept + server.ShedDatagrams);
+    }
+
+    [Fact]
+    public void Empty_and_oversized_datagrams_are_dropped_and_the_socket_keeps_serving()
+    {
+        using var server = new LiteNetServerTransport();
+        server.Start("127.0.0.1", 0);
+        using (var stranger = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp))
+        {
+            var to = new IPEndPoint(IPAddress.Loopback, server.Port);
+            stranger.SendTo([], to);
+            stranger.SendTo(new byte[4000], to);
+        }
+        using var client = new LiteNetClientTransport();
+        client.Connect("127.0.0.1", server.Port);
+        Eventually.Holds(() => client.TryReceive(out var e) && e.Kind == TransportEventKind.Connected, TimeSpan.FromSeconds(5), () => { }, "connected");
+
+        client.Send([3], DeliveryMode.ReliableOrdered);
+        client.Flush();
+
+        var events = new List<TransportEvent>();
+        Eventually.Holds(() => events.Exists(e => e.Data is [3]), TimeSpan.FromSeconds(5), () =>
+        {
+            while (server.TryReceive(out var e))
+                events.Add(e);
+        }, "the message");
+        Assert.Equal([TransportEventKind.Connected, TransportEventKind.Data], events.Select(e => e.Kind));
     }
 
     [Fact]
