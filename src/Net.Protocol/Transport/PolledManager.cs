@@ -7,7 +7,10 @@ using LiteNetLib;
 
 namespace Vorlane.Net.Protocol.Transport;
 
-/// <summary>A LiteNetLib manager that exposes its IPv4 socket, so that one poll can wait on many managers.</summary>
+/// <summary>
+/// A LiteNetLib manager that exposes its IPv4 socket, so that one poll can wait on many managers, and reads it more
+/// cheaply than LiteNetLib's manual mode.
+/// </summary>
 public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManager(listener)
 {
     private const string PacketType = "LiteNetLib.NetPacket, LiteNetLib";
@@ -58,7 +61,15 @@ public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManag
             PacketSize(_spare) = (int)size;
             var packet = _spare;
             _spare = null;
-            OnMessageReceived(this, packet, SenderOf(_from));
+            try
+            {
+                OnMessageReceived(this, packet, SenderOf(_from));
+            }
+            catch (Exception e)
+            {
+                // As LiteNetLib's own read: a datagram that its handling throws on costs only that datagram, not the thread.
+                NetDebug.Logger?.WriteNet(NetLogLevel.Error, $"dropped a datagram whose handling failed: {e}");
+            }
         }
     }
 
