@@ -48,7 +48,7 @@ public sealed class LiteNetServerTransport : IServerTransport
     private int _nextConnection;
 
     /// <param name="sockets">UDP sockets sharing the port.</param>
-    /// <param name="ioThreads">Threads that read and send, each for its share of the sockets; at most one per socket.</param>
+    /// <param name="ioThreads">Threads that read and walk, each for its share of the sockets; at most one per socket.</param>
     /// <param name="maxBacklog">
     /// Events waiting for the owner beyond which unreliable datagrams are dropped: a server that falls behind sheds
     /// transforms, which the next ones replace, instead of queueing without bound. About half a second at 1,000 players.
