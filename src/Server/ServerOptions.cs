@@ -14,10 +14,10 @@ public sealed record ServerOptions
 
     public string MetricsBindAddress { get; init; } = "127.0.0.1";
 
-    /// <summary>UDP sockets sharing the port: a send walks only its socket's peers, so many players want several.</summary>
+    /// <summary>UDP sockets sharing the port, shared out among the I/O threads; the kernel keeps each client on one.</summary>
     public int Sockets { get; init; } = 1;
 
-    /// <summary>Threads that read the sockets, and send for a session thread that falls behind; at most one per socket.</summary>
+    /// <summary>Threads that read the sockets and walk them for LiteNetLib's timers; at most one per socket.</summary>
     public int IoThreads { get; init; } = 1;
 
     public IReadOnlyList<string> Regions { get; init; } = CloudConfiguration.KnownRegions;
