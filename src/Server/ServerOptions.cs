@@ -17,7 +17,7 @@ public sealed record ServerOptions
     /// <summary>UDP sockets sharing the port, shared out among the I/O threads; the kernel keeps each client on one.</summary>
     public int Sockets { get; init; } = 1;
 
-    /// <summary>Threads that read the sockets and walk them for LiteNetLib's timers; at most one per socket.</summary>
+    /// <summary>Threads that read the sockets, each its share; at most one per socket.</summary>
     public int IoThreads { get; init; } = 1;
 
     public IReadOnlyList<string> Regions { get; init; } = CloudConfiguration.KnownRegions;

@@ -9,14 +9,14 @@ namespace Vorlane.Net.Protocol.Transport;
 
 /// <summary>
 /// UDP server over LiteNetLib in its manual mode. I/O threads own the sockets: each waits for datagrams in one poll over
-/// its sockets, reads them, wakes the owner, and walks its sockets for LiteNetLib's timers. The owner's thread handles
-/// the events and queues its sends; a send thread makes them, so that the owner never waits on a system call while
-/// events queue up behind it.
+/// its sockets, reads them and wakes the owner. The owner's thread handles the events and queues its sends; a send
+/// thread makes them, so that the owner never waits on a system call while events queue up behind it. A timer thread
+/// walks the sockets for LiteNetLib's timers.
 /// Thread wake-ups and system calls, not bytes, are what a busy server pays most for: LiteNetLib's own threads (a
 /// receive and an update thread per socket, woken for every datagram and every send) cost several times the work
 /// itself, and one thread doing both the session logic and the system calls is full at about 2,000 players.
 /// With several sockets they share the port (SO_REUSEPORT) and the kernel keeps each client on one of them.
-/// Each socket is read by its own I/O thread only; its peers are updated under its lock.
+/// Each socket is read by its own I/O thread only; its peers are updated (sent and walked) under its lock.
 /// </summary>
 public sealed class LiteNetServerTransport : IServerTransport
 {
@@ -35,6 +35,7 @@ public sealed class LiteNetServerTransport : IServerTransport
     private readonly Shard[] _shards;
     private readonly IoLoop[] _loops;
     private readonly SendLoop _sendLoop;
+    private readonly WalkLoop _walkLoop;
     private readonly ConcurrentQueue<TransportEvent> _events = new();
     private readonly ConcurrentDictionary<int, Link> _peers = new();
     private readonly AutoResetEvent _activity = new(false);
@@ -48,7 +49,7 @@ public sealed class LiteNetServerTransport : IServerTransport
     private int _nextConnection;
 
     /// <param name="sockets">UDP sockets sharing the port.</param>
-    /// <param name="ioThreads">Threads that read and walk, each for its share of the sockets; at most one per socket.</param>
+    /// <param name="ioThreads">Threads that read, each its share of the sockets; at most one per socket.</param>
     /// <param name="maxBacklog">
     /// Events waiting for the owner beyond which unreliable datagrams are dropped: a server that falls behind sheds
     /// transforms, which the next ones replace, instead of queueing without bound. About half a second at 1,000 players.
@@ -62,10 +63,11 @@ public sealed class LiteNetServerTransport : IServerTransport
         _maxConnections = maxConnections;
         _maxBacklog = maxBacklog;
         _napMicros = napMicros;
-        _shards = Enumerable.Range(0, sockets).Select(_ => new Shard(this, disconnectTimeoutMs, sharesPort: sockets > 1)).ToArray();
+        _shards = Enumerable.Range(0, sockets).Select(i => new Shard(this, disconnectTimeoutMs, sharesPort: sockets > 1, walkPhase: HousekeepingInterval * i / sockets)).ToArray();
         var loops = Math.Min(ioThreads, sockets);
         _loops = Enumerable.Range(0, loops).Select(i => new IoLoop(this, _shards.Where((_, s) => s % loops == i).ToArray())).ToArray();
         _sendLoop = new SendLoop(this);
+        _walkLoop = new WalkLoop(this);
     }
 
     public int Port => _shards[0].Manager.LocalPort;
@@ -82,6 +84,7 @@ public sealed class LiteNetServerTransport : IServerTransport
         }
         _running = true;
         _sendLoop.Start();
+        _walkLoop.Start();
         for (var i = 0; i < _loops.Length; i++)
             _loops[i].Start($"UDP I/O {i + 1}");
     }
@@ -133,6 +136,7 @@ public sealed class LiteNetServerTransport : IServerTransport
     {
         _running = false;
         _sendLoop.Dispose();
+        _walkLoop.Dispose();
         foreach (var loop in _loops)
             loop.Dispose();
         foreach (var shard in _shards)
@@ -174,7 +178,7 @@ public sealed class LiteNetServerTransport : IServerTransport
         public Shard Shard { get; } = shard;
     }
 
-    /// <summary>One I/O thread: reads its sockets, wakes the owner and the send thread, and walks its sockets.</summary>
+    /// <summary>One I/O thread: reads its sockets and wakes the owner and the send thread.</summary>
     private sealed class IoLoop : IDisposable
     {
         private readonly LiteNetServerTransport _owner;
@@ -209,13 +213,14 @@ public sealed class LiteNetServerTransport : IServerTransport
                 foreach (var socket in _readable)
                     ShardOf(socket).Receive();
                 _owner.WakeOwner();
-                WalkDueAndWakeSends();
+                // The acks of reliable messages just read go out with the send thread's next pass.
+                _owner._sendLoop.Wake();
                 if (_readable.Count > 0 && Volatile.Read(ref _owner._backlog) < NapBacklogLimit)
                     ShortSleep.For(_owner._napMicros);
             }
         }
 
-        /// <summary>Waits until a socket is readable or the next walk is due.</summary>
+        /// <summary>Waits until a socket is readable; an idle wait ends now and then, so that a stop is seen.</summary>
         private bool Poll()
         {
             _readable.Clear();
@@ -229,18 +234,6 @@ public sealed class LiteNetServerTransport : IServerTransport
                 return false;
             }
             return true;
-        }
-
-        /// <summary>The acks of reliable messages just read go out with the send thread's next pass, not at the next walk.</summary>
-        private void WalkDueAndWakeSends()
-        {
-            var now = Stopwatch.GetTimestamp();
-            foreach (var shard in _shards)
-            {
-                if (shard.NeedsWalk || Stopwatch.GetElapsedTime(shard.LastWalk, now) >= HousekeepingInterval)
-                    shard.Walk(now);
-            }
-            _owner._sendLoop.Wake();
         }
 
         private Shard ShardOf(Socket socket)
@@ -292,8 +285,63 @@ public sealed class LiteNetServerTransport : IServerTransport
                 if (!owner.HasQueuedSends())
                     _wake.WaitOne(HousekeepingInterval);
                 Volatile.Write(ref _waiting, 0);
+                // A socket being walked is passed over until the others are sent: a walk of its peers takes 50-200 us,
+                // and every receiver behind it would wait that long.
+                var passedOver = false;
+                foreach (var shard in owner._shards)
+                    passedOver |= !shard.TrySendQueued();
+                if (!passedOver)
+                    continue;
                 foreach (var shard in owner._shards)
                     shard.SendQueued();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The thread that walks the sockets for LiteNetLib's timers (pings, resends, time-outs), each socket once per
+    /// housekeeping interval at its own time. On the I/O threads a walk held up the reads behind it: ~60 us each, and
+    /// a millisecond where many peers pinged in the same walk.
+    /// </summary>
+    private sealed class WalkLoop(LiteNetServerTransport owner) : IDisposable
+    {
+        private readonly AutoResetEvent _wake = new(false);
+        private Thread? _thread;
+
+        public void Start()
+        {
+            _thread = new Thread(Run) { IsBackground = true, Name = "UDP timers" };
+            _thread.Start();
+        }
+
+        /// <summary>For what LiteNetLib sends only from a walk, such as the answer to a connection request.</summary>
+        public void Wake() => _wake.Set();
+
+        public void Dispose()
+        {
+            _wake.Set();
+            _thread?.Join();
+            _wake.Dispose();
+        }
+
+        private void Run()
+        {
+            while (owner._running)
+            {
+                var wait = HousekeepingInterval;
+                foreach (var shard in owner._shards)
+                {
+                    var now = Stopwatch.GetTimestamp();
+                    var since = Stopwatch.GetElapsedTime(shard.LastWalk, now);
+                    if (shard.NeedsWalk || since >= HousekeepingInterval)
+                    {
+                        shard.Walk(now);
+                        since = TimeSpan.Zero;
+                    }
+                    if (HousekeepingInterval - since < wait)
+                        wait = HousekeepingInterval - since;
+                }
+                _wake.WaitOne(wait);
             }
         }
     }
@@ -307,8 +355,10 @@ public sealed class LiteNetServerTransport : IServerTransport
         /// </summary>
         private readonly Lock _updates = new();
         private readonly ConcurrentQueue<Link> _queued = new();
+        private bool _needsWalk;
 
-        public Shard(LiteNetServerTransport owner, int disconnectTimeoutMs, bool sharesPort)
+        /// <param name="walkPhase">How far into the interval this socket's walks fall, so that walks of sockets do not queue up.</param>
+        public Shard(LiteNetServerTransport owner, int disconnectTimeoutMs, bool sharesPort, TimeSpan walkPhase)
         {
             _owner = owner;
             // Native sockets skip the managed endpoint copies on every send; LiteNetLib has them on Linux and Windows only.
@@ -318,13 +368,18 @@ public sealed class LiteNetServerTransport : IServerTransport
                 UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
             };
             LiteNetSettings.Apply(Manager, disconnectTimeoutMs);
-            LastWalk = Stopwatch.GetTimestamp();
+            // Before the start there are no peers, whose timers this first elapsed time would skew.
+            LastWalk = Stopwatch.GetTimestamp() - (long)(walkPhase.TotalSeconds * Stopwatch.Frequency);
         }
 
         public PolledManager Manager { get; }
 
         /// <summary>Set where LiteNetLib itself has something to send (the answer to a connection request).</summary>
-        public bool NeedsWalk { get; private set; }
+        public bool NeedsWalk
+        {
+            get => Volatile.Read(ref _needsWalk);
+            private set => Volatile.Write(ref _needsWalk, value);
+        }
 
         public long LastWalk { get; private set; }
 
@@ -348,13 +403,34 @@ public sealed class LiteNetServerTransport : IServerTransport
             if (_queued.IsEmpty)
                 return;
             lock (_updates)
+                SendQueuedLocked();
+        }
+
+        /// <summary>Like <see cref="SendQueued"/> unless the socket is being walked; false then.</summary>
+        public bool TrySendQueued()
+        {
+            if (_queued.IsEmpty)
+                return true;
+            if (!_updates.TryEnter())
+                return false;
+            try
             {
-                // The flag is cleared first: a packet queued meanwhile goes out now or queues its peer again.
-                while (_queued.TryDequeue(out var link))
-                {
-                    Volatile.Write(ref link.IsQueued, 0);
-                    PeerUpdate(link.Peer, 0);
-                }
+                SendQueuedLocked();
+            }
+            finally
+            {
+                _updates.Exit();
+            }
+            return true;
+        }
+
+        private void SendQueuedLocked()
+        {
+            // The flag is cleared first: a packet queued meanwhile goes out now or queues its peer again.
+            while (_queued.TryDequeue(out var link))
+            {
+                Volatile.Write(ref link.IsQueued, 0);
+                PolledManager.UpdatePeer(link.Peer, 0);
             }
         }
 
@@ -366,7 +442,7 @@ public sealed class LiteNetServerTransport : IServerTransport
                 while (_queued.TryDequeue(out var link))
                     Volatile.Write(ref link.IsQueued, 0);
                 // LiteNetLib's timers (pings, resends, time-outs) run on the elapsed time given, so it must be exact.
-                Manager.ManualUpdate((float)Stopwatch.GetElapsedTime(LastWalk, now).TotalMilliseconds);
+                Manager.UpdatePeers((float)Stopwatch.GetElapsedTime(LastWalk, now).TotalMilliseconds);
             }
             LastWalk = now;
         }
@@ -377,10 +453,6 @@ public sealed class LiteNetServerTransport : IServerTransport
                 Manager.DisconnectPeer(peer);
         }
 
-        /// <summary>LiteNetLib's per-peer step, which it keeps internal: it sends the peer's queues and merged data.</summary>
-        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Update")]
-        private static extern void PeerUpdate(LiteNetPeer peer, float deltaTime);
-
         void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
         {
             if (_owner._peers.Count >= _owner._maxConnections)
@@ -388,10 +460,12 @@ public sealed class LiteNetServerTransport : IServerTransport
             else
                 request.AcceptIfKey(LiteNetSettings.ConnectionKey);
             NeedsWalk = true;
+            _owner._walkLoop.Wake();
         }
 
         void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
         {
+            Manager.SpreadPings(peer);
             var link = new Link(new ConnectionId(Interlocked.Increment(ref _owner._nextConnection)), peer, this);
             peer.Tag = link;
             _owner._peers[link.Id.Value] = link;

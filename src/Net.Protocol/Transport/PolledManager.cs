@@ -29,6 +29,7 @@ public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManag
     /// <summary>The sender of the datagram just read, reused to look its peer up: most datagrams come from known peers.</summary>
     private readonly IPEndPoint _sender = new(IPAddress.Any, 0);
 
+    private readonly List<LiteNetPeer> _gone = [];
     private uint _senderAddress;
     private object? _spare;
 
@@ -74,6 +75,37 @@ public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManag
     }
 
     /// <summary>
+    /// Runs LiteNetLib's timers (pings, resends, time-outs) over every peer, as its own update thread does: safe beside
+    /// a thread that reads the socket. The manual-mode <see cref="LiteNetManager.ManualUpdate"/> is not, as it removes
+    /// peers without taking the peers' lock that the read takes.
+    /// </summary>
+    public void UpdatePeers(float elapsedMilliseconds)
+    {
+        foreach (var peer in this)
+        {
+            if (peer.ConnectionState == ConnectionState.Disconnected && peer.TimeSinceLastPacket > DisconnectTimeout)
+                _gone.Add(peer);
+            else
+                UpdatePeer(peer, elapsedMilliseconds);
+        }
+        foreach (var peer in _gone)
+            RemovePeer(this, peer, enableWriteLock: true);
+        _gone.Clear();
+        ProcessNtpRequests(elapsedMilliseconds);
+    }
+
+    /// <summary>
+    /// Moves a new peer's next ping to a random point of the ping interval. LiteNetLib starts every peer's ping timer at
+    /// zero, so peers that connect together (after a server's restart, or a bench's) would ping in the same walk for
+    /// ever: a walk of 125 such peers took 0.7 ms of sends, and the sends of its socket waited for it.
+    /// </summary>
+    public void SpreadPings(LiteNetPeer peer) => PingSendTimer(peer) = Random.Shared.NextSingle() * PingInterval;
+
+    /// <summary>LiteNetLib's per-peer step, which it keeps internal: it runs the peer's timers and sends its queues.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Update")]
+    internal static extern void UpdatePeer(LiteNetPeer peer, float deltaTime);
+
+    /// <summary>
     /// The known peer that sent from this IPv4 socket address, or a new endpoint for a stranger. LiteNetLib's own read
     /// allocated an endpoint for every datagram: a fifth of a busy server's garbage.
     /// </summary>
@@ -101,6 +133,12 @@ public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManag
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "TryGetPeer")]
     private static extern bool TryGetPeer(LiteNetManager manager, IPEndPoint endPoint, out LiteNetPeer peer);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_pingSendTimer")]
+    private static extern ref float PingSendTimer(LiteNetPeer peer);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "RemovePeer")]
+    private static extern void RemovePeer(LiteNetManager manager, LiteNetPeer peer, bool enableWriteLock);
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "OnMessageReceived")]
     private static extern void OnMessageReceived(LiteNetManager manager, [UnsafeAccessorType(PacketType)] object packet, IPEndPoint from);

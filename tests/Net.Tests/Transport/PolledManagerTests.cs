@@ -33,6 +33,41 @@ public sealed class PolledManagerTests
         }
     }
 
+    [Fact]
+    public void A_peer_gone_silent_is_timed_out_and_then_forgotten()
+    {
+        var disconnected = 0;
+        var listener = new EventBasedLiteNetListener();
+        listener.ConnectionRequestEvent += request => request.Accept();
+        listener.PeerDisconnectedEvent += (_, _) => disconnected++;
+        var server = new PolledManager(listener) { IPv6Enabled = false, DisconnectTimeout = 300 };
+        var client = new LiteNetManager(new EventBasedLiteNetListener()) { IPv6Enabled = false, DisconnectTimeout = 10_000 };
+        Assert.True(server.Start(IPAddress.Loopback, IPAddress.IPv6None, 0, manualMode: true));
+        try
+        {
+            Assert.True(client.Start());
+            client.Connect("127.0.0.1", server.LocalPort, "");
+            void Serve()
+            {
+                server.ReceiveWaiting();
+                server.UpdatePeers(1);
+            }
+            Eventually.Holds(() => server.ConnectedPeersCount == 1, TimeSpan.FromSeconds(5), Serve, "the connection");
+
+            client.Stop(sendDisconnectMessages: false);
+            server.UpdatePeers(301);
+            Assert.Equal(1, disconnected);
+            Assert.Single(server);
+            server.UpdatePeers(301);
+            Assert.Empty(server);
+        }
+        finally
+        {
+            client.Stop();
+            server.Stop();
+        }
+    }
+
     private sealed class ThrowsOnFirst : ILiteNetEventListener
     {
         public List<byte> Heard { get; } = [];
