@@ -16,7 +16,7 @@ namespace Vorlane.Net.Protocol.Transport;
 /// receive and an update thread per socket, woken for every datagram and every send) cost several times the work
 /// itself, and one thread doing both the session logic and the system calls is full at about 2,000 players.
 /// With several sockets they share the port (SO_REUSEPORT) and the kernel keeps each client on one of them.
-/// Each socket is read by its own I/O thread only; its peers are updated (sent and walked) under its lock.
+/// Each socket is read by its own I/O thread only; each of its peers is updated (sent or walked) under its lock.
 /// </summary>
 public sealed class LiteNetServerTransport : IServerTransport
 {
@@ -247,51 +247,52 @@ public sealed class LiteNetServerTransport : IServerTransport
         }
     }
 
+    /// <summary>A background thread that sleeps on a signal between its passes; disposing wakes it to see the stop.</summary>
+    private abstract class SleepingThread(string name) : IDisposable
+    {
+        private Thread? _thread;
+
+        protected AutoResetEvent Signal { get; } = new(false);
+
+        public void Start()
+        {
+            _thread = new Thread(Run) { IsBackground = true, Name = name };
+            _thread.Start();
+        }
+
+        public void Dispose()
+        {
+            Signal.Set();
+            _thread?.Join();
+            Signal.Dispose();
+        }
+
+        protected abstract void Run();
+    }
+
     /// <summary>
     /// The thread that makes the owner's sends. A wake-up costs it a few microseconds, paid only when it is idle: while
     /// it sends, the owner's new sends join its next pass over the queues.
     /// </summary>
-    private sealed class SendLoop(LiteNetServerTransport owner) : IDisposable
+    private sealed class SendLoop(LiteNetServerTransport owner) : SleepingThread("UDP send")
     {
-        private readonly AutoResetEvent _wake = new(false);
-        private Thread? _thread;
         private int _waiting;
-
-        public void Start()
-        {
-            _thread = new Thread(Run) { IsBackground = true, Name = "UDP send" };
-            _thread.Start();
-        }
 
         /// <summary>The thread says it waits before its last look at the queues, so no send is left behind.</summary>
         public void Wake()
         {
             if (Volatile.Read(ref _waiting) == 1 && owner.HasQueuedSends())
-                _wake.Set();
+                Signal.Set();
         }
 
-        public void Dispose()
-        {
-            _wake.Set();
-            _thread?.Join();
-            _wake.Dispose();
-        }
-
-        private void Run()
+        protected override void Run()
         {
             while (owner._running)
             {
                 Interlocked.Exchange(ref _waiting, 1);
                 if (!owner.HasQueuedSends())
-                    _wake.WaitOne(HousekeepingInterval);
+                    Signal.WaitOne(HousekeepingInterval);
                 Volatile.Write(ref _waiting, 0);
-                // A socket being walked is passed over until the others are sent: a walk of its peers takes 50-200 us,
-                // and every receiver behind it would wait that long.
-                var passedOver = false;
-                foreach (var shard in owner._shards)
-                    passedOver |= !shard.TrySendQueued();
-                if (!passedOver)
-                    continue;
                 foreach (var shard in owner._shards)
                     shard.SendQueued();
             }
@@ -303,28 +304,12 @@ public sealed class LiteNetServerTransport : IServerTransport
     /// housekeeping interval at its own time. On the I/O threads a walk held up the reads behind it: ~60 us each, and
     /// a millisecond where many peers pinged in the same walk.
     /// </summary>
-    private sealed class WalkLoop(LiteNetServerTransport owner) : IDisposable
+    private sealed class WalkLoop(LiteNetServerTransport owner) : SleepingThread("UDP timers")
     {
-        private readonly AutoResetEvent _wake = new(false);
-        private Thread? _thread;
-
-        public void Start()
-        {
-            _thread = new Thread(Run) { IsBackground = true, Name = "UDP timers" };
-            _thread.Start();
-        }
-
         /// <summary>For what LiteNetLib sends only from a walk, such as the answer to a connection request.</summary>
-        public void Wake() => _wake.Set();
+        public void Wake() => Signal.Set();
 
-        public void Dispose()
-        {
-            _wake.Set();
-            _thread?.Join();
-            _wake.Dispose();
-        }
-
-        private void Run()
+        protected override void Run()
         {
             while (owner._running)
             {
@@ -341,17 +326,24 @@ public sealed class LiteNetServerTransport : IServerTransport
                     if (HousekeepingInterval - since < wait)
                         wait = HousekeepingInterval - since;
                 }
-                _wake.WaitOne(wait);
+                Signal.WaitOne(wait);
             }
         }
     }
 
     private sealed class Shard : ILiteNetEventListener
     {
+        /// <summary>
+        /// LiteNetLib keeps 1,000 spare packets per socket and allocates past them, while each peer holds a few (queued
+        /// sends, unacked reliable ones). At 5,000 players the collector then took a third of the server thread's time,
+        /// packets waited longer, more were held, and the server fell behind for good (p50 ~200 ms instead of ~10 ms).
+        /// </summary>
+        private const int PooledPacketsPerPeer = 16;
+
         private readonly LiteNetServerTransport _owner;
         /// <summary>
-        /// LiteNetLib's own threaded mode updates peers on one thread while another receives, so only updates (the
-        /// send thread's and the walk) exclude each other; the socket's own I/O thread reads without waiting for them.
+        /// LiteNetLib's own threaded mode updates peers on one thread while another receives, so only a peer's updates
+        /// (the send thread's and the walk's) exclude each other; the socket's own I/O thread reads without waiting.
         /// </summary>
         private readonly Lock _updates = new();
         private readonly ConcurrentQueue<Link> _queued = new();
@@ -402,48 +394,24 @@ public sealed class LiteNetServerTransport : IServerTransport
         {
             if (_queued.IsEmpty)
                 return;
-            lock (_updates)
-                SendQueuedLocked();
-        }
-
-        /// <summary>Like <see cref="SendQueued"/> unless the socket is being walked; false then.</summary>
-        public bool TrySendQueued()
-        {
-            if (_queued.IsEmpty)
-                return true;
-            if (!_updates.TryEnter())
-                return false;
-            try
-            {
-                SendQueuedLocked();
-            }
-            finally
-            {
-                _updates.Exit();
-            }
-            return true;
-        }
-
-        private void SendQueuedLocked()
-        {
             // The flag is cleared first: a packet queued meanwhile goes out now or queues its peer again.
             while (_queued.TryDequeue(out var link))
             {
                 Volatile.Write(ref link.IsQueued, 0);
-                PolledManager.UpdatePeer(link.Peer, 0);
+                lock (_updates)
+                    PolledManager.UpdatePeer(link.Peer, 0);
             }
         }
 
+        /// <summary>
+        /// Takes the lock for each peer, not for the walk: a walk of a socket's peers takes 50-200 us (milliseconds at
+        /// 5,000 players), and the send thread's sends of that socket would wait for all of it.
+        /// </summary>
         public void Walk(long now)
         {
             NeedsWalk = false;
-            lock (_updates)
-            {
-                while (_queued.TryDequeue(out var link))
-                    Volatile.Write(ref link.IsQueued, 0);
-                // LiteNetLib's timers (pings, resends, time-outs) run on the elapsed time given, so it must be exact.
-                Manager.UpdatePeers((float)Stopwatch.GetElapsedTime(LastWalk, now).TotalMilliseconds);
-            }
+            // LiteNetLib's timers (pings, resends, time-outs) run on the elapsed time given, so it must be exact.
+            Manager.UpdatePeers((float)Stopwatch.GetElapsedTime(LastWalk, now).TotalMilliseconds, _updates);
             LastWalk = now;
         }
 
@@ -466,6 +434,7 @@ public sealed class LiteNetServerTransport : IServerTransport
         void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
         {
             Manager.SpreadPings(peer);
+            Manager.PacketPoolSize = Math.Max(Manager.PacketPoolSize, Manager.ConnectedPeersCount * PooledPacketsPerPeer);
             var link = new Link(new ConnectionId(Interlocked.Increment(ref _owner._nextConnection)), peer, this);
             peer.Tag = link;
             _owner._peers[link.Id.Value] = link;

@@ -79,14 +79,18 @@ public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManag
     /// a thread that reads the socket. The manual-mode <see cref="LiteNetManager.ManualUpdate"/> is not, as it removes
     /// peers without taking the peers' lock that the read takes.
     /// </summary>
-    public void UpdatePeers(float elapsedMilliseconds)
+    /// <param name="eachPeer">Held for each peer's update, so that another thread's updates of single peers interleave.</param>
+    public void UpdatePeers(float elapsedMilliseconds, Lock eachPeer)
     {
         foreach (var peer in this)
         {
             if (peer.ConnectionState == ConnectionState.Disconnected && peer.TimeSinceLastPacket > DisconnectTimeout)
                 _gone.Add(peer);
             else
-                UpdatePeer(peer, elapsedMilliseconds);
+            {
+                lock (eachPeer)
+                    UpdatePeer(peer, elapsedMilliseconds);
+            }
         }
         foreach (var peer in _gone)
             RemovePeer(this, peer, enableWriteLock: true);

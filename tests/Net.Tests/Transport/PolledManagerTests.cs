@@ -37,6 +37,7 @@ public sealed class PolledManagerTests
     public void A_peer_gone_silent_is_timed_out_and_then_forgotten()
     {
         var disconnected = 0;
+        var updates = new Lock();
         var listener = new EventBasedLiteNetListener();
         listener.ConnectionRequestEvent += request => request.Accept();
         listener.PeerDisconnectedEvent += (_, _) => disconnected++;
@@ -50,15 +51,15 @@ public sealed class PolledManagerTests
             void Serve()
             {
                 server.ReceiveWaiting();
-                server.UpdatePeers(1);
+                server.UpdatePeers(1, updates);
             }
             Eventually.Holds(() => server.ConnectedPeersCount == 1, TimeSpan.FromSeconds(5), Serve, "the connection");
 
             client.Stop(sendDisconnectMessages: false);
-            server.UpdatePeers(301);
+            server.UpdatePeers(301, updates);
             Assert.Equal(1, disconnected);
             Assert.Single(server);
-            server.UpdatePeers(301);
+            server.UpdatePeers(301, updates);
             Assert.Empty(server);
         }
         finally
