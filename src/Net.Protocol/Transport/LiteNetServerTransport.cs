@@ -301,8 +301,8 @@ public sealed class LiteNetServerTransport : IServerTransport
 
     /// <summary>
     /// The thread that walks the sockets for LiteNetLib's timers (pings, resends, time-outs), each socket once per
-    /// housekeeping interval at its own time. On the I/O threads a walk held up the reads behind it: ~60 us each, and
-    /// a millisecond where many peers pinged in the same walk.
+    /// housekeeping interval at its own time. On the I/O threads a walk held up the reads behind it: ~50 us each, and
+    /// 0.7 ms where the peers that had connected together pinged at once.
     /// </summary>
     private sealed class WalkLoop(LiteNetServerTransport owner) : SleepingThread("UDP timers")
     {
@@ -404,8 +404,8 @@ public sealed class LiteNetServerTransport : IServerTransport
         }
 
         /// <summary>
-        /// Takes the lock for each peer, not for the walk: a walk of a socket's peers takes 50-200 us (milliseconds at
-        /// 5,000 players), and the send thread's sends of that socket would wait for all of it.
+        /// Takes the lock for each peer, not for the walk: a walk of a socket's peers takes ~50 us, at times 0.7 ms
+        /// (milliseconds at 5,000 players), and the send thread's sends of that socket would wait for all of it.
         /// </summary>
         public void Walk(long now)
         {

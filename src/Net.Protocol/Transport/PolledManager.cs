@@ -101,7 +101,7 @@ public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManag
     /// <summary>
     /// Moves a new peer's next ping to a random point of the ping interval. LiteNetLib starts every peer's ping timer at
     /// zero, so peers that connect together (after a server's restart, or a bench's) would ping in the same walk for
-    /// ever: a walk of 125 such peers took 0.7 ms of sends, and the sends of its socket waited for it.
+    /// ever, and their answers would come back in one burst too. At 1,000 players a burst was 125 pings a socket.
     /// </summary>
     public void SpreadPings(LiteNetPeer peer) => PingSendTimer(peer) = Random.Shared.NextSingle() * PingInterval;
 
