@@ -305,9 +305,6 @@ public sealed class LiteNetServerTransport : IServerTransport
     /// </summary>
     private sealed class WalkLoop(LiteNetServerTransport owner) : SleepingThread("UDP timers")
     {
-        /// <summary>For what LiteNetLib sends only from a walk, such as the answer to a connection request.</summary>
-        public void Wake() => Signal.Set();
-
         protected override void Run()
         {
             while (owner._running)
@@ -317,7 +314,7 @@ public sealed class LiteNetServerTransport : IServerTransport
                 {
                     var now = Stopwatch.GetTimestamp();
                     var since = Stopwatch.GetElapsedTime(shard.LastWalk, now);
-                    if (shard.NeedsWalk || since >= HousekeepingInterval)
+                    if (since >= HousekeepingInterval)
                     {
                         shard.Walk(now);
                         since = TimeSpan.Zero;
@@ -346,7 +343,6 @@ public sealed class LiteNetServerTransport : IServerTransport
         /// </summary>
         private readonly Lock _updates = new();
         private readonly ConcurrentQueue<Link> _queued = new();
-        private bool _needsWalk;
 
         /// <param name="walkPhase">How far into the interval this socket's walks fall, so that walks of sockets do not queue up.</param>
         public Shard(LiteNetServerTransport owner, int disconnectTimeoutMs, bool sharesPort, TimeSpan walkPhase)
@@ -364,13 +360,6 @@ public sealed class LiteNetServerTransport : IServerTransport
         }
 
         public PolledManager Manager { get; }
-
-        /// <summary>Set where LiteNetLib itself has something to send (the answer to a connection request).</summary>
-        public bool NeedsWalk
-        {
-            get => Volatile.Read(ref _needsWalk);
-            private set => Volatile.Write(ref _needsWalk, value);
-        }
 
         public long LastWalk { get; private set; }
 
@@ -408,7 +397,6 @@ public sealed class LiteNetServerTransport : IServerTransport
         /// </summary>
         public void Walk(long now)
         {
-            NeedsWalk = false;
             // LiteNetLib's timers (pings, resends, time-outs) run on the elapsed time given, so it must be exact.
             Manager.UpdatePeers((float)Stopwatch.GetElapsedTime(LastWalk, now).TotalMilliseconds, _updates);
             LastWalk = now;
@@ -426,8 +414,6 @@ public sealed class LiteNetServerTransport : IServerTransport
                 request.Reject();
             else
                 request.AcceptIfKey(LiteNetSettings.ConnectionKey);
-            NeedsWalk = true;
-            _owner._walkLoop.Wake();
         }
 
         void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
