@@ -418,7 +418,8 @@ public sealed class LiteNetServerTransport : IServerTransport
 
         void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
         {
-            Manager.SpreadPings(peer);
+            lock (_updates)
+                Manager.SpreadPings(peer);
             Manager.PacketPoolSize = Math.Max(Manager.PacketPoolSize, Manager.ConnectedPeersCount * PooledPacketsPerPeer);
             var link = new Link(new ConnectionId(Interlocked.Increment(ref _owner._nextConnection)), peer, this);
             peer.Tag = link;
