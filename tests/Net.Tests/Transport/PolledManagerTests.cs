@@ -14,7 +14,15 @@ public sealed class PolledManagerTests
     [Fact]
     public void A_datagram_whose_handling_throws_costs_only_itself()
     {
-        var listener = new ThrowsOnFirst();
+        var heard = new List<byte>();
+        var listener = new EventBasedLiteNetListener();
+        listener.NetworkReceiveUnconnectedEvent += (_, reader, _) =>
+        {
+            heard.Add(reader.GetByte());
+            reader.Recycle();
+            if (heard.Count == 1)
+                throw new InvalidOperationException("a handler bug");
+        };
         var manager = new PolledManager(listener) { UnconnectedMessagesEnabled = true, IPv6Enabled = false };
         Assert.True(manager.Start(IPAddress.Loopback, IPAddress.IPv6None, 0, manualMode: true));
         try
@@ -24,8 +32,8 @@ public sealed class PolledManagerTests
             stranger.SendTo([UnconnectedMessage, 1], to);
             stranger.SendTo([UnconnectedMessage, 2], to);
 
-            Eventually.Holds(() => listener.Heard.Count == 2, TimeSpan.FromSeconds(5), manager.ReceiveWaiting, "both datagrams");
-            Assert.Equal([1, 2], listener.Heard);
+            Eventually.Holds(() => heard.Count == 2, TimeSpan.FromSeconds(5), manager.ReceiveWaiting, "both datagrams");
+            Assert.Equal([1, 2], heard);
         }
         finally
         {
@@ -66,47 +74,6 @@ public sealed class PolledManagerTests
         {
             client.Stop();
             server.Stop();
-        }
-    }
-
-    private sealed class ThrowsOnFirst : ILiteNetEventListener
-    {
-        public List<byte> Heard { get; } = [];
-
-        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
-        {
-            Heard.Add(reader.GetByte());
-            reader.Recycle();
-            if (Heard.Count == 1)
-                throw new InvalidOperationException("a handler bug");
-        }
-
-        public void OnConnectionRequest(LiteConnectionRequest request) => request.Reject();
-
-        public void OnPeerConnected(LiteNetPeer peer)
-        {
-        }
-
-        public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
-        {
-        }
-
-        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError)
-        {
-        }
-
-        public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod) => reader.Recycle();
-
-        public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency)
-        {
-        }
-
-        public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress)
-        {
-        }
-
-        public void OnMessageDelivered(LiteNetPeer peer, object userData)
-        {
         }
     }
 }
