@@ -17,6 +17,7 @@ internal sealed class HousePeer : IDisposable
     {
         o.AddComponent<SessionRunner>();
         o.AddComponent<NetworkedCharacters>();
+        o.AddComponent<NetworkedPickUps>();
         o.CreateChild("Voice").AddComponent<VoiceManager>();
     });
 
