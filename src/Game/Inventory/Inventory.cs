@@ -20,6 +20,7 @@ public sealed class Inventory : Component
     private readonly Dictionary<int, InventoryItem> _inventoryItemsDict = [];
     private Dictionary<int, int> _inventory = [];
     private readonly List<(int Id, Vector3 Position)> _pendingDrops = [];
+    private bool _isLoaded;
 
     /// <summary>How many of <paramref name="id"/> are held.</summary>
     public int CountOf(int id) => _inventory.GetValueOrDefault(id);
@@ -27,6 +28,7 @@ public sealed class Inventory : Component
     public void Init()
     {
         LoadInventoryData();
+        _isLoaded = true;
         foreach (var item in inventoryItems)
             _inventoryItemsDict.TryAdd(item.id, item);
         foreach (var id in _inventory.Keys.Where(id => !_inventoryItemsDict.ContainsKey(id)))
@@ -42,7 +44,7 @@ public sealed class Inventory : Component
             return;
         }
         _inventory[inventoryItem.id] = count + 1;
-        SaveInventoryData();
+        SaveWhenLoaded();
     }
 
     public void RemoveItem(InventoryItem inventoryItem)
@@ -56,7 +58,7 @@ public sealed class Inventory : Component
             _inventory.Remove(inventoryItem.id);
         else
             _inventory[inventoryItem.id] = count - 1;
-        SaveInventoryData();
+        SaveWhenLoaded();
     }
 
     public Dictionary<InventoryItem, int> GetAllInventoryItems()
@@ -138,7 +140,14 @@ public sealed class Inventory : Component
     {
         if (networkPickUpSpawner is not null)
             networkPickUpSpawner.DropAnswered -= OnDropAnswered;
-        SaveInventoryData();
+        SaveWhenLoaded();
+    }
+
+    /// <summary>Contents from before the stored ones were read would overwrite them, and the stored ones win.</summary>
+    private void SaveWhenLoaded()
+    {
+        if (_isLoaded)
+            SaveInventoryData();
     }
 
     /// <summary>The master client's answer to a drop; only this peer's own requests are in the list.</summary>
