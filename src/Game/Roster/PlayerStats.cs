@@ -22,6 +22,8 @@ public sealed class PlayerStats : NetworkedComponent
 
     private PlayerWorldUIManager? _worldUI;
 
+    private bool _listOnFirstFrame;
+
     public event Action<string>? OnPlayerStatsReady;
 
     public event Action<bool>? OnSpeaking;
@@ -65,14 +67,23 @@ public sealed class PlayerStats : NetworkedComponent
             playerNameLabel.SetName(PlayerName);
             return;
         }
-        PlayerName = LobbyName();
+        var published = new NetworkedString<Capacity32>(LobbyName());
+        var seenAsChange = published != PlayerName;
+        PlayerName = published;
         OnPlayerStatsReady?.Invoke(PlayerName);
         playerNameLabel.SetName("");
         Log.Write(PlayerName + " Has state authority");
+        // An empty name is no change for the detector to report: the own record is then listed on the first frame all the same.
+        _listOnFirstFrame = !seenAsChange;
     }
 
     protected override void Render()
     {
+        if (_listOnFirstFrame)
+        {
+            _listOnFirstFrame = false;
+            UpdatePlayerName(PlayerName, PlayerName);
+        }
         foreach (var change in _changeDetector.DetectChanges())
         {
             switch (change.Name)
