@@ -74,6 +74,7 @@ public static class CharacterTemplates
             t.CameraTarget = cameraRoot;
             t.Enabled = false;
         });
+        o.AddComponent<LookSensitivitySetting>();
         o.AddComponent<GetPlayerCameraAndControls>(g =>
         {
             g.playerCameraRoot = cameraRoot;
