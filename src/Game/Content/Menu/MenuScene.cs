@@ -41,6 +41,8 @@ public static class MenuScene
         });
         var manager = world.CreateObject("FusionConnection");
         manager.AddComponent<DontDestroyOnLoad>();
+        // The popup goes into the game with the manager, which reports a lost server there too.
+        popup.Transform.SetParent(manager.Transform);
         var connection = manager.AddComponent<FusionConnection>(f =>
         {
             f.runnerPrefab = RunnerTemplate;
