@@ -20,10 +20,10 @@ internal sealed class HousePeer : IDisposable
         o.CreateChild("Voice").AddComponent<VoiceManager>();
     });
 
-    public HousePeer(string name, Action<NetworkSettings> network, int character)
+    public HousePeer(string name, Action<NetworkSettings> network, int character, string? preferencesFolder = null)
     {
         Name = name;
-        World = new World(new WorldOptions { BuildList = BuildList});
+        World = new World(new WorldOptions { BuildList = BuildList, PreferencesFolder = preferencesFolder });
         World.Log.StartCapture();
         network(NetworkSettings.Of(World));
         World.Preferences.SetInt(CharacterSO.Key, character);

@@ -47,10 +47,10 @@ internal sealed class HouseSession : IDisposable
 
     public IReadOnlyList<HousePeer> Peers => _peers;
 
-    /// <summary>A player in the menu who has chosen the character at <paramref name="character"/> in the chooser.</summary>
-    public HousePeer AddPeer(string name, int character = 0)
+    /// <summary>A player in the menu who has chosen the character at <paramref name="character"/> in the chooser; with a folder, the game's stored preferences are there.</summary>
+    public HousePeer AddPeer(string name, int character = 0, string? preferencesFolder = null)
     {
-        var peer = new HousePeer(name, _connect, character);
+        var peer = new HousePeer(name, _connect, character, preferencesFolder);
         _peers.Add(peer);
         _loop.Add(name, peer.World);
         return peer;
