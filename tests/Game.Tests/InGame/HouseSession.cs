@@ -1,3 +1,4 @@
+using Vorlane.Engine;
 using Vorlane.Net;
 using Vorlane.Net.Protocol.Client;
 using Vorlane.Net.Protocol.Transport;
@@ -47,10 +48,10 @@ internal sealed class HouseSession : IDisposable
 
     public IReadOnlyList<HousePeer> Peers => _peers;
 
-    /// <summary>A player in the menu who has chosen the character at <paramref name="character"/> in the chooser; with a folder, the game's stored preferences are there.</summary>
-    public HousePeer AddPeer(string name, int character = 0, string? preferencesFolder = null)
+    /// <summary>A player in the menu who has chosen the character at <paramref name="character"/> in the chooser.</summary>
+    public HousePeer AddPeer(string name, int character = 0, string? preferencesFolder = null, IRandomSource? random = null)
     {
-        var peer = new HousePeer(name, _connect, character, preferencesFolder);
+        var peer = new HousePeer(name, _connect, character, preferencesFolder, random);
         _peers.Add(peer);
         _loop.Add(name, peer.World);
         return peer;
