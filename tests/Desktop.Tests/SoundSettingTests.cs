@@ -13,6 +13,7 @@ namespace Vorlane.Desktop.Tests;
 public sealed class SoundSettingTests
 {
     private const int Rate = 44100;
+    private const int WantedSamples = Rate / 2;
 
     [Fact]
     public void The_sound_toggle_silences_the_audio_output_and_brings_it_back()
@@ -41,7 +42,7 @@ public sealed class SoundSettingTests
         Assert.True(off < 0.002, $"the tone was still heard with the sound off: level {off:F4}");
     }
 
-    /// <summary>The root mean square of what the speaker played while the world ran for a while, after a moment to settle.</summary>
+    /// <summary>The root mean square of what the speaker played while the world ran, after a moment to settle.</summary>
     private static double RecordedLevel(World world, AudioOutput output)
     {
         Run(world, output, seconds: 0.3);
@@ -50,14 +51,28 @@ public sealed class SoundSettingTests
         {
             RedirectStandardOutput = true,
         })!;
-        var samples = new MemoryStream();
-        var copy = recorder.StandardOutput.BaseStream.CopyToAsync(samples);
-        Run(world, output, seconds: 0.6);
+        var recorded = new List<byte>();
+        var reading = Task.Run(() =>
+        {
+            var buffer = new byte[4096];
+            int read;
+            while ((read = recorder.StandardOutput.BaseStream.Read(buffer)) > 0)
+            {
+                lock (recorded)
+                    recorded.AddRange(buffer.AsSpan(0, read));
+            }
+        });
+        // parecord can take a while to start on a busy machine: run until enough has been heard, not for a fixed time.
+        var deadline = Stopwatch.StartNew();
+        while (Count(recorded) / 2 < WantedSamples && deadline.Elapsed < TimeSpan.FromSeconds(20))
+            Run(world, output, seconds: 0.05);
         recorder.Kill();
-        copy.Wait(TimeSpan.FromSeconds(5));
-        var bytes = samples.ToArray();
+        reading.Wait(TimeSpan.FromSeconds(5));
+        byte[] bytes;
+        lock (recorded)
+            bytes = [.. recorded];
         var count = bytes.Length / 2;
-        Assert.True(count > Rate / 10, $"parecord recorded only {count} samples");
+        Assert.True(count >= WantedSamples, $"parecord recorded only {count} samples");
         double sum = 0;
         for (var i = 0; i < count; i++)
         {
@@ -65,6 +80,12 @@ public sealed class SoundSettingTests
             sum += sample * sample;
         }
         return Math.Sqrt(sum / count);
+    }
+
+    private static int Count(List<byte> recorded)
+    {
+        lock (recorded)
+            return recorded.Count;
     }
 
     private static void Run(World world, AudioOutput output, double seconds)
