@@ -53,8 +53,11 @@ public sealed class SettingsScreenshotTests : IDisposable
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "This test needs an X display: run it through ./test.sh");
         var shot = Path.Combine(ShotFolder(), "settings-in-game.png");
+        var prefs = Directory.CreateDirectory(Path.Combine(_folder, "game")).FullName;
+        // The lab needs no lobby: a configured cloud keeps the client from starting a server on the port other tests' clients use.
+        File.WriteAllText(Path.Combine(prefs, "network.json"), "{ \"cloud\": { \"eu\": \"127.0.0.1:9\" } }");
 
-        using var app = AppProcess.Start("--scene", HudLab.SettingsSceneName, "--screenshot", shot, "--after", "4", "--prefs-dir", Path.Combine(_folder, "game"));
+        using var app = AppProcess.Start("--scene", HudLab.SettingsSceneName, "--screenshot", shot, "--after", "4", "--prefs-dir", prefs);
         var (exitCode, output) = await app.WaitForExit();
 
         Assert.True(exitCode == 0 && File.Exists(shot), $"App exited with {exitCode}:\n{output}");
