@@ -23,6 +23,7 @@ public static class MenuScene
         lobby.Root.SetActive(false);
         var loading = MenuOverlays.Loading(kit, world);
         var popup = MenuOverlays.Popup(kit, world);
+        FeedbackPanelBuilder.AddToMenu(kit, root);
 
         var characters = CharacterTemplates.Selection(world.Preferences, world.Log);
         var modelParent = world.CreateObject("Character Preview", camera.Transform);
