@@ -46,6 +46,8 @@ public static class FeedbackPanelBuilder
         hint.GameObject.AddComponent<LayoutElement>().PreferredHeight = 44;
         kit.Caption(panel, "Your message");
         var input = kit.TextInput(panel, "Idea Input", "Your idea or comment", FeedbackMessage.MaxLength);
+        // Reopened after a failure, the kept text is added to, not replaced by the next key.
+        input.SelectAllOnFocus = false;
         var status = kit.Ui.Label(panel, "Status", "", 16);
         status.Wrap = false;
         status.RichText = false;

@@ -43,12 +43,13 @@ public sealed class HookScript : Component
 
     public static string RateLimitedStatus(int seconds) => $"Too many messages. Wait {seconds} s, then try again.";
 
-    /// <summary>The cursor is freed so the panel can be used with the mouse, also when it opens over the game.</summary>
+    /// <summary>The cursor is freed so the panel can be used with the mouse, also over the game; the keyboard goes to the message.</summary>
     public void ActivateIdeaPanel()
     {
         IdeaPanel.SetActive(true);
         BalckScreen.SetActive(true);
         World.Platform.Cursor.LockMode = CursorLockMode.None;
+        inputTMP?.ActivateInputField();
     }
 
     public void CloseIdeaPanel()
