@@ -6,7 +6,7 @@ namespace Vorlane.Content;
 
 /// <summary>
 /// The feedback panel in the menu's look, on its own canvas over everything of its scene: a dimming backdrop, the message
-/// field, the status line, send and close. The menu's footer and the pause menu each get a button that opens it.
+/// field, the status line, send and close. A button of the menu's footer and one of the pause menu open it.
 /// </summary>
 public static class FeedbackPanelBuilder
 {
@@ -14,16 +14,6 @@ public static class FeedbackPanelBuilder
     public const string OpenButtonName = "Feedback";
 
     private const int SortOrder = 25;
-
-    /// <summary>A footer button left of the menu's quit button.</summary>
-    public static HookScript AddToMenu(MenuKit kit, GameObject menuRoot)
-    {
-        var hook = Build(kit, menuRoot.World);
-        var row = kit.Row(menuRoot, "Feedback Row", 40);
-        row.Rect().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-180, -28), new Vector2(140, 40));
-        kit.GhostButton(row, OpenButtonName, "FEEDBACK", 140).OnClick.AddListener(hook.ActivateIdeaPanel);
-        return hook;
-    }
 
     /// <summary>A button in the pause menu's column, in the look of its neighbours.</summary>
     public static HookScript AddToPauseMenu(UiFactory ui, GameObject pauseColumn)
@@ -33,7 +23,7 @@ public static class FeedbackPanelBuilder
         return hook;
     }
 
-    private static HookScript Build(MenuKit kit, World world)
+    public static HookScript Build(MenuKit kit, World world)
     {
         var canvas = UiFactory.ScreenCanvas(world, CanvasName, SortOrder).GameObject;
         var backdrop = kit.Shade(canvas, "Black Screen", new Color(0.01f, 0.015f, 0.03f, 0.62f)).GameObject;

@@ -19,8 +19,7 @@ internal sealed class FeedbackFixture : IDisposable
     {
         World = new World(new WorldOptions { Platform = new Platform { Browser = new SystemBrowser(new Log()), App = Device } });
         World.Log.StartCapture();
-        var root = UiFactory.ScreenCanvas(World, "Menu UI").GameObject;
-        Hook = FeedbackPanelBuilder.AddToMenu(new MenuKit(), root);
+        Hook = FeedbackPanelBuilder.Build(new MenuKit(), World);
         Hook.webhookUrl = webhookUrl;
         Hook.includeDeviceInfo = false;
         // The field's own limit is lifted so that what is cut is cut by the script.
