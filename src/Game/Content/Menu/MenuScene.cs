@@ -110,6 +110,7 @@ public static class MenuScene
     {
         o.AddComponent<SessionRunner>();
         o.AddComponent<NetworkedCharacters>();
+        o.AddComponent<NetworkedPickUps>();
         o.AddComponent<VoiceManager>();
     });
 }
