@@ -33,6 +33,8 @@ public static class GameLauncher
         FeedbackSettings.Of(world).Load(folder, Environment.GetEnvironmentVariable, log);
         if (!LoadFirstScene(world, line.Scene))
             return 2;
+        if (line.JoinSession is not null)
+            world.CreateObject(nameof(QuickJoin)).AddComponent<QuickJoin>(q => (q.playerName, q.sessionName) = (line.PlayerName!, line.JoinSession));
         if (line.Headless)
         {
             new HeadlessLoop(world).Run();
