@@ -3,9 +3,11 @@ using Vorlane.Engine;
 
 namespace Vorlane.Content;
 
-/// <summary>The family car on the driveway, nose towards local +Z; its hood and trunk lids hang on hinges so they can be opened later.</summary>
-public sealed class CarBuilder(Blocks blocks)
+/// <summary>The family car on the driveway, nose towards local +Z; its bonnet and boot lids lift on their hinges.</summary>
+public sealed class CarBuilder(UsableParts parts)
 {
+    private Blocks blocks => parts.Blocks;
+
     public GameObject Build(Transform parent, Vector3 at, float yaw)
     {
         var car = blocks.Group("Car", parent, at, yaw);
@@ -22,15 +24,14 @@ public sealed class CarBuilder(Blocks blocks)
         }
         blocks.Visual("Headlight", t, new Vector3(-0.6f, 0.7f, 2.101f), new Vector3(0.3f, 0.12f, 0.02f), HousePalette.Bulb);
         blocks.Visual("Headlight", t, new Vector3(0.6f, 0.7f, 2.101f), new Vector3(0.3f, 0.12f, 0.02f), HousePalette.Bulb);
-        Lid(t, "Hood", new Vector3(0, 0.91f, 0.82f), new Vector3(0, 0, 0.62f), new Vector3(1.7f, 0.03f, 1.22f));
-        Lid(t, "Trunk", new Vector3(0, 0.91f, -1.32f), new Vector3(0, 0, -0.38f), new Vector3(1.7f, 0.03f, 0.74f));
+        Lid(t, "Hood", "motorhuvClosed", new Vector3(0, 0.91f, 0.82f), new Vector3(0, 0, 0.62f), new Vector3(1.7f, 0.03f, 1.22f), -50);
+        Lid(t, "Trunk", "bakluckaClosed", new Vector3(0, 0.91f, -1.32f), new Vector3(0, 0, -0.38f), new Vector3(1.7f, 0.03f, 0.74f), 60);
         return car;
     }
 
-    private void Lid(Transform car, string name, Vector3 hingeAt, Vector3 panelOffset, Vector3 size)
+    private void Lid(Transform car, string name, string tag, Vector3 hingeAt, Vector3 panelOffset, Vector3 size, float openPitch)
     {
-        var lid = blocks.Group(name, car, hingeAt);
-        var hinge = blocks.Group(DoorBuilder.HingeName, lid.Transform, default);
-        blocks.Solid(DoorBuilder.PanelName, hinge.Transform, panelOffset, size, HousePalette.CarPaint);
+        var lid = parts.Build(name, tag, car, hingeAt, 0, panelOffset, size, Motion.Tilt(openPitch));
+        blocks.Visual(DoorBuilder.PanelName, lid.Transform, panelOffset, size, HousePalette.CarPaint);
     }
 }

@@ -13,27 +13,38 @@ public static class HouseScene
     public const string MobileControlsName = "Mobile Controls";
     public const string InteractButtonName = "UI_Virtual_Button_OpenDoor";
     public const string PreviewCameraName = "Preview Camera";
+    public const string InnerDoorRecordName = "Inner Doors";
 
     public static void Build(World world, Scene scene)
     {
-        var blocks = new Blocks(world);
-        BuildHouse(blocks);
-        new GroundsBuilder(blocks, new FenceBuilder(blocks), new GardenKit(blocks), new CarBuilder(blocks)).Build(null);
+        var parts = new UsableParts(new Blocks(world));
+        BuildHouse(parts);
+        new GroundsBuilder(parts.Blocks, new FenceBuilder(parts.Blocks), new GardenKit(parts.Blocks), new CarBuilder(parts)).Build(null);
+        BuildInnerDoorRecord(world);
         SpawnPoints.Build(world);
         BuildDefaultLighting(world);
-        MobileControlsBuilder.Build(world);
+        InteractPromptBuilder.Build(world, MobileControlsBuilder.Build(world));
         HudBuilder.Build(world);
         BuildPreviewCamera(world);
     }
 
-    public static GameObject BuildHouse(Blocks blocks)
+    public static GameObject BuildHouse(UsableParts parts)
     {
+        var blocks = parts.Blocks;
         var house = blocks.Group("House", null, default);
         new HouseShellBuilder(blocks, new WallBuilder(blocks)).Build(house.Transform);
         new StairsBuilder(blocks).Build(house.Transform);
-        new DoorPlacement(new DoorBuilder(blocks)).Build(house.Transform);
+        new DoorPlacement(new DoorBuilder(parts)).Build(house.Transform);
         new RoomFurnisher(blocks, new FurnitureKit(blocks), new FittingsKit(blocks)).Build(house.Transform);
         return house;
+    }
+
+    /// <summary>The master client's record of which inner doors stand open, for players who join later.</summary>
+    private static void BuildInnerDoorRecord(World world)
+    {
+        var record = world.CreateObject(InnerDoorRecordName);
+        record.AddComponent<Net.NetworkedObject>(o => o.SyncTransform = false);
+        record.AddComponent<InnerDoorStates>();
     }
 
     private static void BuildDefaultLighting(World world)
