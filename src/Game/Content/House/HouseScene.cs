@@ -14,18 +14,21 @@ public static class HouseScene
     public const string InteractButtonName = "UI_Virtual_Button_OpenDoor";
     public const string PreviewCameraName = "Preview Camera";
     public const string InnerDoorRecordName = "Inner Doors";
+    public const string EventObjectsName = "House Events";
 
     public static void Build(World world, Scene scene)
     {
         var parts = new UsableParts(new Blocks(world));
-        BuildHouse(parts);
-        new GroundsBuilder(parts.Blocks, new FenceBuilder(parts.Blocks), new GardenKit(parts.Blocks), new CarBuilder(parts)).Build(null);
+        var events = world.CreateObject(EventObjectsName).AddComponent<HouseEventObjects>();
+        new HouseFixtures(parts, events).Build(BuildHouse(parts).Transform);
+        var grounds = new GroundsBuilder(parts.Blocks, new FenceBuilder(parts.Blocks), new GardenKit(parts.Blocks), new CarBuilder(parts)).Build(null);
+        new YardFixtures(parts, new DoorBuilder(parts), events).Build(grounds.Transform);
         BuildInnerDoorRecord(world);
         SpawnPoints.Build(world);
         BuildDefaultLighting(world);
         InteractPromptBuilder.Build(world, MobileControlsBuilder.Build(world));
         HudBuilder.Build(world);
-        BuildPreviewCamera(world);
+        EventNoticesBuilder.Build(world, events, BuildPreviewCamera(world));
     }
 
     public static GameObject BuildHouse(UsableParts parts)
@@ -65,7 +68,7 @@ public static class HouseScene
     /// The main camera, driven by the follow camera. Until that has a character to follow it stays where it stands:
     /// a still view of the front of the house from the road.
     /// </summary>
-    private static void BuildPreviewCamera(World world)
+    private static GameObject BuildPreviewCamera(World world)
     {
         var position = new Vector3(-6f, 5.5f, -47f);
         var target = new Vector3(3f, 2.5f, -26f);
@@ -79,5 +82,6 @@ public static class HouseScene
         camera.Transform.LookAt(target);
         camera.AddComponent<Camera>(c => c.FieldOfView = 55f);
         camera.AddComponent<CameraBrain>();
+        return camera;
     }
 }

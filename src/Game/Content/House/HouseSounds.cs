@@ -32,6 +32,8 @@ public static class HouseSounds
 
     public static AudioClip MoveGaller { get; } = Mix("moveGaller", (Noise(1f, 0.2f, 1f, 15), 0, 0.6f), (Glide(1f, 600, 500, 0.4f, 1f), 0, 0.3f), (Clicks(0.1f, [0], 0.1f), 0.95f, 0.8f));
 
+    public static AudioClip StoveCrackle { get; } = Mix("stoveCrackle", (Clicks(2f, Times(2f, 18, 21), 0.4f), 0, 0.5f), (Noise(2f, 0.92f, 0.01f, 22), 0, 0.4f));
+
     private static float[] Caw() => Glide(0.22f, 720, 560, 0.9f, 4);
 
     /// <summary>Evenly spread times with a little jitter, for crackles and rattles.</summary>
