@@ -89,6 +89,7 @@ public static class CharacterTemplates
         o.AddComponent<PlayerPosResetter>();
         AddLookAt(cameraRoot.GameObject);
         o.AddComponent<InteractInput>(i => i.inputs = inputs);
+        o.AddComponent<CameraSwitchController>(c => c.PlayerMesh = playerModel.GameObject);
     }
 
     /// <summary>The look-at interaction on the camera root, which the controller turns with the view: the ray goes where the player looks.</summary>

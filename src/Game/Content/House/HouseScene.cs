@@ -15,6 +15,7 @@ public static class HouseScene
     public const string PreviewCameraName = "Preview Camera";
     public const string InnerDoorRecordName = "Inner Doors";
     public const string EventObjectsName = "House Events";
+    public const string FirstPersonCameraName = "Player First Person Camera";
 
     public static void Build(World world, Scene scene)
     {
@@ -38,6 +39,7 @@ public static class HouseScene
         new HouseShellBuilder(blocks, new WallBuilder(blocks)).Build(house.Transform);
         new StairsBuilder(blocks).Build(house.Transform);
         new DoorPlacement(new DoorBuilder(parts)).Build(house.Transform);
+        new ProximityDoors(blocks).Build(house.Transform);
         new RoomFurnisher(blocks, new FurnitureKit(blocks), new FittingsKit(blocks)).Build(house.Transform);
         return house;
     }
@@ -76,6 +78,15 @@ public static class HouseScene
         follow.Transform.LocalPosition = position;
         follow.Transform.LookAt(target);
         follow.AddComponent<FollowCamera>(c => c.FieldOfView = 55f);
+        // Inside a closet the view moves into the player's head; until then this camera stays below the third-person one.
+        world.CreateObject(FirstPersonCameraName).AddComponent<FollowCamera>(c =>
+        {
+            c.Priority = 0;
+            c.Distance = 0;
+            c.ShoulderOffset = Vector3.Zero;
+            c.AvoidObstacles = false;
+            c.FieldOfView = 65f;
+        });
         var camera = world.CreateObject(PreviewCameraName);
         camera.Tag = Camera.MainCameraTag;
         camera.Transform.LocalPosition = position;
