@@ -32,6 +32,10 @@ public static class HouseSounds
 
     public static AudioClip MoveGaller { get; } = Mix("moveGaller", (Noise(1f, 0.2f, 1f, 15), 0, 0.6f), (Glide(1f, 600, 500, 0.4f, 1f), 0, 0.3f), (Clicks(0.1f, [0], 0.1f), 0.95f, 0.8f));
 
+    public static AudioClip Creak { get; } = Mix("creak", (Glide(0.7f, 210, 150, 0.85f, 1.5f), 0, 0.35f), (Glide(0.7f, 320, 260, 0.5f, 2f), 0.05f, 0.2f), (Noise(0.7f, 0.6f, 2, 23), 0, 0.2f));
+
+    public static AudioClip Shut { get; } = Mix("shut", (Glide(0.25f, 95, 60, 0.3f, 9), 0, 1f), (Clicks(0.25f, [0.01f], 0.4f), 0, 0.6f));
+
     public static AudioClip StoveCrackle { get; } = Mix("stoveCrackle", (Clicks(2f, Times(2f, 18, 21), 0.4f), 0, 0.5f), (Noise(2f, 0.92f, 0.01f, 22), 0, 0.4f));
 
     private static float[] Caw() => Glide(0.22f, 720, 560, 0.9f, 4);

@@ -25,7 +25,26 @@ public sealed class UsableParts(Blocks blocks)
         var player = part.AddComponent<AnimationPlayer>();
         foreach (var clip in ClipsFor(tag, part.Transform.LocalPosition, part.Transform.LocalRotation, motion))
             player.AddClip(clip);
+        part.AddComponent<AudioSource>(a => a.SpatialBlend = 1);
+        part.AddComponent<ClipSounds>(c => c.sounds = SoundsFor(tag));
         return part;
+    }
+
+    /// <summary>What a part sounds like: a creak as it opens, a knock as it shuts, the clatter of a lock that holds.</summary>
+    public static Dictionary<string, AudioClip> SoundsFor(string tag)
+    {
+        var sounds = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        if (LookAtTable.Find(tag) is not { Clip: { } clip } row)
+            return sounds;
+        if (row.Kind == LookAtKind.Locked)
+        {
+            sounds[clip] = HouseSounds.DoorLockedLjud;
+            return sounds;
+        }
+        sounds[clip] = HouseSounds.Creak;
+        if (row.NextTag is not null && LookAtTable.Find(row.NextTag)?.Clip is { } back)
+            sounds[back] = HouseSounds.Shut;
+        return sounds;
     }
 
     /// <summary>A panel that swings on a vertical hinge at the pivot and spans +X from it: doors, cupboard and vitrine doors.</summary>
