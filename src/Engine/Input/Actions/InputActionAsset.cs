@@ -40,6 +40,9 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
     /// <summary>When set, only these devices are read.</summary>
     public IReadOnlyList<InputDevice>? Devices { get; set; }
 
+    /// <summary>When set, only devices this scheme accepts are read, whichever connect later.</summary>
+    public InputControlScheme? PairedScheme { get; set; }
+
     internal long CurrentFrame => World?.Clock.FrameCount ?? -1;
 
     /// <summary>Builds an asset; a text that does not parse, an unknown processor, a broken composite or a binding to an unknown action throws <see cref="InputAssetException"/>.</summary>
@@ -114,11 +117,17 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
     /// </summary>
     public bool LoadBindingOverridesFromJson(string? json, Log log, bool removeExisting = true)
     {
-        if (!BindingOverrideList.TryParse(json, out var list, out var error) || !TryResolve(list, out var resolved, out error))
-        {
-            log.Write($"Binding overrides rejected ({error}); the bindings stay as they were");
+        if (TryLoadBindingOverridesFromJson(json, out var error, removeExisting))
+            return true;
+        log.Write($"Binding overrides rejected ({error}); the bindings stay as they were");
+        return false;
+    }
+
+    /// <summary>As <see cref="LoadBindingOverridesFromJson"/>, handing the reason for a refusal to the caller instead of a log.</summary>
+    public bool TryLoadBindingOverridesFromJson(string? json, out string error, bool removeExisting = true)
+    {
+        if (!BindingOverrideList.TryParse(json, out var list, out error) || !TryResolve(list, out var resolved, out error))
             return false;
-        }
         if (removeExisting)
             RemoveAllBindingOverrides();
         foreach (var (binding, entry) in resolved)
@@ -156,7 +165,9 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
         if (World is null)
             return [];
         var all = World.Devices.All;
-        return Devices is null ? all : all.Where(Devices.Contains).ToList();
+        if (Devices is null && PairedScheme is null)
+            return all;
+        return all.Where(d => (Devices is null || Devices.Contains(d)) && (PairedScheme is null || PairedScheme.Accepts(d))).ToList();
     }
 
     /// <summary>Calls each handler on its own, so one that throws is logged and the others still hear the notification.</summary>

@@ -29,6 +29,7 @@ public static class HouseScene
         BuildDefaultLighting(world);
         InteractPromptBuilder.Build(world, MobileControlsBuilder.Build(world));
         HudBuilder.Build(world);
+        InventoryContent.Build(world);
         EventNoticesBuilder.Build(world, events, BuildPreviewCamera(world));
     }
 
