@@ -54,7 +54,15 @@ internal sealed class LookAtRig : IDisposable
     /// <summary>Puts the eye where a ray of the look's length meets <paramref name="target"/> first, and steps a frame.</summary>
     public void Aim(GameObject target)
     {
-        World.Physics.SyncTransforms();
+        Point(Doors, Eye, target);
+        Step();
+    }
+
+    /// <summary>Puts <paramref name="eye"/>, the look ray of <paramref name="doors"/>, where its ray meets <paramref name="target"/> first.</summary>
+    public static void Point(openDoors doors, GameObject eye, GameObject target)
+    {
+        var world = doors.World;
+        world.Physics.SyncTransforms();
         var colliders = target.GetComponentsInChildren<Collider>();
         var bounds = colliders[0].Bounds;
         foreach (var direction in Directions)
@@ -63,11 +71,11 @@ internal sealed class LookAtRig : IDisposable
             {
                 var reach = Vector3.Dot(bounds.Size / 2, Vector3.Abs(direction)) + distance;
                 var origin = bounds.Center - direction * reach;
-                if (!World.Physics.Raycast(origin, direction, openDoors.RayLength, out var hit, Doors.layerMask) || !colliders.Contains(hit.Collider))
+                if (!world.Physics.Raycast(origin, direction, openDoors.RayLength, out var hit, doors.layerMask) || !colliders.Contains(hit.Collider))
                     continue;
-                Eye.Transform.Position = origin;
-                Eye.Transform.Rotation = Angles.LookRotation(direction, MathF.Abs(direction.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY);
-                Step();
+                eye.Transform.Position = origin;
+                eye.Transform.Rotation = Angles.LookRotation(direction, MathF.Abs(direction.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY);
+                doors.doorRay = eye;
                 return;
             }
         }
