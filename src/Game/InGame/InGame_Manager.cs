@@ -97,11 +97,6 @@ public sealed class InGame_Manager : NetworkedComponent
 
     protected override void OnStart()
     {
-        if (StoredInt.Read(World.Preferences, LobbyKeys.HasPass, 0, Log) == 1)
-        {
-            lock_image.Sprite = locked_sprite;
-            lock_status_text.Text = PrivateCaption;
-        }
         fps = HudReadout.FrameRate(Clock.SmoothDeltaTime) ?? 0;
         runner = GetComponent<NetworkedObject>()?.Runner;
     }
@@ -112,6 +107,12 @@ public sealed class InGame_Manager : NetworkedComponent
             return;
         room_name.Text = RichText.Escape(PlainText.WithoutControlCharacters(session.Name));
         players.Text = $"{session.PlayerCount}/{session.MaxPlayers}";
+        // The server's word, not "has_pass": the create form stores 1 for an option left on with no password typed.
+        if (session.IsLocked)
+        {
+            lock_image.Sprite = locked_sprite;
+            lock_status_text.Text = PrivateCaption;
+        }
         if (HudReadout.FrameRate(Clock.SmoothDeltaTime) is { } frameRate)
             fps = HudReadout.Smooth(fps, frameRate);
         smoothedRTT = HudReadout.Smooth(smoothedRTT, (int)(runner.RoundTripTime * 1000));

@@ -61,18 +61,17 @@ public sealed class InGameManagerTests
     }
 
     [Theory]
-    [InlineData(null, "ui/lock-open.png", "public")]
-    [InlineData(0, "ui/lock-open.png", "public")]
-    [InlineData(1, "ui/lock-closed.png", "private")]
-    public void The_lock_mark_shows_a_session_entered_with_a_password(int? hasPass, string sprite, string caption)
+    [InlineData("", 1, "ui/lock-open.png", "public")]
+    [InlineData("cobweb", 0, "ui/lock-closed.png", "private")]
+    public void The_lock_mark_shows_the_lock_the_server_reports_whatever_has_pass_holds(string password, int hasPass, string sprite, string caption)
     {
-        using var world = new World(new WorldOptions { BuildList = [new SceneDefinition(GameScenes.Game, HouseScene.Build)] });
-        if (hasPass is { } stored)
-            world.Preferences.SetInt(LobbyKeys.HasPass, stored);
-        world.Scenes.LoadScene(GameScenes.Game);
-        world.Step(0.02f);
+        using var session = new HudSession();
+        var host = session.AddPeer("host");
+        host.World.Preferences.SetInt(LobbyKeys.HasPass, hasPass);
 
-        var manager = world.FindObjectOfType<InGame_Manager>()!;
+        var manager = session.Join(host, "Porch", password);
+        session.Step();
+
         Assert.Equal((sprite, caption), (manager.lock_image.Sprite!.AssetPath, manager.lock_status_text.Text));
     }
 }
