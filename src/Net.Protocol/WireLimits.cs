@@ -22,4 +22,7 @@ public static class WireLimits
     /// <summary>Remote-call payloads above <see cref="MaxCallPayloadBytes"/> still decode (so the sender can be told), up to this bound.</summary>
     public const int MaxDecodedCallPayloadBytes = 4096;
     public const int MaxCallPayloadBytes = 512;
+
+    /// <summary>A 20 ms Opus frame of speech at our rates is under 100 bytes; twice that leaves room for in-band FEC.</summary>
+    public const int MaxVoicePayloadBytes = 256;
 }

@@ -35,9 +35,15 @@ public sealed class InMemoryClientTransport(InMemoryNetwork network) : IClientTr
         _server = null;
     }
 
+    public DatagramTap? ReceiveTap { get; set; }
+
     public void Dispose() => Disconnect();
 
-    internal void Deliver(byte[] packet) => _inbox.Enqueue(new TransportEvent(TransportEventKind.Data, Server, packet));
+    internal void Deliver(byte[] packet)
+    {
+        if (ReceiveTap is not { } tap || !tap(packet))
+            _inbox.Enqueue(new TransportEvent(TransportEventKind.Data, Server, packet));
+    }
 
     internal void Closed()
     {

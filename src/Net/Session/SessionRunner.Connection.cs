@@ -49,6 +49,7 @@ public sealed partial class SessionRunner
         _region = region;
         _address = endpoint.ToString();
         _client = new NetClient(_settings.CreateTransport(), _settings.Time) { PingRegion = region };
+        ListenForVoice(_client);
         _client.Connect(endpoint.Host, endpoint.Port);
     }
 
@@ -80,6 +81,7 @@ public sealed partial class SessionRunner
             FailConnect(_address, reason, "the server did not welcome us");
             return;
         }
+        Log.Write($"The connection to the server at {_address} was lost");
         Raise(c => c.OnDisconnectedFromServer(this, DisconnectReason.ConnectionLost));
         if (IsRunning || _pendingStart is not null)
             Shutdown(destroyGameObject: false, ShutdownReason.ConnectionTimeout);
