@@ -1,5 +1,6 @@
 using StarterAssets;
 using Vorlane.Engine;
+using Vorlane.Engine.Input;
 using Vorlane.Engine.UI;
 using Vorlane.Net;
 using Vorlane.Net.Protocol.Messages;
@@ -94,6 +95,14 @@ public sealed class InGame_Manager : NetworkedComponent
         if (!RemoteCall(nameof(SceneSwitchRpc)))
             return;
         SwitchScene();
+    }
+
+    /// <summary>Escape pauses, as players expect; a field that has the keyboard keeps its own use of the key.</summary>
+    protected override void OnUpdate()
+    {
+        if (World.Devices.Keyboard is { } keyboard && keyboard.WasPressedThisFrame(Key.Escape)
+            && !pauseMenu.IsActiveSelf && EventSystem.Current(World) is not ({ IsKeyboardCaptured: true } or { CancelUsedThisFrame: true }))
+            PauseGame();
     }
 
     protected override void OnStart()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlane.Content;
 using Vorlane.Engine;
+using Vorlane.Engine.Input;
 using Vorlane.Engine.UI;
 
 namespace Vorlane.Game.Tests.Hud;
@@ -43,6 +44,44 @@ public sealed class InGameManagerTests
         inputs.MoveInput(new Vector2(1, 0));
         Assert.False(manager.pauseMenu.IsActiveSelf);
         Assert.Equal(new Vector2(1, 0), inputs.move);
+    }
+
+    [Fact]
+    public void Escape_pauses_and_frees_the_cursor_and_resuming_locks_it_again()
+    {
+        using var session = new HudSession();
+        var host = session.AddPeer("host");
+        var manager = session.Join(host, "Porch");
+        var keyboard = host.World.Devices.Connect(new Keyboard());
+        var cursor = host.World.Platform.Cursor;
+        host.Inputs!.SetCursorState(true);
+
+        keyboard.SetKey(Key.Escape, true);
+        session.Step();
+        keyboard.SetKey(Key.Escape, false);
+        session.Step();
+        Assert.True(manager.pauseMenu.IsActiveSelf);
+        Assert.Equal(CursorLockMode.None, cursor.LockMode);
+
+        manager.ResumeGame();
+        Assert.Equal(CursorLockMode.Locked, cursor.LockMode);
+    }
+
+    [Fact]
+    public void Escape_in_a_field_that_has_the_keyboard_does_not_pause()
+    {
+        using var session = new HudSession();
+        var host = session.AddPeer("host");
+        var manager = session.Join(host, "Porch");
+        var keyboard = host.World.Devices.Connect(new Keyboard());
+        var canvas = UiFactory.ScreenCanvas(host.World, "Chat");
+        var field = new UiFactory().TextInput(canvas.GameObject, "Chat Input", "Say something", 128);
+        EventSystem.Current(host.World)!.SetSelected(field.GameObject);
+
+        keyboard.SetKey(Key.Escape, true);
+        session.Step();
+
+        Assert.False(manager.pauseMenu.IsActiveSelf);
     }
 
     [Fact]

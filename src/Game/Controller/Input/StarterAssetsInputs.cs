@@ -7,7 +7,8 @@ namespace StarterAssets;
 
 /// <summary>
 /// The per-character input state the third-person controller reads each frame. While <see cref="isPlayerWritingChat"/>
-/// is set (chat typing, pause menu) every write of player input is ignored; the L key toggles the cursor lock regardless.
+/// is set (chat typing, pause menu) every write of player input is ignored and the cursor is free for the panel; the L key
+/// toggles the cursor lock regardless, taking effect once input returns.
 /// </summary>
 public sealed class StarterAssetsInputs : Component, ICharacterInput
 {
@@ -37,6 +38,8 @@ public sealed class StarterAssetsInputs : Component, ICharacterInput
     public bool cursorLocked = true;
 
     public bool cursorInputForLook = true;
+
+    private bool _holdsCursorLock;
 
     Vector2 ICharacterInput.Move => move;
 
@@ -105,12 +108,20 @@ public sealed class StarterAssetsInputs : Component, ICharacterInput
         isPlayerWritingChat = true;
         move = Vector2.Zero;
         look = Vector2.Zero;
+        ApplyCursorLock();
     }
 
-    public void EnablePlayerInput() => isPlayerWritingChat = false;
+    public void EnablePlayerInput()
+    {
+        isPlayerWritingChat = false;
+        ApplyCursorLock();
+    }
 
-    public void SetCursorState(bool newState) =>
+    public void SetCursorState(bool newState)
+    {
         World.Platform.Cursor.LockMode = newState ? CursorLockMode.Locked : CursorLockMode.None;
+        _holdsCursorLock = newState;
+    }
 
     protected override void OnCreate()
     {
@@ -123,14 +134,20 @@ public sealed class StarterAssetsInputs : Component, ICharacterInput
 
     protected override void OnEnable() => World.Platform.Application.FocusChanged += OnFocusChanged;
 
-    protected override void OnDisable() => World.Platform.Application.FocusChanged -= OnFocusChanged;
+    /// <summary>A character that leaves (or stops listening) gives the cursor back: the menu after it needs the pointer.</summary>
+    protected override void OnDisable()
+    {
+        World.Platform.Application.FocusChanged -= OnFocusChanged;
+        if (_holdsCursorLock)
+            SetCursorState(false);
+    }
 
     protected override void OnUpdate()
     {
         if (World.Devices.Keyboard is { } keyboard && keyboard.WasPressedThisFrame(Key.L))
         {
             cursorLocked = !cursorLocked;
-            SetCursorState(cursorLocked);
+            ApplyCursorLock();
         }
     }
 
@@ -142,5 +159,8 @@ public sealed class StarterAssetsInputs : Component, ICharacterInput
         PushToTalkAction.Canceled -= DisablePushToTalk;
     }
 
-    private void OnFocusChanged(bool hasFocus) => SetCursorState(cursorLocked);
+    private void OnFocusChanged(bool hasFocus) => ApplyCursorLock();
+
+    /// <summary>Locked only for play: a panel that holds the input (chat, pause and what opens from it) needs the pointer.</summary>
+    private void ApplyCursorLock() => SetCursorState(cursorLocked && !isPlayerWritingChat);
 }
