@@ -109,6 +109,7 @@ public static class MenuScene
     {
         o.AddComponent<SessionRunner>();
         o.AddComponent<NetworkedCharacters>();
+        o.AddComponent<NetworkedPickUps>();
         o.AddComponent<VoiceManager>();
     });
 }
