@@ -14,17 +14,20 @@ internal sealed class MouseButtonEvents : IDisposable
     private const uint ButtonUp = 0x402;
     private const int ButtonOffset = 16;
 
-    private readonly EventFilter _filter;
+    // SDL keeps calling the watch as long as it lives, past any one window's end: the callback must never be collected.
+    private static readonly EventFilter Filter = OnEvent;
+    private static MouseButtonEvents? _current;
+
     private readonly List<(MouseButton Button, bool Down)> _pending = [];
     private readonly Lock _gate = new();
     private readonly bool _watching;
 
     public MouseButtonEvents()
     {
-        _filter = OnEvent;
+        _current = this;
         try
         {
-            SDL_AddEventWatch(_filter, IntPtr.Zero);
+            SDL_AddEventWatch(Filter, IntPtr.Zero);
             _watching = true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -47,17 +50,18 @@ internal sealed class MouseButtonEvents : IDisposable
     public void Dispose()
     {
         if (_watching)
-            SDL_DelEventWatch(_filter, IntPtr.Zero);
+            SDL_DelEventWatch(Filter, IntPtr.Zero);
+        Interlocked.CompareExchange(ref _current, null, this);
     }
 
     // SDL calls the watch from whichever thread queues an event, so the list is locked.
-    private int OnEvent(IntPtr userData, IntPtr sdlEvent)
+    private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
     {
         var type = (uint)Marshal.ReadInt32(sdlEvent);
-        if (type is ButtonDown or ButtonUp && ButtonOf(Marshal.ReadByte(sdlEvent, ButtonOffset)) is { } button)
+        if (type is ButtonDown or ButtonUp && _current is { } current && ButtonOf(Marshal.ReadByte(sdlEvent, ButtonOffset)) is { } button)
         {
-            lock (_gate)
-                _pending.Add((button, type == ButtonDown));
+            lock (current._gate)
+                current._pending.Add((button, type == ButtonDown));
         }
         return 1;
     }

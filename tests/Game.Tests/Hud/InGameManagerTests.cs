@@ -68,6 +68,30 @@ public sealed class InGameManagerTests
     }
 
     [Fact]
+    public void An_open_inventory_window_frees_the_cursor_and_the_mouse_does_not_turn_the_view()
+    {
+        using var session = new HudSession();
+        var host = session.AddPeer("host");
+        session.Join(host, "Porch");
+        var mouse = host.World.Devices.Connect(new Mouse());
+        var cursor = host.World.Platform.Cursor;
+        host.Inputs!.SetCursorState(true);
+        var inventory = host.World.FindObjectOfType<InventoryUIHandler>()!;
+
+        inventory.ToggleInventory();
+        mouse.AddDelta(new Vector2(40, 0));
+        session.Step();
+        Assert.Equal(CursorLockMode.None, cursor.LockMode);
+        Assert.Equal(Vector2.Zero, host.Inputs.look);
+
+        inventory.ToggleInventory();
+        mouse.AddDelta(new Vector2(30, 0));
+        session.Step();
+        Assert.Equal(CursorLockMode.Locked, cursor.LockMode);
+        Assert.NotEqual(Vector2.Zero, host.Inputs.look);
+    }
+
+    [Fact]
     public void Escape_in_a_field_that_has_the_keyboard_does_not_pause()
     {
         using var session = new HudSession();

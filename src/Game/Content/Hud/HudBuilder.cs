@@ -97,6 +97,7 @@ public static class HudBuilder
     private static GameObject AddPauseMenu(World world, GameObject canvas, InGame_Manager manager)
     {
         var menu = Ui.Panel(canvas, PauseMenuName, new Color(0.02f, 0.03f, 0.05f, 0.55f));
+        menu.GameObject.AddComponent<CursorRelease>();
         menu.CornerRadius = 0;
         menu.BorderWidth = 0;
         menu.Rect().Stretch();

@@ -2,13 +2,15 @@ using System.Numerics;
 using Vorlane.Engine;
 using Vorlane.Engine.Characters;
 using Vorlane.Engine.Input;
+using Vorlane.Engine.UI;
 
 namespace StarterAssets;
 
 /// <summary>
 /// The per-character input state the third-person controller reads each frame. While <see cref="isPlayerWritingChat"/>
-/// is set (chat typing, pause menu) every write of player input is ignored and the cursor is free for the panel; the L key
-/// toggles the cursor lock regardless, taking effect once input returns.
+/// is set (chat typing, pause menu) every write of player input is ignored. The cursor is locked only for play: free while
+/// that lock is on or a panel marked with <see cref="CursorRelease"/> is open; the L key toggles the lock regardless,
+/// taking effect once no panel needs the pointer.
 /// </summary>
 public sealed class StarterAssetsInputs : Component, ICharacterInput
 {
@@ -40,6 +42,7 @@ public sealed class StarterAssetsInputs : Component, ICharacterInput
     public bool cursorInputForLook = true;
 
     private bool _holdsCursorLock;
+    private bool _wantsCursorLock;
 
     Vector2 ICharacterInput.Move => move;
 
@@ -57,10 +60,11 @@ public sealed class StarterAssetsInputs : Component, ICharacterInput
 
     public void OnMove(InputValue value) => MoveInput(value.Get<Vector2>());
 
+    /// <summary>While a panel has the pointer, moving it to a row or button must not turn the view.</summary>
     public void OnLook(InputValue value)
     {
         if (cursorInputForLook)
-            LookInput(value.Get<Vector2>());
+            LookInput(CursorRelease.AnyActive(World) ? Vector2.Zero : value.Get<Vector2>());
     }
 
     public void OnJump(InputValue value) => JumpInput(value.IsPressed);
@@ -132,7 +136,11 @@ public sealed class StarterAssetsInputs : Component, ICharacterInput
         PushToTalkAction.Canceled += DisablePushToTalk;
     }
 
-    protected override void OnEnable() => World.Platform.Application.FocusChanged += OnFocusChanged;
+    protected override void OnEnable()
+    {
+        World.Platform.Application.FocusChanged += OnFocusChanged;
+        _wantsCursorLock = WantsCursorLock();
+    }
 
     /// <summary>A character that leaves (or stops listening) gives the cursor back: the menu after it needs the pointer.</summary>
     protected override void OnDisable()
@@ -149,6 +157,8 @@ public sealed class StarterAssetsInputs : Component, ICharacterInput
             cursorLocked = !cursorLocked;
             ApplyCursorLock();
         }
+        if (WantsCursorLock() != _wantsCursorLock)
+            ApplyCursorLock();
     }
 
     protected override void OnDestroy()
@@ -161,6 +171,11 @@ public sealed class StarterAssetsInputs : Component, ICharacterInput
 
     private void OnFocusChanged(bool hasFocus) => ApplyCursorLock();
 
-    /// <summary>Locked only for play: a panel that holds the input (chat, pause and what opens from it) needs the pointer.</summary>
-    private void ApplyCursorLock() => SetCursorState(cursorLocked && !isPlayerWritingChat);
+    private void ApplyCursorLock()
+    {
+        _wantsCursorLock = WantsCursorLock();
+        SetCursorState(_wantsCursorLock);
+    }
+
+    private bool WantsCursorLock() => cursorLocked && !isPlayerWritingChat && !CursorRelease.AnyActive(World);
 }
