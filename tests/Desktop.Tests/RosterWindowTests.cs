@@ -4,8 +4,12 @@ using Vorlane.Tests.Shared;
 namespace Vorlane.Desktop.Tests;
 
 /// <summary>Two real clients in one session on a real server, each seen in its own window.</summary>
+[Collection(Name)]
 public sealed class RosterWindowTests : IDisposable
 {
+    /// <summary>Two games load the machine: nothing else runs meanwhile, or its timed screenshots come too early.</summary>
+    public const string Name = "Two games";
+
     private readonly string _folder = Directory.CreateTempSubdirectory("vorlane-roster-").FullName;
 
     [Fact]
@@ -20,7 +24,7 @@ public sealed class RosterWindowTests : IDisposable
             Directory.CreateDirectory(prefs);
             File.WriteAllText(Path.Combine(prefs, "network.json"), $$"""{ "cloud": { "eu": "127.0.0.1:{{port}}" } }""");
             var shot = Path.Combine(_folder, $"{players.ToList().IndexOf(name)}.png");
-            var app = AppProcess.Start("--prefs-dir", prefs, "--name", name, "--join", "Attic", "--screenshot", shot, "--after", "15");
+            var app = AppProcess.Start("--prefs-dir", prefs, "--name", name, "--join", "Attic", "--screenshot", shot, "--after", "20");
             return (Name: name, App: app, Shot: shot, Log: Path.Combine(prefs, "vorlane.log"));
         }).ToArray();
 
@@ -42,6 +46,9 @@ public sealed class RosterWindowTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [CollectionDefinition(Name, DisableParallelization = true)]
+    public sealed class Alone;
 
     /// <summary>Near-white pixels with dark ones a few pixels to both sides: light text on a dark plate.</summary>
     private static int TextOnPlates(ImageResult image, int x0, int x1, int y0, int y1)
