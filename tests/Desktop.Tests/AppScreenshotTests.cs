@@ -1,6 +1,7 @@
 namespace Vorlane.Desktop.Tests;
 
 /// <summary>Starts the real client on the test's X display and checks the frame it saves.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class AppScreenshotTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("vorlane-shot-").FullName;

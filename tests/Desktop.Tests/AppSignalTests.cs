@@ -1,6 +1,7 @@
 namespace Vorlane.Desktop.Tests;
 
 /// <summary>The windowed client told to stop by a signal, as a desktop session's logout or `kill` tells it.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class AppSignalTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("vorlane-signal-").FullName;
