@@ -31,6 +31,7 @@ public static class GameLauncher
             BuildList = GameScenes.BuildList(),
         });
         using var lobby = LobbyNetwork.Configure(world, folder);
+        FeedbackSettings.Of(world).Load(folder, Environment.GetEnvironmentVariable, log);
         if (!LoadFirstScene(world, line.Scene))
             return 2;
         // A stop signal ends the game as its Quit does: the loop ends, the world's disposal shuts the runner down and saves the preferences.
