@@ -129,6 +129,23 @@ public sealed class InventoryWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_drop_in_the_hall_lands_ahead_on_the_floor_of_the_house()
+    {
+        Add(Items[0]);
+        Window.ToggleInventory();
+        _peer.StandAt(new Vector3(3.6f, HouseLayout.GroundFloorY, -28.5f));
+        _session.Step();
+
+        DragRowTo(new Vector2(400, 400));
+        _session.StepUntil(() => _peer.Inventory().CountOf(Items[0].id) == 0, "the key to be dropped in the hall");
+        _session.StepFrames(60);
+
+        var dropped = Assert.Single(_peer.PickUps(), p => p.inventoryItem == Items[0] && MathF.Abs(p.Transform.Position.Z + 26.5f) < 0.01f);
+        Assert.Equal(HouseLayout.GroundFloorY, dropped.Transform.Position.Y, 0.02f);
+        Assert.DoesNotContain(_peer.LogLines, l => l.StartsWith("Object", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Dropping_the_last_unit_rebuilds_the_open_window_without_its_row()
     {
         Add(Items[2]);
