@@ -36,7 +36,9 @@ public sealed class SettingsScreenshotTests : IDisposable
             .Then("forward listening", w => Forward(w).IsListening, settle: 0.4, screenshot: Shot("settings-listening"),
                 act: _ => keyboard.Hold(KeyQ))
             .Then("forward rebound", w => !Forward(w).IsListening, settle: 0, act: _ => keyboard.ReleaseAll())
-            .Then("rebound row shown", _ => true, settle: 0.4, screenshot: Shot("settings-rebound"), act: w => Settings(w)!.BackToMenu())
+            .Then("rebound row shown", _ => true, settle: 0.4, screenshot: Shot("settings-rebound"))
+            .ResizeTo(1024, 768)
+            .Then("smaller window", _ => true, settle: 0.6, screenshot: Shot("settings-1024x768"), act: w => Settings(w)!.BackToMenu())
             .Then("back in the menu", _ => true, settle: 0.5, screenshot: Shot("settings-back"));
 
         var prefs = Run(walk, GameScenes.Menu);
