@@ -20,7 +20,8 @@ public static class HudBuilder
 
     private const int SortOrder = 20;
     private static readonly UiFactory Ui = new();
-    private static readonly Color Glass = new(0.05f, 0.06f, 0.09f, 0.72f);
+    // Dark enough that the muted captions read over the white window frames as over the night sky.
+    private static readonly Color Glass = new(0.05f, 0.06f, 0.09f, 0.86f);
 
     public static InGame_Manager Build(World world)
     {
@@ -96,6 +97,7 @@ public static class HudBuilder
     private static GameObject AddPauseMenu(World world, GameObject canvas, InGame_Manager manager)
     {
         var menu = Ui.Panel(canvas, PauseMenuName, new Color(0.02f, 0.03f, 0.05f, 0.55f));
+        menu.GameObject.AddComponent<CursorRelease>();
         menu.CornerRadius = 0;
         menu.BorderWidth = 0;
         menu.Rect().Stretch();
@@ -109,6 +111,8 @@ public static class HudBuilder
             g.Spacing = 12;
             g.ChildForceExpandWidth = true;
         });
+        // The panel grows with its buttons, so each menu that adds one needs no other change here.
+        panel.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         var heading = Ui.Label(panel.GameObject, "Heading", "PAUSED", 26);
         heading.Bold = true;
         heading.Alignment = UiAlignment.Center;
@@ -120,6 +124,7 @@ public static class HudBuilder
         Ui.Button(panel.GameObject, "Resume", "RESUME", primary: true).OnClick.AddListener(manager.ResumeGame);
         Ui.Button(panel.GameObject, "Switch Environment", "Day / Night").OnClick.AddListener(manager.SwitchScene);
         AddSettings(world, menu.GameObject, panel.GameObject);
+        FeedbackPanelBuilder.AddToPauseMenu(Ui, panel.GameObject);
         var leave = Ui.Button(panel.GameObject, "Leave", "Leave session");
         leave.GetComponentInChildren<Label>()!.Color = Ui.Theme.Accent;
         leave.OnClick.AddListener(manager.LeaveRoom);

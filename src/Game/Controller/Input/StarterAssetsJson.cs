@@ -56,6 +56,24 @@ public static class StarterAssetsJson
               "processors": "",
               "interactions": "",
               "initialStateCheck": false
+            },
+            {
+              "name": "Interact",
+              "type": "Button",
+              "id": "3f5b7c1e-8d2a-4e6b-9c0f-5a1d2e3b4c6d",
+              "expectedControlType": "",
+              "processors": "",
+              "interactions": "",
+              "initialStateCheck": false
+            },
+            {
+              "name": "Inventory",
+              "type": "Button",
+              "id": "9b1e4c7a-2d5f-4a8b-b6c3-7e0d1f2a5b84",
+              "expectedControlType": "",
+              "processors": "",
+              "interactions": "",
+              "initialStateCheck": false
             }
           ],
           "bindings": [
@@ -243,6 +261,50 @@ public static class StarterAssetsJson
               "processors": "",
               "groups": "Gamepad",
               "action": "Sprint",
+              "isComposite": false,
+              "isPartOfComposite": false
+            },
+            {
+              "name": "",
+              "id": "6a2e9d4b-1c3f-4b7a-8e5d-0f9c2b1a7e34",
+              "path": "<Keyboard>/e",
+              "interactions": "",
+              "processors": "",
+              "groups": "KeyboardMouse",
+              "action": "Interact",
+              "isComposite": false,
+              "isPartOfComposite": false
+            },
+            {
+              "name": "",
+              "id": "d7c4a1f8-5e2b-4f9c-a3d6-8b0e7f1c2a59",
+              "path": "<Gamepad>/buttonWest",
+              "interactions": "",
+              "processors": "",
+              "groups": "Gamepad",
+              "action": "Interact",
+              "isComposite": false,
+              "isPartOfComposite": false
+            },
+            {
+              "name": "",
+              "id": "4e8a2f6c-1b9d-4c3e-a7f5-0d6b8c2e9a13",
+              "path": "<Keyboard>/i",
+              "interactions": "",
+              "processors": "",
+              "groups": "KeyboardMouse",
+              "action": "Inventory",
+              "isComposite": false,
+              "isPartOfComposite": false
+            },
+            {
+              "name": "",
+              "id": "c2f7a9e4-6d1b-4e8c-9a3f-5b0e7d4c1a62",
+              "path": "<Gamepad>/select",
+              "interactions": "",
+              "processors": "",
+              "groups": "Gamepad",
+              "action": "Inventory",
               "isComposite": false,
               "isPartOfComposite": false
             }
