@@ -4,8 +4,10 @@ namespace Vorlane.Desktop.Tests;
 
 /// <summary>
 /// Starts the client in the lab scene with the pause menu's settings screen open and checks the frame it saves; the
-/// menu's settings screen is walked by <see cref="MenuScreenshotTests"/>, in its window. VORLANE_SHOTS names a folder to keep the frame.
+/// menu's settings screen is walked by <see cref="MenuScreenshotTests"/>, in its window. VORLANE_SHOTS names a folder to keep
+/// the frame. With the other windows' tests, as a window over it on the display blacks out what it covers in the frame.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class SettingsScreenshotTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("vorlane-settings-").FullName;
