@@ -315,6 +315,12 @@ public sealed class GameServer : IDisposable
             case LoadScene load:
                 session.LoadScene(sender, load);
                 break;
+            case VoiceJoin join:
+                session.Voice.Join(sender, join);
+                break;
+            case VoiceFrame frame:
+                session.Voice.Forward(sender, frame);
+                break;
             case SetSessionFlags flags:
                 session.SetFlags(sender, flags);
                 _regions[session.Region].MarkListChanged();

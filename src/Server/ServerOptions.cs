@@ -41,6 +41,10 @@ public sealed record ServerOptions
     public double MessagesPerSecond { get; init; } = 240;
     public double MessageBurst { get; init; } = 480;
 
+    /// <summary>Per talker: voice frames of 20 ms are 50 a second; the burst covers a late run of them.</summary>
+    public double VoiceFramesPerSecond { get; init; } = 52;
+    public double VoiceFrameBurst { get; init; } = 10;
+
     public TimeSpan HelloTimeout { get; init; } = TimeSpan.FromSeconds(5);
     public TimeSpan LobbyPushInterval { get; init; } = TimeSpan.FromMilliseconds(250);
 

@@ -97,7 +97,7 @@ internal sealed class DeviceFeeder
             }
             if (pad is null)
             {
-                pad = _devices.Connect(new Gamepad(LayoutOf(XnaGamePad.GetCapabilities(index).DisplayName)));
+                pad = _devices.Connect(new Gamepad(PadLayouts.Of(XnaGamePad.GetCapabilities(index).DisplayName)));
                 _gamepads[index] = pad;
             }
             Feed(pad, state);
@@ -125,15 +125,6 @@ internal sealed class DeviceFeeder
         pad.SetButton(GamepadButton.DpadDown, state.DPad.Down == XnaButtonState.Pressed);
         pad.SetButton(GamepadButton.DpadLeft, state.DPad.Left == XnaButtonState.Pressed);
         pad.SetButton(GamepadButton.DpadRight, state.DPad.Right == XnaButtonState.Pressed);
-    }
-
-    private static string LayoutOf(string? displayName)
-    {
-        var name = displayName ?? "";
-        return name.Contains("PS", StringComparison.Ordinal) || name.Contains("Sony", StringComparison.OrdinalIgnoreCase)
-            || name.Contains("DualShock", StringComparison.OrdinalIgnoreCase) || name.Contains("DualSense", StringComparison.OrdinalIgnoreCase)
-            ? "DualShockGamepad"
-            : "XInputController";
     }
 
     /// <summary>A touchscreen is connected only while the system reports one, so desktops without one show no touch controls.</summary>

@@ -16,6 +16,7 @@ public sealed class Preferences
     private readonly string? _path;
     private readonly Log _log;
     private bool _dirty;
+    private bool _unreadFileInPlace;
 
     /// <summary>A store kept in memory only (no folder).</summary>
     public Preferences(Log log) => _log = log;
@@ -66,11 +67,42 @@ public sealed class Preferences
         _values.Clear();
     }
 
-    /// <summary>Writes the store if anything changed. The file is replaced atomically: a crash leaves the old file or the new one, never half of one.</summary>
+    /// <summary>
+    /// Writes the store if anything changed. The file is replaced atomically: a crash leaves the old file or the new one,
+    /// never half of one. A failed write is logged and tried again at the next save: losing a setting must not end the game.
+    /// </summary>
     public void Save()
     {
         if (!_dirty || _path is null)
             return;
+        if (_unreadFileInPlace)
+        {
+            _log.Write($"Preferences: not saved, {_path} could not be read nor moved aside and is kept as it is");
+            _dirty = false;
+            return;
+        }
+        var temp = _path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                ToJson().WriteTo(writer);
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, _path, overwrite: true);
+            _dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"Preferences: could not save {_path} ({e.Message})");
+            TryDelete(temp);
+        }
+    }
+
+    private JsonObject ToJson()
+    {
         var root = new JsonObject();
         foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
@@ -81,16 +113,19 @@ public sealed class Preferences
                 _ => new JsonObject { ["text"] = value.Text },
             };
         }
-        var temp = _path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        return root;
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
         {
-            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-            root.WriteTo(writer);
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
+            File.Delete(file);
         }
-        File.Move(temp, _path, overwrite: true);
-        _dirty = false;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folder refuses changes; the next save overwrites the leftover.
+        }
     }
 
     private void Set(string key, StoredValue value)
@@ -104,21 +139,52 @@ public sealed class Preferences
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path))
+        if (_path is null)
             return;
         try
         {
+            if (Directory.Exists(_path))
+                throw new IOException("it is a folder");
+            if (!File.Exists(_path))
+                return;
             var node = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
                 ?? throw new JsonException("the top level is not an object");
             foreach (var (key, entry) in node)
-                _values[key] = ParseEntry(key, entry);
+            {
+                if (!_values.TryAdd(key, ParseEntry(key, entry)))
+                    throw new FormatException($"entry '{key}' is there twice");
+            }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException
+                                       or IOException or UnauthorizedAccessException)
         {
             _values.Clear();
-            var aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            File.Move(_path, aside, overwrite: true);
-            _log.Write($"Preferences: {_path} could not be read ({e.Message}); kept it as {aside} and started empty");
+            _log.Write($"Preferences: {_path} could not be read ({e.Message}); {MoveAside(_path)}; started with defaults");
+        }
+    }
+
+    /// <summary>Keeps an unreadable file under a name of its own, so that no save and no earlier backup is lost to it.</summary>
+    private string MoveAside(string path)
+    {
+        var stamp = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        try
+        {
+            for (var n = 1; ; n++)
+            {
+                var aside = n == 1 ? stamp : $"{stamp}-{n}";
+                if (File.Exists(aside) || Directory.Exists(aside))
+                    continue;
+                if (Directory.Exists(path))
+                    Directory.Move(path, aside);
+                else
+                    File.Move(path, aside);
+                return $"kept it as {aside}";
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _unreadFileInPlace = true;
+            return $"could not move it aside ({e.Message}), so it stays and settings are not saved";
         }
     }
 
@@ -129,9 +195,9 @@ public sealed class Preferences
             var (kind, value) = obj.First();
             switch (kind)
             {
-                case "int": return new StoredValue(ValueKind.Int, value!.GetValue<int>(), 0, null);
-                case "float": return new StoredValue(ValueKind.Float, 0, value!.GetValue<float>(), null);
-                case "text": return new StoredValue(ValueKind.Text, 0, 0, value!.GetValue<string>());
+                case "int" when value is not null: return new StoredValue(ValueKind.Int, value.GetValue<int>(), 0, null);
+                case "float" when value is not null: return new StoredValue(ValueKind.Float, 0, value.GetValue<float>(), null);
+                case "text" when value is not null: return new StoredValue(ValueKind.Text, 0, 0, value.GetValue<string>());
             }
         }
         throw new FormatException($"entry '{key}' is not a typed value");

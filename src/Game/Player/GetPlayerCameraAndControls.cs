@@ -4,6 +4,7 @@ using Vorlane.Content;
 using Vorlane.Engine;
 using Vorlane.Engine.Characters;
 using Vorlane.Engine.Input;
+using Vorlane.Engine.UI;
 using Vorlane.Net;
 
 namespace Vorlane;
@@ -64,6 +65,8 @@ public sealed class GetPlayerCameraAndControls : NetworkedComponent
         Log.Write("[QTK] Mobile Controls found and activated. and it's name = " + controls.Name);
         if (controls.GetComponent<UICanvasControllerInput>() is { } canvasInput)
             canvasInput.starterAssetsInputs = AssetInputs;
+        if (controls.GetComponent<OnScreenControlSchemeLock>() is { } schemeLock)
+            schemeLock.PlayerInput = PlayerInput;
     }
 
     private static IEnumerator EnableNextFrame(ThirdPersonController? controller)

@@ -16,10 +16,10 @@ public sealed class CloudConfiguration(IReadOnlyDictionary<string, CloudEndpoint
     public static bool TryParse(string json, out CloudConfiguration? configuration, out string error)
     {
         configuration = null;
-        Dictionary<string, string>? raw;
+        Dictionary<string, string?>? raw;
         try
         {
-            raw = JsonSerializer.Deserialize<Dictionary<string, string>>(json);
+            raw = JsonSerializer.Deserialize<Dictionary<string, string?>>(json);
         }
         catch (JsonException e)
         {
@@ -34,7 +34,7 @@ public sealed class CloudConfiguration(IReadOnlyDictionary<string, CloudEndpoint
         var regions = new Dictionary<string, CloudEndpoint>(StringComparer.Ordinal);
         foreach (var (region, text) in raw)
         {
-            if (!CloudEndpoint.TryParse(text, out var endpoint))
+            if (text is null || !CloudEndpoint.TryParse(text, out var endpoint))
             {
                 error = $"cloud configuration: region \"{region}\" has a bad endpoint (want host:port)";
                 return false;

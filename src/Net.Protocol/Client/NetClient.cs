@@ -19,6 +19,7 @@ public sealed class NetClient : IDisposable
     private long _lastPingSent;
     private int _lastTransformSequence = -1;
     private long _helloSentAt;
+    private int _malformedVoice;
 
     public NetClient(IClientTransport transport, TimeProvider? timeProvider = null)
     {
@@ -86,6 +87,35 @@ public sealed class NetClient : IDisposable
             Handle(transportEvent);
         PingWhenDue();
         return _received;
+    }
+
+    /// <summary>
+    /// Hands each decoded <see cref="VoiceFrame"/> to <paramref name="listener"/> on the transport's receiving thread
+    /// instead of <see cref="Poll"/>: a voice frame held until the next game frame would be up to a frame late.
+    /// Malformed ones are counted and dropped there.
+    /// </summary>
+    public void ReceiveVoiceOn(Action<VoiceFrame> listener) => _transport.ReceiveTap = datagram =>
+    {
+        if (datagram.IsEmpty || datagram[0] != (byte)MessageType.VoiceFrame)
+            return false;
+        if (MessageCodec.TryDecode(datagram, out var message, out _) && message is VoiceFrame frame)
+            listener(frame);
+        else
+            Interlocked.Increment(ref _malformedVoice);
+        return true;
+    };
+
+    /// <summary>Voice datagrams that failed to decode and were dropped.</summary>
+    public int MalformedVoiceFrames => Volatile.Read(ref _malformedVoice);
+
+    /// <summary>Sends from another thread than the owner's where the transport allows it (voice capture); false where it does not.</summary>
+    public bool SendFromAnyThread(Message message)
+    {
+        if (!_transport.SendsFromAnyThread)
+            return false;
+        _transport.Send(MessageCodec.Encode(message), message.Delivery);
+        _transport.Flush();
+        return true;
     }
 
     public void Disconnect()

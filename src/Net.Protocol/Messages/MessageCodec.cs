@@ -106,6 +106,8 @@ public static class MessageCodec
         MessageType.LoadScene => LoadScene.Read(ref reader),
         MessageType.SceneChanged => SceneChanged.Read(ref reader),
         MessageType.Notice => Notice.Read(ref reader),
+        MessageType.VoiceJoin => VoiceJoin.Read(ref reader),
+        MessageType.VoiceFrame => VoiceFrame.Read(ref reader),
         _ => throw new WireFormatException($"unknown message type {(byte)type}"),
     };
 }

@@ -28,4 +28,6 @@ public enum MessageType : byte
     LoadScene = 23,
     SceneChanged = 24,
     Notice = 25,
+    VoiceJoin = 26,
+    VoiceFrame = 27,
 }

@@ -15,4 +15,10 @@ public interface IClientTransport : IDisposable
     bool SendsFromAnyThread { get; }
 
     void Disconnect();
+
+    /// <summary>
+    /// Sees every datagram before it is queued for <see cref="TryReceive"/>, on the thread that received it, so that a
+    /// stream that cannot wait for the owner's next poll (voice) is served at once.
+    /// </summary>
+    DatagramTap? ReceiveTap { get; set; }
 }

@@ -35,6 +35,8 @@ public sealed class InMemoryClientTransport(InMemoryNetwork network) : IClientTr
         _server = null;
     }
 
+    public DatagramTap? ReceiveTap { get; set; }
+
     public void Dispose() => Disconnect();
 
     /// <summary>Fails the link as a lost network does: both sides see it drop, neither a goodbye.</summary>
@@ -44,7 +46,11 @@ public sealed class InMemoryClientTransport(InMemoryNetwork network) : IClientTr
         Closed();
     }
 
-    internal void Deliver(byte[] packet) => _inbox.Enqueue(new TransportEvent(TransportEventKind.Data, Server, packet));
+    internal void Deliver(byte[] packet)
+    {
+        if (ReceiveTap is not { } tap || !tap(packet))
+            _inbox.Enqueue(new TransportEvent(TransportEventKind.Data, Server, packet));
+    }
 
     internal void Closed()
     {

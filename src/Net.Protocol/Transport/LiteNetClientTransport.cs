@@ -55,6 +55,8 @@ public sealed class LiteNetClientTransport : IClientTransport, ILiteNetEventList
         _peer = null;
     }
 
+    public DatagramTap? ReceiveTap { get; set; }
+
     public void Dispose() => _manager.Stop();
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => request.Reject();
@@ -66,7 +68,8 @@ public sealed class LiteNetClientTransport : IClientTransport, ILiteNetEventList
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
-        _events.Enqueue(new TransportEvent(TransportEventKind.Data, Server, reader.GetRemainingBytes(), Stopwatch.GetTimestamp()));
+        if (ReceiveTap is not { } tap || !tap(reader.RawData.AsSpan(reader.Position, reader.AvailableBytes)))
+            _events.Enqueue(new TransportEvent(TransportEventKind.Data, Server, reader.GetRemainingBytes(), Stopwatch.GetTimestamp()));
         reader.Recycle();
     }
 

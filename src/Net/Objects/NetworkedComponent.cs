@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Vorlane.Engine;
+using Vorlane.Net.Protocol;
 
 namespace Vorlane.Net;
 
@@ -14,6 +15,7 @@ public abstract class NetworkedComponent : Component
     private NetworkedObject? _object;
     private PropertySlot[] _slots = [];
     private string? _arrivingCall;
+    private PlayerId? _arrivingSender;
 
     public NetworkedObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not part of a spawned networked object");
 
@@ -74,16 +76,22 @@ public abstract class NetworkedComponent : Component
     /// run here (this peer is a target, or the call is arriving).
     /// </summary>
     protected bool RemoteCall(string method) =>
-        ArrivingOr(method) || Runner.SendCall(this, method, [], static _ => { });
+        ArrivingOr(method) || Runner.SendCall(this, method, [], [], static _ => { });
 
     protected bool RemoteCall<T1>(string method, T1 a) =>
-        ArrivingOr(method) || Runner.SendCall(this, method, [typeof(T1)], w => w.Write(a));
+        ArrivingOr(method) || Runner.SendCall(this, method, [typeof(T1)], [a], w => w.Write(a));
 
     protected bool RemoteCall<T1, T2>(string method, T1 a, T2 b) =>
-        ArrivingOr(method) || Runner.SendCall(this, method, [typeof(T1), typeof(T2)], w => { w.Write(a); w.Write(b); });
+        ArrivingOr(method) || Runner.SendCall(this, method, [typeof(T1), typeof(T2)], [a, b], w => { w.Write(a); w.Write(b); });
 
     protected bool RemoteCall<T1, T2, T3>(string method, T1 a, T2 b, T3 c) =>
-        ArrivingOr(method) || Runner.SendCall(this, method, [typeof(T1), typeof(T2), typeof(T3)], w => { w.Write(a); w.Write(b); w.Write(c); });
+        ArrivingOr(method) || Runner.SendCall(this, method, [typeof(T1), typeof(T2), typeof(T3)], [a, b, c], w => { w.Write(a); w.Write(b); w.Write(c); });
+
+    /// <summary>
+    /// Who made the call whose body is running: inside an arriving call, the sender the server stamped on it (never a
+    /// value from its payload); anywhere else, this peer's own player.
+    /// </summary>
+    protected PlayerId CallSender => _arrivingSender ?? Runner.LocalPlayer;
 
     internal void Bind(NetworkedObject owner)
     {
@@ -109,9 +117,10 @@ public abstract class NetworkedComponent : Component
     internal void CallRender() => Render();
 
     /// <summary>Runs an arriving call's body; its guard lets it through once.</summary>
-    internal void RunArriving(CallDeclaration call, object?[] arguments)
+    internal void RunArriving(CallDeclaration call, object?[] arguments, PlayerId sender)
     {
         _arrivingCall = call.Name;
+        _arrivingSender = sender;
         try
         {
             call.Method.Invoke(this, arguments);
@@ -119,6 +128,7 @@ public abstract class NetworkedComponent : Component
         finally
         {
             _arrivingCall = null;
+            _arrivingSender = null;
         }
     }
 

@@ -12,7 +12,7 @@ public sealed partial class SessionRunner
     private readonly Dictionary<NetworkedObject, List<RemoteCallMessage>> _deferredCalls = [];
 
     /// <summary>Sends the call where it must go; true when its body runs on this peer too.</summary>
-    internal bool SendCall(NetworkedComponent component, string method, Type[] argumentTypes, Action<StateWriter> writeArguments)
+    internal bool SendCall(NetworkedComponent component, string method, Type[] argumentTypes, object?[] arguments, Action<StateWriter> writeArguments)
     {
         var name = $"{component.GetType().Name}.{method}";
         var index = component.Schema.CallIndex(method);
@@ -31,6 +31,11 @@ public sealed partial class SessionRunner
         if ((call.Sources & roles) == 0)
         {
             Log.Write($"Remote call {name} refused: this peer ({roles}) is not among its sources ({call.Sources})");
+            return false;
+        }
+        if (call.FalseClaim(arguments, LocalPlayer) is { } claimed)
+        {
+            Log.Write($"Remote call {name} refused: it claims to come from {claimed}, but this peer is {LocalPlayer}");
             return false;
         }
         _callWriter.Reset();
@@ -126,7 +131,12 @@ public sealed partial class SessionRunner
             Log.Write($"Remote call {name} from {arriving.Sender} ignored: {error}");
             return;
         }
-        Guarded(component, $"Remote call {name}", () => component.RunArriving(call, arguments));
+        if (call.FalseClaim(arguments, arriving.Sender) is { } claimed)
+        {
+            Log.Write($"Remote call {name} from {arriving.Sender} refused: it claims to come from {claimed}");
+            return;
+        }
+        Guarded(component, $"Remote call {name}", () => component.RunArriving(call, arguments, arriving.Sender));
     }
 
     private static bool TryDecodeArguments(CallDeclaration call, byte[] payload, out object?[] arguments, out string? error)

@@ -154,6 +154,7 @@ public sealed partial class SessionRunner : Component, ITickClock
         _probe?.Dispose();
         _probe = null;
         IsRunning = false;
+        _voiceListener = null;
         _lobbyWanted = false;
         _players.Clear();
         _playerObjects.Clear();

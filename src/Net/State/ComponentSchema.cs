@@ -62,16 +62,32 @@ internal sealed record PropertyDeclaration(string Name, Type Type)
     public PropertySlot CreateSlot() => (PropertySlot)Activator.CreateInstance(typeof(PropertySlot<>).MakeGenericType(Type), Name)!;
 }
 
-internal sealed record CallDeclaration(string Name, MethodInfo Method, RpcPeers Sources, RpcPeers Targets, Type[] Parameters)
+/// <param name="SenderClaims">Positions of the parameters marked <see cref="SenderAttribute"/>.</param>
+internal sealed record CallDeclaration(string Name, MethodInfo Method, RpcPeers Sources, RpcPeers Targets, Type[] Parameters, int[] SenderClaims)
 {
     public static CallDeclaration Of(Type owner, MethodInfo method)
     {
         var rule = method.GetCustomAttribute<RemoteCallAttribute>()!;
-        var parameters = method.GetParameters().Select(p => p.ParameterType).ToArray();
+        var declared = method.GetParameters();
+        var parameters = declared.Select(p => p.ParameterType).ToArray();
         if (method.ReturnType != typeof(void) || parameters.Length > 3 || !parameters.All(ValueCodecs.IsSupported))
             throw new NotSupportedException($"{owner.Name}.{method.Name}: a remote call returns nothing and takes up to three networked values");
         if (rule.Sources == RpcPeers.None || rule.Targets == RpcPeers.None)
             throw new NotSupportedException($"{owner.Name}.{method.Name}: a remote call needs sources and targets");
-        return new CallDeclaration(method.Name, method, rule.Sources, rule.Targets, parameters);
+        var claims = declared.Where(p => p.IsDefined(typeof(SenderAttribute))).ToArray();
+        if (claims.Any(p => p.ParameterType != typeof(PlayerId)))
+            throw new NotSupportedException($"{owner.Name}.{method.Name}: only a PlayerId parameter can claim the sender");
+        return new CallDeclaration(method.Name, method, rule.Sources, rule.Targets, parameters, [.. claims.Select(p => p.Position)]);
+    }
+
+    /// <summary>The first claim among <paramref name="arguments"/> that is not <paramref name="sender"/>; none when all hold.</summary>
+    public PlayerId? FalseClaim(object?[] arguments, PlayerId sender)
+    {
+        foreach (var position in SenderClaims)
+        {
+            if (arguments[position] is PlayerId claimed && claimed != sender)
+                return claimed;
+        }
+        return null;
     }
 }

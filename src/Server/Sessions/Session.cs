@@ -18,6 +18,7 @@ public sealed class Session(string region, string name, int maxPlayers, int star
     private readonly TransformWindow _transformWindow = new();
     private int _nextPlayerId = 1;
     private int _nextObjectId = 1;
+    private VoiceRoom? _voice;
 
     public string Region { get; } = region;
     public string Name { get; } = name;
@@ -31,6 +32,7 @@ public sealed class Session(string region, string name, int maxPlayers, int star
     public IReadOnlyCollection<NetworkObjectState> Objects => _objects.Values;
     public IReadOnlyList<int> LoadedScenes => _scenes;
     public TransformSlots TransformSlots { get; } = context.NextTransformSlots();
+    public VoiceRoom Voice => _voice ??= new VoiceRoom(this, context);
 
     /// <summary>When the open transform window must go out; null when none is open.</summary>
     public long? TransformDeadline => _transformWindow.Deadline;
@@ -88,6 +90,7 @@ public sealed class Session(string region, string name, int maxPlayers, int star
         var wasMaster = _members.Count > 0 && _members[0] == connection;
         if (!_members.Remove(connection))
             return;
+        _voice?.Leave(connection);
         var player = connection.Player;
         connection.Session = null;
         connection.Player = PlayerId.None;

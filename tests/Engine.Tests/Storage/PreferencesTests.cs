@@ -1,7 +1,9 @@
+using System.Runtime.Versioning;
 using Vorlane.Engine;
 
 namespace Vorlane.Engine.Tests.Storage;
 
+[UnsupportedOSPlatform("windows")]
 public sealed class PreferencesTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("prefs").FullName;
@@ -43,17 +45,96 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
     [InlineData("{\"region\": 3}")]
-    public void A_corrupt_file_is_kept_aside_with_a_log_line_and_never_overwritten(string content)
+    [InlineData("{\"Character Selection\":{\"text\":null}}")]
+    [InlineData("{\"region\":{\"int\":1},\"region\":{\"int\":2}}")]
+    [InlineData("unreadable")]
+    [InlineData("a folder")]
+    public void A_file_that_cannot_be_read_is_kept_aside_with_one_log_line_and_the_game_starts_with_defaults(string content)
     {
-        File.WriteAllText(Path.Combine(_folder, Preferences.FileName), content);
+        var path = Path.Combine(_folder, Preferences.FileName);
+        switch (content)
+        {
+            case "unreadable":
+                ReadOnlyFolder.MakeUnreadable(path);
+                break;
+            case "a folder":
+                Directory.CreateDirectory(path);
+                break;
+            default:
+                File.WriteAllText(path, content);
+                break;
+        }
         var log = new Log();
         log.StartCapture();
 
         var prefs = new Preferences(_folder, log);
 
         Assert.False(prefs.HasKey("region"));
-        var aside = Assert.Single(Directory.GetFiles(_folder, "*.corrupt-*"));
-        Assert.Equal(content, File.ReadAllText(aside));
-        Assert.Contains(log.Lines, l => l.Contains("could not be read") && l.Contains(aside));
+        var line = Assert.Single(log.Lines);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(_folder, "*.corrupt-*"));
+        Assert.Contains("could not be read", line);
+        Assert.Contains(aside, line);
+        if (File.Exists(aside) && content != "unreadable")
+            Assert.Equal(content, File.ReadAllText(aside));
+        prefs.SetInt("region", 2);
+        prefs.Save();
+        Assert.Equal(2, new Preferences(_folder, log).GetInt("region"));
+    }
+
+    [Fact]
+    public void A_backup_never_replaces_an_earlier_one()
+    {
+        var path = Path.Combine(_folder, Preferences.FileName);
+        foreach (var content in new[] { "{ first", "{ second", "{ third" })
+        {
+            File.WriteAllText(path, content);
+            _ = new Preferences(_folder, new Log());
+        }
+
+        var backups = Directory.GetFiles(_folder, "*.corrupt-*").Select(File.ReadAllText).Order();
+        Assert.Equal(["{ first", "{ second", "{ third"], backups);
+    }
+
+    [Fact]
+    public void A_corrupt_file_in_a_read_only_folder_is_left_as_it_is_and_never_overwritten()
+    {
+        var path = Path.Combine(_folder, Preferences.FileName);
+        File.WriteAllText(path, "{ not json");
+        var log = new Log();
+        log.StartCapture();
+        using (new ReadOnlyFolder(_folder))
+        {
+            var prefs = new Preferences(_folder, log);
+            Assert.Contains("could not move it aside", Assert.Single(log.Lines));
+            prefs.SetInt("region", 2);
+            prefs.Save();
+        }
+        var prefsLater = new Preferences(_folder, new Log());
+        prefsLater.SetInt("region", 3);
+        prefsLater.Save();
+
+        Assert.Equal("{ not json", File.ReadAllText(Assert.Single(Directory.GetFiles(_folder, "*.corrupt-*"))));
+        Assert.Equal(3, new Preferences(_folder, new Log()).GetInt("region"));
+    }
+
+    [Theory]
+    [InlineData("read-only folder")]
+    [InlineData("a folder in the file's place")]
+    public void A_failed_save_is_logged_and_leaves_no_temporary_file(string fault)
+    {
+        var log = new Log();
+        var prefs = new Preferences(_folder, log);
+        prefs.SetInt("region", 2);
+        log.StartCapture();
+
+        using (fault == "read-only folder" ? new ReadOnlyFolder(_folder) : null)
+        {
+            if (fault != "read-only folder")
+                Directory.CreateDirectory(Path.Combine(_folder, Preferences.FileName));
+            prefs.Save();
+        }
+
+        Assert.Contains("could not save", Assert.Single(log.Lines));
+        Assert.False(File.Exists(Path.Combine(_folder, Preferences.FileName + ".tmp")));
     }
 }

@@ -35,17 +35,19 @@ public sealed class StarterAssetsInputsTests
     }
 
     [Fact]
-    public void A_touch_press_drives_jump_and_sprint()
+    public void A_touch_neither_jumps_nor_sprints_and_the_pads_south_button_and_stick_press_do()
     {
         using var game = new CharacterInputFixture();
 
         game.Screen.SetTouch(1, new Vector2(50, 50));
         game.Step();
-        Assert.True(game.Inputs.jump && game.Inputs.sprint);
+        Assert.False(game.Inputs.jump || game.Inputs.sprint);
 
         game.Screen.EndTouch(1);
+        game.Pad.SetButton(GamepadButton.ButtonSouth, true);
+        game.Pad.SetButton(GamepadButton.LeftStickPress, true);
         game.Step();
-        Assert.False(game.Inputs.jump || game.Inputs.sprint);
+        Assert.True(game.Inputs.jump && game.Inputs.sprint);
     }
 
     [Fact]

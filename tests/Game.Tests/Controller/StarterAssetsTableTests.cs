@@ -38,12 +38,12 @@ public sealed class StarterAssetsTableTests
     [InlineData("Move", 8, "right", "<Keyboard>/rightArrow", "KeyboardMouse", "", "part", "45f115b6-9b4f-4ba8-b500-b94c93bf7d7e")]
     [InlineData("Move", 9, "", "<Gamepad>/leftStick", "Gamepad", "StickDeadzone", "no", "e2f9aa65-db06-4c5b-a2e9-41bc8acb9517")]
     [InlineData("Look", 0, "", "<Pointer>/delta", "KeyboardMouse", "InvertVector2(invertX=false),ScaleVector2(x=0.05,y=0.05)", "no", "ed66cbff-2900-4a62-8896-696503cfcd31")]
-    [InlineData("Look", 1, "", "<AndroidGamepad>/rightStick", "Gamepad", "InvertVector2(invertX=false),StickDeadzone,ScaleVector2(x=300,y=300)", "no", "d1d171b6-19d8-47a6-ba3a-71b6a8e7b3c0")]
+    [InlineData("Look", 1, "", "<Gamepad>/rightStick", "Gamepad", "InvertVector2(invertX=false),StickDeadzone,ScaleVector2(x=300,y=300)", "no", "d1d171b6-19d8-47a6-ba3a-71b6a8e7b3c0")]
     [InlineData("Jump", 0, "", "<Keyboard>/space", "KeyboardMouse", "", "no", "1bd55a0b-761e-4ae4-89ae-8ec127e08a29")]
-    [InlineData("Jump", 1, "", "<Touchscreen>/Press", "Gamepad", "", "no", "9f973413-5e27-4239-acee-38c4a63feeba")]
+    [InlineData("Jump", 1, "", "<Gamepad>/buttonSouth", "Gamepad", "", "no", "9f973413-5e27-4239-acee-38c4a63feeba")]
     [InlineData("PushToTalk", 0, "", "<Keyboard>/v", "KeyboardMouse", "", "no", "e1188662-2c9a-4aed-9aa7-04c4a551a654")]
     [InlineData("Sprint", 0, "", "<Keyboard>/leftShift", "KeyboardMouse", "", "no", "dc65b89f-9bd3-43fb-92af-d0d87ba5faa4")]
-    [InlineData("Sprint", 1, "", "<Touchscreen>/Press", "Gamepad", "", "no", "c8fcd86e-dcfd-4f88-8e93-b638cdbf3320")]
+    [InlineData("Sprint", 1, "", "<Gamepad>/leftStickPress", "Gamepad", "", "no", "c8fcd86e-dcfd-4f88-8e93-b638cdbf3320")]
     public void Every_binding_has_its_path_groups_processors_and_id(
         string action, int index, string name, string path, string groups, string processors, string composite, string id)
     {

@@ -20,6 +20,7 @@ public sealed class CloudConfigurationTests
     [InlineData("""{ "eu": "no-port" }""")]
     [InlineData("""{ "eu": "host:99999" }""")]
     [InlineData("""{ "eu": ":27015" }""")]
+    [InlineData("""{ "eu": null }""")]
     public void Bad_files_are_refused_with_a_reason(string json)
     {
         Assert.False(CloudConfiguration.TryParse(json, out var configuration, out var error));

@@ -54,5 +54,7 @@ internal static class MessageSamples
         new LoadScene { SceneIndex = 3, Kind = SceneLoadKind.Additive },
         new SceneChanged { SceneIndex = 2, Kind = SceneLoadKind.Unload },
         new Notice { Kind = NoticeKind.PayloadTooLarge, ObjectId = 6, Detail = "payload of 600 bytes above 512" },
+        new VoiceJoin { Room = "Attic_voice" },
+        new VoiceFrame { Talker = new PlayerId(2), Sequence = 65535, Payload = [9, 8, 7] },
     ];
 }

@@ -57,6 +57,8 @@ public sealed class TransformBatchTests
 
         public bool SendsFromAnyThread => false;
 
+        public DatagramTap? ReceiveTap { get; set; }
+
         public void Arrive(Message message) => _events.Enqueue(new TransportEvent(TransportEventKind.Data, new ConnectionId(1), MessageCodec.Encode(message)));
 
         public void Connect(string host, int port)

@@ -19,6 +19,7 @@ internal sealed class Cluster : IDisposable
     private readonly Func<IClientTransport> _createTransport;
     private readonly CloudConfiguration _cloud;
     private readonly List<string> _serverLog;
+    private readonly List<NetClient> _rawClients = [];
 
     private Cluster(GameServer server, FakeTimeProvider? manualTime, Func<IClientTransport> createTransport, List<string> serverLog)
     {
@@ -68,8 +69,19 @@ internal sealed class Cluster : IDisposable
         return peer;
     }
 
+    /// <summary>A client without a runner that sends what a test writes by hand, as a modified game could; the test polls it.</summary>
+    public NetClient AddRawClient()
+    {
+        var client = new NetClient(_createTransport(), (TimeProvider?)_manualTime ?? TimeProvider.System);
+        _rawClients.Add(client);
+        client.Connect("127.0.0.1", _server.Port);
+        return client;
+    }
+
     public void Step()
     {
+        foreach (var client in _rawClients)
+            client.Flush();
         if (_manualTime is not null)
         {
             _manualTime.Advance(TimeSpan.FromSeconds(FrameSeconds));
@@ -138,6 +150,8 @@ internal sealed class Cluster : IDisposable
     {
         foreach (var peer in _peers)
             peer.Dispose();
+        foreach (var client in _rawClients)
+            client.Dispose();
         _server.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
 
 namespace Vorlane.Net.Tests.Runner;
@@ -60,5 +61,13 @@ public sealed class Probe : NetworkedComponent
         if (!RemoteCall(nameof(AnnounceRpc)))
             return;
         Calls.Add("announce");
+    }
+
+    [RemoteCall(RpcPeers.All, RpcPeers.All)]
+    public void VoteRpc(PlayerId receiver, [Sender] PlayerId caster)
+    {
+        if (!RemoteCall(nameof(VoteRpc), receiver, caster))
+            return;
+        Calls.Add($"vote {receiver.Value} by {caster.Value} from {CallSender.Value}");
     }
 }

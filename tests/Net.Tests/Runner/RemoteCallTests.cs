@@ -1,3 +1,8 @@
+using Vorlane.Net.Protocol;
+using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Messages;
+using RemoteCallMessage = Vorlane.Net.Protocol.Messages.RemoteCall;
+
 namespace Vorlane.Net.Tests.Runner;
 
 public sealed class RemoteCallTests
@@ -56,6 +61,58 @@ public sealed class RemoteCallTests
         Assert.Single(owner.LogLines, l => l.Contains("Remote call Probe.ShoutRpc dropped: its payload of 513 bytes is above 512"));
         Assert.Equal([$"shout {new string('y', 510)}"], owner.ProbeOf(avatarId)!.Calls);
         Assert.Equal([$"shout {new string('y', 510)}"], other.ProbeOf(avatarId)!.Calls);
+    }
+
+    [Theory]
+    [InlineData("memory")]
+    [InlineData("udp")]
+    public void A_calls_body_sees_its_real_sender_and_a_false_claim_runs_nowhere(string wire)
+    {
+        using var cluster = Cluster.Over(wire);
+        var (owner, other, avatarId) = ReplicationTests.TwoPeersWithAvatar(cluster);
+        var (ownerId, otherId) = (owner.Runner.LocalPlayer, other.Runner.LocalPlayer);
+
+        other.ProbeOf(avatarId)!.VoteRpc(ownerId, otherId);
+        other.ProbeOf(avatarId)!.VoteRpc(ownerId, ownerId);
+        cluster.Settle();
+
+        string[] honest = [$"vote {ownerId.Value} by {otherId.Value} from {otherId.Value}"];
+        Assert.Equal(honest, owner.ProbeOf(avatarId)!.Calls);
+        Assert.Equal(honest, other.ProbeOf(avatarId)!.Calls);
+        Assert.Contains(other.LogLines, l => l.Contains($"Remote call Probe.VoteRpc refused: it claims to come from {ownerId}, but this peer is {otherId}"));
+    }
+
+    [Fact]
+    public void A_forged_sender_claim_from_a_modified_client_is_refused_with_a_log_line()
+    {
+        using var cluster = Cluster.InMemory();
+        var (owner, other, avatarId) = ReplicationTests.TwoPeersWithAvatar(cluster);
+        var forger = cluster.AddRawClient();
+        var joined = PlayerId.None;
+        cluster.StepUntil(() => forger.Poll() is not null && forger.State == NetClientState.Connected, "the forger to connect");
+        forger.Send(new StartOrJoin { Region = "eu", SessionName = "Hall", SceneIndex = TestContent.GameScene, IsOpen = true, IsVisible = true });
+        cluster.StepUntil(() =>
+        {
+            foreach (var joinedMessage in forger.Poll().OfType<SessionJoined>())
+                joined = joinedMessage.LocalPlayer;
+            return !joined.IsNone;
+        }, "the forger to join");
+
+        // VoteRpc (call 3) for the owner, claiming to come from the other player: two zig-zag varints.
+        var otherId = other.Runner.LocalPlayer;
+        forger.Send(new RemoteCallMessage
+        {
+            ObjectId = avatarId,
+            CallId = 3,
+            Sources = RpcPeers.All,
+            Targets = RpcPeers.All,
+            Payload = [(byte)(owner.Runner.LocalPlayer.Value * 2), (byte)(otherId.Value * 2)],
+        });
+        cluster.Settle();
+
+        Assert.Empty(owner.ProbeOf(avatarId)!.Calls);
+        Assert.Empty(other.ProbeOf(avatarId)!.Calls);
+        Assert.Contains(owner.LogLines, l => l.Contains($"Remote call Probe.VoteRpc from {joined} refused: it claims to come from {otherId}"));
     }
 
     [Fact]

@@ -83,6 +83,37 @@ public sealed class ReplicationTests
         Assert.Equal(new string('m', 128), other.ProbeOf(avatarId)!.LastChat.Message.Value);
     }
 
+    public static TheoryData<string, string> Scripts()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (var wire in new[] { "memory", "udp" })
+        {
+            cases.Add(wire, "Ж");
+            cases.Add(wire, "漢");
+            cases.Add(wire, "😀");
+        }
+        return cases;
+    }
+
+    /// <summary>The largest value declared, a chat line of two full 128-character texts, in one- to four-byte characters.</summary>
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void Texts_in_any_script_arrive_whole_at_their_capacity(string wire, string character)
+    {
+        using var cluster = Cluster.Over(wire);
+        var (owner, other, avatarId) = TwoPeersWithAvatar(cluster);
+        var line = string.Concat(Enumerable.Repeat(character, 128));
+        var name = string.Concat(Enumerable.Repeat(character, 33));
+
+        owner.ProbeOf(avatarId)!.LastChat = new Chat(line, line);
+        owner.ProbeOf(avatarId)!.PlayerName = name;
+        cluster.StepUntil(() => other.ProbeOf(avatarId)!.LastChat.Message.Value == line, "the line to arrive");
+
+        Assert.Equal(line, other.ProbeOf(avatarId)!.LastChat.Sender.Value);
+        Assert.Equal(name[..^character.Length], other.ProbeOf(avatarId)!.PlayerName.Value);
+        Assert.DoesNotContain(owner.LogLines, l => l.Contains("not sent"));
+    }
+
     [Fact]
     public void Despawning_is_for_the_state_authority_and_reaches_every_peer()
     {

@@ -40,6 +40,9 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
     /// <summary>When set, only these devices are read.</summary>
     public IReadOnlyList<InputDevice>? Devices { get; set; }
 
+    /// <summary>When set, only devices this scheme accepts are read, whichever connect later.</summary>
+    public InputControlScheme? PairedScheme { get; set; }
+
     internal long CurrentFrame => World?.Clock.FrameCount ?? -1;
 
     /// <summary>Builds an asset; a text that does not parse, an unknown processor, a broken composite or a binding to an unknown action throws <see cref="InputAssetException"/>.</summary>
@@ -156,7 +159,9 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
         if (World is null)
             return [];
         var all = World.Devices.All;
-        return Devices is null ? all : all.Where(Devices.Contains).ToList();
+        if (Devices is null && PairedScheme is null)
+            return all;
+        return all.Where(d => (Devices is null || Devices.Contains(d)) && (PairedScheme is null || PairedScheme.Accepts(d))).ToList();
     }
 
     /// <summary>Calls each handler on its own, so one that throws is logged and the others still hear the notification.</summary>

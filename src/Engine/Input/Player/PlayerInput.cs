@@ -34,6 +34,30 @@ public sealed class PlayerInput : Component
 
     public InputDevice? LastUsedDevice { get; private set; }
 
+    /// <summary>Whether <see cref="LockControlScheme"/> holds the scheme.</summary>
+    public bool IsControlSchemeLocked => _actions?.PairedScheme is not null;
+
+    /// <summary>
+    /// Keeps <see cref="CurrentControlScheme"/> at <paramref name="scheme"/> and lets only its devices drive the actions,
+    /// until <see cref="UnlockControlScheme"/>. For on-screen controls: they own the touches and feed the input state
+    /// themselves, in the units of the locked scheme.
+    /// </summary>
+    public void LockControlScheme(string scheme)
+    {
+        var actions = _actions ?? throw new InvalidOperationException("PlayerInput has no actions to lock");
+        var index = actions.FindControlSchemeIndex(scheme);
+        if (index < 0)
+            throw new ArgumentException($"'{actions}' has no control scheme '{scheme}'", nameof(scheme));
+        actions.PairedScheme = actions.ControlSchemes[index];
+        CurrentControlScheme = actions.PairedScheme.Name;
+    }
+
+    public void UnlockControlScheme()
+    {
+        if (_actions is not null)
+            _actions.PairedScheme = null;
+    }
+
     protected override void OnEnable()
     {
         if (_actions is not null)
@@ -67,7 +91,7 @@ public sealed class PlayerInput : Component
 
     private void OnActionTriggered(InputCallbackContext context)
     {
-        if (context.Control is { } control && !context.Canceled)
+        if (context.Control is { } control && !context.Canceled && !IsControlSchemeLocked)
             NoteDeviceUsed(control.Device, context.Binding);
         var send = context.Action.Type == InputActionType.PassThrough ? context.Performed : context.Performed || context.Canceled;
         if (send)

@@ -15,6 +15,7 @@ public static class MobileControlsBuilder
     {
         var controls = UiFactory.ScreenCanvas(world, HouseScene.MobileControlsName, SortOrder).GameObject;
         MobileControlsLayout.Build(controls);
+        controls.AddComponent<OnScreenControlSchemeLock>();
         controls.AddComponent<OnScreenControlsSwitch>(s => s.showOnEveryDevice = showOnEveryDevice);
         var interact = Ui.Button(controls, HouseScene.InteractButtonName, "OPEN");
         var background = interact.GetComponent<Image>()!;

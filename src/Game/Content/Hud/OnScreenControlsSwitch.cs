@@ -5,7 +5,7 @@ namespace Vorlane.Content;
 
 /// <summary>
 /// Shows the on-screen controls on touch devices, or everywhere when <see cref="showOnEveryDevice"/> is set. Hidden controls
-/// stay active, so the code that finds them by name (the interact button) still does.
+/// stay active, so the code that finds them by name (the interact button) still does; only shown ones hold the control scheme.
 /// </summary>
 public sealed class OnScreenControlsSwitch : Component
 {
@@ -20,5 +20,7 @@ public sealed class OnScreenControlsSwitch : Component
         group.Alpha = IsShown ? 1 : 0;
         group.Interactable = IsShown;
         group.BlocksRaycasts = IsShown;
+        if (GetComponent<OnScreenControlSchemeLock>() is { } schemeLock)
+            schemeLock.Enabled = IsShown;
     }
 }

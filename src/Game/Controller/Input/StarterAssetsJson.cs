@@ -183,7 +183,7 @@ public static class StarterAssetsJson
             {
               "name": "",
               "id": "d1d171b6-19d8-47a6-ba3a-71b6a8e7b3c0",
-              "path": "<AndroidGamepad>/rightStick",
+              "path": "<Gamepad>/rightStick",
               "interactions": "",
               "processors": "InvertVector2(invertX=false),StickDeadzone,ScaleVector2(x=300,y=300)",
               "groups": "Gamepad",
@@ -205,7 +205,7 @@ public static class StarterAssetsJson
             {
               "name": "",
               "id": "9f973413-5e27-4239-acee-38c4a63feeba",
-              "path": "<Touchscreen>/Press",
+              "path": "<Gamepad>/buttonSouth",
               "interactions": "",
               "processors": "",
               "groups": "Gamepad",
@@ -238,7 +238,7 @@ public static class StarterAssetsJson
             {
               "name": "",
               "id": "c8fcd86e-dcfd-4f88-8e93-b638cdbf3320",
-              "path": "<Touchscreen>/Press",
+              "path": "<Gamepad>/leftStickPress",
               "interactions": "",
               "processors": "",
               "groups": "Gamepad",

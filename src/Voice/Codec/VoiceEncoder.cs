@@ -1,0 +1,51 @@
+using Concentus;
+using Concentus.Enums;
+
+namespace Vorlane.Voice;
+
+/// <summary>
+/// Opus for speech: in-band FEC so a listener can rebuild a lost frame from the next one, and DTX so that a held key
+/// over silence sends almost nothing. Warmed up on creation: the first encode costs about 100 ms of JIT otherwise.
+/// </summary>
+public sealed class VoiceEncoder
+{
+    /// <summary>Packets this short are DTX's "nothing to say"; they are not worth a datagram.</summary>
+    private const int SilentPacketBytes = 2;
+
+    private readonly IOpusEncoder _encoder;
+    private readonly byte[] _packet = new byte[VoiceFormat.MaxPacketBytes];
+
+    public VoiceEncoder()
+    {
+        OpusCodecFactory.AttemptToUseNativeLibrary = false;
+        _encoder = OpusCodecFactory.CreateEncoder(VoiceFormat.SampleRate, 1, OpusApplication.OPUS_APPLICATION_VOIP);
+        _encoder.Bitrate = VoiceFormat.Bitrate;
+        _encoder.UseInbandFEC = true;
+        _encoder.PacketLossPercent = 10;
+        _encoder.UseDTX = true;
+        _encoder.Complexity = 5;
+        _encoder.SignalType = OpusSignal.OPUS_SIGNAL_VOICE;
+        WarmUp();
+    }
+
+    /// <summary>Encodes one frame of <see cref="VoiceFormat.FrameSamples"/> samples; empty when the frame is silence to skip.</summary>
+    public ReadOnlySpan<byte> Encode(ReadOnlySpan<short> frame)
+    {
+        var length = _encoder.Encode(frame, VoiceFormat.FrameSamples, _packet, _packet.Length);
+        return length <= SilentPacketBytes ? [] : _packet.AsSpan(0, length);
+    }
+
+    private void WarmUp()
+    {
+        var noise = new short[VoiceFormat.FrameSamples];
+        var random = new Random(1);
+        var decoder = new VoiceDecoder();
+        for (var i = 0; i < 10; i++)
+        {
+            for (var s = 0; s < noise.Length; s++)
+                noise[s] = (short)random.Next(-3000, 3000);
+            decoder.Decode(Encode(noise));
+        }
+        _encoder.ResetState();
+    }
+}

@@ -1,0 +1,39 @@
+namespace Vorlane.Voice.Tests;
+
+/// <summary>Test tones and what can be heard in a recording: its level and its frequency.</summary>
+internal static class Signal
+{
+    public static short[] Tone(double hertz, int samples, double amplitude = 0.3, int offset = 0, int sampleRate = VoiceFormat.SampleRate)
+    {
+        var tone = new short[samples];
+        for (var i = 0; i < samples; i++)
+            tone[i] = (short)(amplitude * short.MaxValue * Math.Sin(2 * Math.PI * hertz * (i + offset) / sampleRate));
+        return tone;
+    }
+
+    public static double Rms(ReadOnlySpan<short> samples)
+    {
+        double sum = 0;
+        foreach (var s in samples)
+            sum += (double)s * s;
+        return samples.IsEmpty ? 0 : Math.Sqrt(sum / samples.Length) / short.MaxValue;
+    }
+
+    /// <summary>From the rising zero crossings, interpolated between samples.</summary>
+    public static double Frequency(ReadOnlySpan<short> samples, int sampleRate = VoiceFormat.SampleRate)
+    {
+        double first = -1, last = -1;
+        var crossings = 0;
+        for (var i = 1; i < samples.Length; i++)
+        {
+            if (samples[i - 1] >= 0 || samples[i] < 0)
+                continue;
+            var at = i - 1 + (double)-samples[i - 1] / (samples[i] - samples[i - 1]);
+            if (first < 0)
+                first = at;
+            last = at;
+            crossings++;
+        }
+        return crossings < 2 ? 0 : (crossings - 1) * sampleRate / (last - first);
+    }
+}
