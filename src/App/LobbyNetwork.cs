@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Vorlane.Engine;
 using Vorlane.Net;
 using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Security;
 using Vorlane.Server;
 
 namespace Vorlane.App;
@@ -16,13 +17,20 @@ public sealed class LobbyNetwork : IDisposable
     public const int DefaultPort = 27015;
     public const string SettingsFileName = "network.json";
 
-    private readonly GameServer? _server;
-    private readonly IDisposable? _logPump;
+    /// <summary>Server keys met on first use, beside the preferences.</summary>
+    public const string KnownServersFileName = "known-servers.json";
 
-    private LobbyNetwork(GameServer? server, IDisposable? logPump)
+    private readonly GameServer? _server;
+    private readonly ServerIdentity? _identity;
+    private readonly IDisposable? _logPump;
+    private readonly int _port;
+
+    private LobbyNetwork(GameServer? server = null, ServerIdentity? identity = null, IDisposable? logPump = null, int port = 0)
     {
         _server = server;
+        _identity = identity;
         _logPump = logPump;
+        _port = port;
     }
 
     /// <summary>The settings file of the preferences folder wins over the one beside the app.</summary>
@@ -34,30 +42,39 @@ public sealed class LobbyNetwork : IDisposable
     {
         var settings = NetworkSettings.Of(world);
         var log = world.Log;
+        settings.Log = log.Write;
+        var knownServers = Path.Combine(preferencesFolder, KnownServersFileName);
         if (SettingsFiles(preferencesFolder).FirstOrDefault(File.Exists) is { } path)
         {
             settings.Load(path, log);
             if (settings.Cloud is not null)
             {
                 log.Write($"Lobby servers from {path}: {string.Join(", ", settings.Cloud.Regions.Select(r => $"{r.Key} {r.Value}"))}");
-                return new LobbyNetwork(null, null);
+                settings.Trust = new ServerTrust(settings.PinnedEndpoints(), knownServers, log.Write);
+                return new LobbyNetwork();
             }
         }
         settings.Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", port);
-        return StartLocalServer(world, port);
+        return StartLocalServer(world, preferencesFolder, port, knownServers);
     }
 
     public void Dispose()
     {
         _server?.Dispose();
+        if (_server is not null)
+            LocalServerKey.Withdraw(_port);
+        _identity?.Dispose();
         _logPump?.Dispose();
     }
 
     /// <summary>The server runs on its own thread; its lines reach the log on the main thread, at the start of each frame.</summary>
-    private static LobbyNetwork StartLocalServer(World world, int port)
+    private static LobbyNetwork StartLocalServer(World world, string preferencesFolder, int port, string knownServers)
     {
         var lines = new ConcurrentQueue<string>();
-        var server = GameServer.Embedded(port, line => lines.Enqueue("Server: " + line));
+        var settings = NetworkSettings.Of(world);
+        var identity = LocalIdentity(preferencesFolder, world.Log);
+        var server = GameServer.Embedded(port, identity, line => lines.Enqueue("Server: " + line));
+        var endpoint = ServerTrust.EndpointKey("127.0.0.1", port);
         try
         {
             server.Start();
@@ -65,15 +82,34 @@ public sealed class LobbyNetwork : IDisposable
         catch (Exception e) when (e is InvalidOperationException or SocketException)
         {
             server.Dispose();
+            identity.Dispose();
             world.Log.Write($"Lobby: 127.0.0.1:{port} is taken, joining the game server already running there ({e.Message})");
-            return new LobbyNetwork(null, null);
+            var published = LocalServerKey.Read(port);
+            settings.Trust = new ServerTrust(published is null ? new Dictionary<string, string>() : new() { [endpoint] = published }, knownServers, world.Log.Write);
+            return new LobbyNetwork();
         }
+        LocalServerKey.Publish(port, identity, world.Log.Write);
+        settings.Trust = new ServerTrust(new Dictionary<string, string> { [endpoint] = identity.Fingerprint }, knownServers, world.Log.Write);
         var pump = world.AddFrameHook(FramePhase.EarlyUpdate, () =>
         {
             while (lines.TryDequeue(out var line))
                 world.Log.Write(line);
         });
         world.Log.Write($"Lobby: no servers in {SettingsFileName}, so this game hosts the lobby on 127.0.0.1:{port}");
-        return new LobbyNetwork(server, pump);
+        return new LobbyNetwork(server, identity, pump, port);
+    }
+
+    /// <summary>The embedded server's key, kept beside the preferences; a broken key file costs only a key for this run.</summary>
+    private static ServerIdentity LocalIdentity(string preferencesFolder, Log log)
+    {
+        try
+        {
+            return ServerIdentity.LoadOrCreate(preferencesFolder, log.Write);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            log.Write($"Lobby: the local server's key was not read ({e.Message}); using a key for this run only");
+            return ServerIdentity.CreateEphemeral();
+        }
     }
 }

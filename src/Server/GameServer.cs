@@ -1,5 +1,6 @@
 using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server.Hosting;
 using Vorlane.Server.Metrics;
@@ -52,9 +53,9 @@ public sealed class GameServer : IDisposable
             _regions[region] = new RegionHost(region, _context, _time);
     }
 
-    /// <summary>The server as the client embeds it: every region, loopback only, over UDP.</summary>
-    public static GameServer Embedded(int port, Action<string>? log = null) =>
-        new(new LiteNetServerTransport(), new ServerOptions { Port = port, BindAddress = "127.0.0.1" }, log);
+    /// <summary>The server as the client embeds it: every region, loopback only, over secured UDP.</summary>
+    public static GameServer Embedded(int port, ServerIdentity identity, Action<string>? log = null) =>
+        new(new SecureServerTransport(new LiteNetServerTransport(), identity, log ?? (_ => { })), new ServerOptions { Port = port, BindAddress = "127.0.0.1" }, log);
 
     public ServerMetrics Metrics { get; }
 

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
 using Vorlane.Server.Hosting;
@@ -18,7 +19,20 @@ void RequestStop(PosixSignalContext context)
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
 using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
 
-using var server = new GameServer(new LiteNetServerTransport(options.DisconnectTimeoutMs, sockets: options.Sockets, ioThreads: options.IoThreads), options, Console.WriteLine);
+ServerIdentity identity;
+try
+{
+    identity = ServerIdentity.LoadOrCreate(options.DataFolder, Console.WriteLine);
+}
+catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"server not started: {e.Message}");
+    return 1;
+}
+using var ownedIdentity = identity;
+Console.WriteLine($"server key {identity.Fingerprint} (clients may pin it in network.json)");
+var transport = new SecureServerTransport(new LiteNetServerTransport(options.DisconnectTimeoutMs, sockets: options.Sockets, ioThreads: options.IoThreads), identity, Console.WriteLine);
+using var server = new GameServer(transport, options, Console.WriteLine);
 server.Start();
 stopped.Wait();
 Console.WriteLine("server stopping");

@@ -13,9 +13,18 @@ public sealed class PacketOpener : IDisposable
     private readonly AesGcm _aead;
     private readonly ReplayWindow _window = new();
 
+    /// <summary>Datagrams may be opened on the network thread (voice) as well as the owner's.</summary>
+    private readonly Lock _lock = new();
+
     public PacketOpener(ReadOnlySpan<byte> key) => _aead = new AesGcm(key, PacketSealer.TagBytes);
 
     public OpenResult TryOpen(ReadOnlySpan<byte> datagram, out byte kind, out byte[] plain)
+    {
+        lock (_lock)
+            return Open(datagram, out kind, out plain);
+    }
+
+    private OpenResult Open(ReadOnlySpan<byte> datagram, out byte kind, out byte[] plain)
     {
         plain = [];
         kind = datagram.IsEmpty ? (byte)0 : datagram[0];

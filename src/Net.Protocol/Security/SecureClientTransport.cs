@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Security.Cryptography;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Transport;
@@ -25,23 +27,29 @@ public sealed class SecureClientTransport : IClientTransport
     private readonly ServerTrust _trust;
     private readonly TimeProvider _time;
     private readonly TimeSpan _grace;
-    private readonly Action<string> _log;
+    private readonly Action<string> _ownerLog;
+
+    /// <summary>Lines are written out on the owner's thread, in <see cref="TryReceive"/>, whichever thread had them.</summary>
+    private readonly ConcurrentQueue<string> _lines = new();
     private readonly Queue<TransportEvent> _events = new();
+
+    /// <summary>Datagrams opened on the network thread that the owner's tap left for <see cref="TryReceive"/>.</summary>
+    private readonly ConcurrentQueue<TransportEvent> _tapped = new();
     private readonly Lock _gate = new();
     private readonly RawSend _send;
     private IClientTransport? _inner;
     private string _host = "";
     private int _port;
-    private Stage _stage = Stage.Idle;
     private ECDiffieHellman? _ephemeral;
     private byte[] _random = [];
     private byte[] _clientHello = [];
-    private SealedLink? _link;
+    private volatile SealedLink? _link;
     private OutgoingStream _outgoing = new();
     private IncomingStream _incoming = new();
     private byte[]? _resumeId;
     private byte[] _resumeKey = [];
     private bool _opened;
+    private volatile Stage _stage = Stage.Idle;
     private bool _ackDue;
     private long _ackSentAt;
     private long _lastHeard;
@@ -52,7 +60,7 @@ public sealed class SecureClientTransport : IClientTransport
     {
         _createInner = createInner;
         _trust = trust;
-        _log = log;
+        _ownerLog = log;
         _time = time ?? TimeProvider.System;
         _grace = grace ?? DefaultGrace;
         _send = (datagram, mode) => _inner?.Send(datagram, mode);
@@ -72,6 +80,9 @@ public sealed class SecureClientTransport : IClientTransport
     public int Resumes { get; private set; }
 
     public bool SendsFromAnyThread => true;
+
+    /// <summary>Sees each unreliable datagram, opened, on the thread that received it.</summary>
+    public DatagramTap? ReceiveTap { get; set; }
 
     public void Connect(string host, int port)
     {
@@ -93,7 +104,9 @@ public sealed class SecureClientTransport : IClientTransport
         lock (_gate)
         {
             Housekeep();
-            while (!_events.TryDequeue(out transportEvent))
+            while (_lines.TryDequeue(out var line))
+                _ownerLog(line);
+            while (!_events.TryDequeue(out transportEvent) && !_tapped.TryDequeue(out transportEvent))
             {
                 if (_inner is null || !_inner.TryReceive(out var raw))
                     return false;
@@ -153,16 +166,29 @@ public sealed class SecureClientTransport : IClientTransport
         }
     }
 
+    private void Say(string line) => _lines.Enqueue(line);
+
     private void StartAttempt()
     {
         _inner?.Dispose();
         _link?.Dispose();
         _link = null;
         _inner = _createInner();
+        _inner.ReceiveTap = OpenOnArrival;
         _stage = _opened ? Stage.Reconnecting : Stage.Handshaking;
         _attemptStartedAt = _time.GetTimestamp();
         _retryAt = null;
         _inner.Connect(_host, _port);
+    }
+
+    /// <summary>On the network thread: opens an unreliable datagram for the owner's tap, or leaves it for the owner's poll.</summary>
+    private bool OpenOnArrival(ReadOnlySpan<byte> datagram)
+    {
+        if (ReceiveTap is not { } tap || _stage != Stage.Established || _link is not { } link || datagram.IsEmpty || datagram[0] != FrameKind.Unreliable)
+            return false;
+        if (link.Opener.TryOpen(datagram, out _, out var plain) == OpenResult.Opened && !tap(plain))
+            _tapped.Enqueue(new TransportEvent(TransportEventKind.Data, Server, plain, Stopwatch.GetTimestamp()));
+        return true;
     }
 
     private void Handle(TransportEvent raw)
@@ -268,7 +294,7 @@ public sealed class SecureClientTransport : IClientTransport
                 Established(resumed: frame[1] == 1, frame.AsSpan(2, ControlFrame.ResumeIdBytes).ToArray(), ControlFrame.ReadUInt(frame, 2 + ControlFrame.ResumeIdBytes));
                 break;
             case ControlType.ResumeRefused:
-                _log($"The server at {ServerTrust.EndpointKey(_host, _port)} no longer knows this connection");
+                Say($"The server at {ServerTrust.EndpointKey(_host, _port)} no longer knows this connection");
                 _inner?.Disconnect();
                 Close();
                 break;
@@ -282,7 +308,7 @@ public sealed class SecureClientTransport : IClientTransport
     {
         if (resumed != _opened || !_outgoing.TryResumeFrom(serverExpects, out var missing))
         {
-            _log("The server resumed a connection this client cannot continue");
+            Say("The server resumed a connection this client cannot continue");
             _inner?.Disconnect();
             Close();
             return;
@@ -295,7 +321,7 @@ public sealed class SecureClientTransport : IClientTransport
         if (resumed)
         {
             Resumes++;
-            _log($"Connection to {ServerTrust.EndpointKey(_host, _port)} resumed");
+            Say($"Connection to {ServerTrust.EndpointKey(_host, _port)} resumed");
         }
         else
         {
@@ -312,7 +338,7 @@ public sealed class SecureClientTransport : IClientTransport
             return;
         }
         if (_stage == Stage.Established)
-            _log($"Connection to {ServerTrust.EndpointKey(_host, _port)} lost; trying to resume for {_grace.TotalSeconds:0} s");
+            Say($"Connection to {ServerTrust.EndpointKey(_host, _port)} lost; trying to resume for {_grace.TotalSeconds:0} s");
         _stage = Stage.Reconnecting;
         _link?.Dispose();
         _link = null;
@@ -344,7 +370,7 @@ public sealed class SecureClientTransport : IClientTransport
         }
         if (_time.GetElapsedTime(_lastHeard, now) >= _grace)
         {
-            _log($"Connection to {ServerTrust.EndpointKey(_host, _port)} not resumed within {_grace.TotalSeconds:0} s");
+            Say($"Connection to {ServerTrust.EndpointKey(_host, _port)} not resumed within {_grace.TotalSeconds:0} s");
             _inner?.Disconnect();
             Close();
         }
@@ -355,7 +381,7 @@ public sealed class SecureClientTransport : IClientTransport
     /// <summary>Ends the connect; a reason reaches the owner as the server's refusal would, and names the failure.</summary>
     private void Fail(JoinRefusal? reason, string why)
     {
-        _log($"Not connecting to {ServerTrust.EndpointKey(_host, _port)}: {why}");
+        Say($"Not connecting to {ServerTrust.EndpointKey(_host, _port)}: {why}");
         if (reason is { } refusal)
         {
             var writer = new WireWriter();

@@ -16,6 +16,12 @@ internal sealed class TapClientTransport(IClientTransport inner) : IClientTransp
 
     public bool SendsFromAnyThread => inner.SendsFromAnyThread;
 
+    public DatagramTap? ReceiveTap
+    {
+        get => inner.ReceiveTap;
+        set => inner.ReceiveTap = value;
+    }
+
     public void Connect(string host, int port) => inner.Connect(host, port);
 
     public bool TryReceive(out TransportEvent transportEvent)
