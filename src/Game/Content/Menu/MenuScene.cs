@@ -41,6 +41,8 @@ public static class MenuScene
         });
         var manager = world.CreateObject("FusionConnection");
         manager.AddComponent<DontDestroyOnLoad>();
+        // The popup goes into the game with the manager, which reports a lost server there too.
+        popup.Transform.SetParent(manager.Transform);
         var connection = manager.AddComponent<FusionConnection>(f =>
         {
             f.runnerPrefab = RunnerTemplate;
@@ -70,6 +72,14 @@ public static class MenuScene
             m.links = MenuLinksFile.Load(MenuLinksFile.DefaultPath, world.Log);
         });
         Bind(start, lobby, chrome, form, connection, menu);
+        AddSettings(world, kit, root, chrome, [start.NameEntry, start.Chooser, lobby.Root]);
+    }
+
+    private static void AddSettings(World world, MenuKit kit, GameObject root, MenuChrome chrome, GameObject[] otherScreens)
+    {
+        var settings = SettingsScreen.Build(world, kit, root, otherScreens);
+        StartScreen.PlaceColumn(settings.settingsPanel, 48, SettingsScreen.Width);
+        chrome.Settings.OnClick.AddListener(settings.ShowSettingsPanel);
     }
 
     /// <summary>The bindings a scene editor would make between the widgets and the components' operations.</summary>
@@ -99,6 +109,7 @@ public static class MenuScene
     {
         o.AddComponent<SessionRunner>();
         o.AddComponent<NetworkedCharacters>();
+        o.AddComponent<NetworkedPickUps>();
         o.AddComponent<VoiceManager>();
     });
 }
