@@ -2,6 +2,8 @@ namespace Vorlane.Net.Protocol.Security;
 
 public sealed record SecureServerOptions
 {
+    public static SecureServerOptions Defaults { get; } = new();
+
     /// <summary>How long a client whose link dropped keeps its place, to come back over a new connection.</summary>
     public TimeSpan ResumeGrace { get; init; } = TimeSpan.FromSeconds(15);
 

@@ -38,7 +38,7 @@ public sealed class SecureServerTransport : IServerTransport
         _inner = inner;
         _identity = identity;
         _log = log;
-        _options = options ?? new SecureServerOptions();
+        _options = options ?? SecureServerOptions.Defaults;
         _time = time ?? TimeProvider.System;
         _cookies = new HandshakeCookies(_time);
         _handshakeSecondStart = _time.GetTimestamp();

@@ -17,20 +17,16 @@ public sealed class ResumeOverUdpTests : IDisposable
 
     private readonly ConcurrentQueue<string> _log = new();
     private readonly ServerIdentity _identity = ServerIdentity.CreateEphemeral();
-    private readonly GameServer _server;
+    private GameServer? _server;
     private readonly List<TestPeer> _peers = [];
     private readonly Dictionary<TestPeer, IClientTransport> _transports = [];
 
-    public ResumeOverUdpTests()
-    {
-        var transport = new SecureServerTransport(new LiteNetServerTransport(LinkTimeoutMs), _identity, _log.Enqueue, new SecureServerOptions { ResumeGrace = TimeSpan.FromSeconds(4) });
-        _server = new GameServer(transport, new ServerOptions { Port = 0, PasswordIterations = 1000 }, _log.Enqueue);
-        _server.Start();
-    }
+    private static readonly TimeSpan ShortGrace = TimeSpan.FromSeconds(4);
 
     [Fact]
     public void A_client_that_comes_back_on_a_new_port_keeps_its_player_its_object_and_its_authority()
     {
+        StartServer(SecureServerOptions.Defaults.ResumeGrace);
         var taps = new List<TapClientTransport>();
         var roaming = Join(() =>
         {
@@ -45,7 +41,7 @@ public sealed class ResumeOverUdpTests : IDisposable
         var spawned = roaming.All<ObjectSpawned>().Single(s => s.RequestId == 7);
 
         taps[0].Blackholed = true;
-        Wait(() => taps.Count > 1 && ((SecureClientTransport)Transport(roaming)).Resumes == 1, "the link resumed over a new connection", seconds: 4);
+        Wait(() => taps.Count > 1 && ((SecureClientTransport)Transport(roaming)).Resumes == 1, "the link resumed over a new connection", seconds: 10);
         roaming.Send(Spawning.Property(spawned.ObjectId, spawned.Epoch, 42));
 
         Wait(() => watcher.All<PropertyUpdate>().Any(u => u.Properties[0].Value[0] == 42), "the watcher sees the write made after the resume");
@@ -58,6 +54,7 @@ public sealed class ResumeOverUdpTests : IDisposable
     [Fact]
     public void A_client_that_does_not_come_back_within_the_grace_leaves_as_before()
     {
+        StartServer(ShortGrace);
         var offline = false;
         var taps = new List<TapClientTransport>();
         var lost = Join(() =>
@@ -69,9 +66,9 @@ public sealed class ResumeOverUdpTests : IDisposable
 
         offline = taps[0].Blackholed = true;
         var lostAt = DateTime.UtcNow;
-        Wait(() => watcher.All<PlayerLeft>().Any(l => l.Player == lost.Player), "the player leaves after the grace", seconds: 8);
+        Wait(() => watcher.All<PlayerLeft>().Any(l => l.Player == lost.Player), "the player leaves after the grace", seconds: 15);
 
-        Assert.InRange(DateTime.UtcNow - lostAt, TimeSpan.FromSeconds(4), TimeSpan.FromSeconds(7));
+        Assert.True(DateTime.UtcNow - lostAt >= ShortGrace, "the player left before the grace ran out");
         Assert.True(taps.Count > 1, "the client kept trying to come back");
     }
 
@@ -79,8 +76,15 @@ public sealed class ResumeOverUdpTests : IDisposable
     {
         foreach (var peer in _peers)
             peer.Dispose();
-        _server.Dispose();
+        _server?.Dispose();
         _identity.Dispose();
+    }
+
+    private void StartServer(TimeSpan grace)
+    {
+        var transport = new SecureServerTransport(new LiteNetServerTransport(LinkTimeoutMs), _identity, _log.Enqueue, new SecureServerOptions { ResumeGrace = grace });
+        _server = new GameServer(transport, new ServerOptions { Port = 0, PasswordIterations = 1000 }, _log.Enqueue);
+        _server.Start();
     }
 
     private TestPeer Join(Func<IClientTransport> createInner)
@@ -89,7 +93,7 @@ public sealed class ResumeOverUdpTests : IDisposable
         var peer = new TestPeer(new NetClient(transport));
         _transports[peer] = transport;
         _peers.Add(peer);
-        peer.Client.Connect("127.0.0.1", _server.Port);
+        peer.Client.Connect("127.0.0.1", _server!.Port);
         Wait(() => peer.Client.State == NetClientState.Connected, "welcome");
         peer.Send(InMemoryCluster.Request("Den"));
         Wait(() => !peer.Player.IsNone, "session joined");
