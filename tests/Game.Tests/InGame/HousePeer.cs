@@ -103,7 +103,12 @@ internal sealed class HousePeer : IDisposable
 
     public override string ToString() => Name;
 
-    private void CreateManager() => Manager = BuildManager();
+    /// <summary>The peer's name is also the name its player typed in the lobby.</summary>
+    private void CreateManager()
+    {
+        Manager = BuildManager();
+        Manager._playerName = Name;
+    }
 
     private FusionConnection BuildManager()
     {
