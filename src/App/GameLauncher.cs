@@ -30,6 +30,7 @@ public static class GameLauncher
             BuildList = GameScenes.BuildList(),
         });
         using var lobby = LobbyNetwork.Configure(world, folder);
+        FeedbackSettings.Of(world).Load(folder, Environment.GetEnvironmentVariable, log);
         if (!LoadFirstScene(world, line.Scene))
             return 2;
         if (line.JoinSession is not null)

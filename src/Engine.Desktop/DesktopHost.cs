@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -109,6 +110,24 @@ public sealed class DesktopHost : Game
             SaveScreenshotAndExit(path);
         base.Draw(gameTime);
     }
+
+    /// <summary>
+    /// MonoGame deletes a disposed GL context only at the next frame of whatever game runs next; a second window in the
+    /// same process (tests) would then delete it after its display was gone and crash. Deleting it here, while the
+    /// window still exists, leaves nothing behind.
+    /// </summary>
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _graphics.Dispose();
+            DisposePendingContexts(null);
+        }
+        base.Dispose(disposing);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "DisposeContexts")]
+    private static extern void DisposePendingContexts(GraphicsDevice? device);
 
     protected override void UnloadContent()
     {

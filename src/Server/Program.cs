@@ -31,9 +31,18 @@ catch (Exception e) when (e is InvalidDataException or IOException or Unauthoriz
 }
 using var ownedIdentity = identity;
 Console.WriteLine($"server key {identity.Fingerprint} (clients may pin it in network.json)");
+LiteNetLog.RouteTo(Console.WriteLine);
 var transport = new SecureServerTransport(new LiteNetServerTransport(options.DisconnectTimeoutMs, sockets: options.Sockets, ioThreads: options.IoThreads), identity, Console.WriteLine);
 using var server = new GameServer(transport, options, Console.WriteLine);
-server.Start();
+try
+{
+    server.Start();
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"server not started: {e.Message}");
+    return 1;
+}
 stopped.Wait();
 Console.WriteLine("server stopping");
 return 0;

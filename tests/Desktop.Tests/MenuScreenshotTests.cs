@@ -5,7 +5,6 @@ using Vorlane.Engine.Desktop.UI;
 using Vorlane.Engine.UI;
 using Vorlane.Net;
 using Vorlane.Net.Protocol.Client;
-using Vorlane.Net.Protocol.Security;
 using Vorlane.Server;
 
 namespace Vorlane.Desktop.Tests;
@@ -26,8 +25,7 @@ public sealed class MenuScreenshotTests : IDisposable
     public void A_player_walks_from_the_name_entry_to_a_locked_sessions_password()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "This test needs an X display: run it through ./test.sh");
-        using var identity = ServerIdentity.CreateEphemeral();
-        using var server = GameServer.Embedded(0, identity);
+        using var server = GameServer.Embedded(0);
         server.Start();
         using var attic = new SessionHost(server.Port, Region, new StartSessionArgs { SessionName = "Haunted attic", PlayerCount = 8, SceneIndex = -1 });
         using var cellar = new SessionHost(server.Port, Region,

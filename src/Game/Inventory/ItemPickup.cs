@@ -34,9 +34,9 @@ public sealed class ItemPickup : NetworkedComponent
         ClaimRPC(Runner.LocalPlayer);
     }
 
-    /// <summary>A collector's claim; the state authority grants the first and refuses the rest.</summary>
+    /// <summary>A collector's claim, for itself only; the state authority grants the first and refuses the rest.</summary>
     [RemoteCall(RpcPeers.All, RpcPeers.StateAuthority)]
-    public void ClaimRPC(PlayerId collector)
+    public void ClaimRPC([Sender] PlayerId collector)
     {
         if (!RemoteCall(nameof(ClaimRPC), collector))
             return;

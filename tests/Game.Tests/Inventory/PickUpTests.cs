@@ -67,6 +67,19 @@ public sealed class PickUpTests
         Assert.Equal(0, UnitsOf(KeyId, a, b));
     }
 
+    [Fact]
+    public void A_claim_made_for_another_player_is_refused_and_the_pick_up_stays()
+    {
+        using var session = HouseSession.InMemory();
+        var (a, b, c) = Three(session);
+
+        b.PickUpAt(YardKey)!.ClaimRPC(c.LocalPlayer);
+        session.StepFrames(20);
+
+        Assert.All(new[] { a, b, c }, p => Assert.NotNull(p.PickUpAt(YardKey)));
+        Assert.Equal(0, UnitsOf(KeyId, a, b, c));
+    }
+
     /// <summary>Touches in one frame, before any peer has heard of another's claim.</summary>
     [Theory]
     [InlineData("b", "c")]

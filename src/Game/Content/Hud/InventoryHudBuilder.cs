@@ -98,6 +98,7 @@ public static class InventoryHudBuilder
         icon.Rect().Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 44));
         var name = Ui.Label(row, "Name", "", 18);
         name.Wrap = false;
+        name.Alignment = UiAlignment.Left;
         name.Rect().Stretch(new UiPadding(64, 0, 70, 0));
         var count = Ui.Label(row, "Count", "", 18, Ui.Theme.Accent);
         count.Bold = true;

@@ -90,18 +90,18 @@ public static class ItemModels
     private static Bounds Teddy(Transform t)
     {
         Part(t, "Body", new Vector3(0, 0.13f, 0), new Vector3(0.2f, 0.24f, 0.17f), Fur, Mesh.Sphere);
-        Part(t, "Belly", new Vector3(0, 0.12f, 0.06f), new Vector3(0.12f, 0.14f, 0.06f), Muzzle, Mesh.Sphere);
-        Part(t, "Head", new Vector3(0, 0.31f, 0.01f), new Vector3(0.17f, 0.16f, 0.15f), Fur, Mesh.Sphere);
-        Part(t, "Snout", new Vector3(0, 0.295f, 0.075f), new Vector3(0.07f, 0.055f, 0.05f), Muzzle, Mesh.Sphere);
-        Part(t, "Nose", new Vector3(0, 0.31f, 0.1f), new Vector3(0.025f, 0.02f, 0.015f), Eye, Mesh.Sphere);
+        Part(t, "Belly", new Vector3(0, 0.12f, -0.06f), new Vector3(0.12f, 0.14f, 0.06f), Muzzle, Mesh.Sphere);
+        Part(t, "Head", new Vector3(0, 0.31f, -0.01f), new Vector3(0.17f, 0.16f, 0.15f), Fur, Mesh.Sphere);
+        Part(t, "Snout", new Vector3(0, 0.295f, -0.075f), new Vector3(0.07f, 0.055f, 0.05f), Muzzle, Mesh.Sphere);
+        Part(t, "Nose", new Vector3(0, 0.31f, -0.1f), new Vector3(0.025f, 0.02f, 0.015f), Eye, Mesh.Sphere);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             Part(t, "Ear", new Vector3(side * 0.065f, 0.385f, 0), new Vector3(0.06f, 0.06f, 0.03f), Fur, Mesh.Sphere);
-            Part(t, "Eye", new Vector3(side * 0.035f, 0.335f, 0.075f), new Vector3(0.02f, 0.02f, 0.01f), Eye, Mesh.Sphere);
-            Part(t, "Arm", new Vector3(side * 0.11f, 0.16f, 0.03f), new Vector3(0.06f, 0.12f, 0.06f), Fur, Mesh.Sphere);
-            Part(t, "Leg", new Vector3(side * 0.07f, 0.035f, 0.07f), new Vector3(0.07f, 0.07f, 0.1f), Fur, Mesh.Sphere);
+            Part(t, "Eye", new Vector3(side * 0.035f, 0.335f, -0.075f), new Vector3(0.02f, 0.02f, 0.01f), Eye, Mesh.Sphere);
+            Part(t, "Arm", new Vector3(side * 0.11f, 0.16f, -0.03f), new Vector3(0.06f, 0.12f, 0.06f), Fur, Mesh.Sphere);
+            Part(t, "Leg", new Vector3(side * 0.07f, 0.035f, -0.07f), new Vector3(0.07f, 0.07f, 0.1f), Fur, Mesh.Sphere);
         }
-        return new Bounds(new Vector3(-0.14f, 0, -0.085f), new Vector3(0.14f, 0.41f, 0.12f));
+        return new Bounds(new Vector3(-0.14f, 0, -0.12f), new Vector3(0.14f, 0.41f, 0.085f));
     }
 
     private static Bounds Battery(Transform t)
