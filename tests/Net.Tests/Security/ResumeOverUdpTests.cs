@@ -27,21 +27,19 @@ public sealed class ResumeOverUdpTests : IDisposable
     public void A_client_that_comes_back_on_a_new_port_keeps_its_player_its_object_and_its_authority()
     {
         StartServer(SecureServerOptions.Defaults.ResumeGrace);
-        var taps = new List<TapClientTransport>();
-        var roaming = Join(() =>
-        {
-            var tap = new TapClientTransport(new LiteNetClientTransport(LinkTimeoutMs));
-            taps.Add(tap);
-            return tap;
-        });
+        using var router = new UdpRelay(_server!.Port);
+        var connections = 0;
+        // The first connection goes through the router; the next one straight to the server, from another port.
+        var roaming = Join(() => connections++ == 0 ? router.Through(new LiteNetClientTransport(LinkTimeoutMs)) : new LiteNetClientTransport(LinkTimeoutMs));
         var watcher = Join(() => new LiteNetClientTransport(LinkTimeoutMs));
         var player = roaming.Player;
         roaming.Send(new SpawnObject { RequestId = 7, TemplateId = 10, Transform = new NetTransform(Vector3.Zero, Quaternion.Identity), Properties = [] });
         Wait(() => watcher.All<ObjectSpawned>().Any() && roaming.All<ObjectSpawned>().Any(s => s.RequestId == 7), "both see the object");
         var spawned = roaming.All<ObjectSpawned>().Single(s => s.RequestId == 7);
 
-        taps[0].Blackholed = true;
-        Wait(() => taps.Count > 1 && ((SecureClientTransport)Transport(roaming)).Resumes == 1, "the link resumed over a new connection", seconds: 10);
+        router.Cut = true;
+        Wait(() => ((SecureClientTransport)Transport(roaming)).Resumes == 1, "the link resumed over a new connection", seconds: 10);
+        Assert.True(connections > 1);
         roaming.Send(Spawning.Property(spawned.ObjectId, spawned.Epoch, 42));
 
         Wait(() => watcher.All<PropertyUpdate>().Any(u => u.Properties[0].Value[0] == 42), "the watcher sees the write made after the resume");
@@ -55,21 +53,21 @@ public sealed class ResumeOverUdpTests : IDisposable
     public void A_client_that_does_not_come_back_within_the_grace_leaves_as_before()
     {
         StartServer(ShortGrace);
-        var offline = false;
-        var taps = new List<TapClientTransport>();
+        using var router = new UdpRelay(_server!.Port);
+        var connections = 0;
         var lost = Join(() =>
         {
-            taps.Add(new TapClientTransport(new LiteNetClientTransport(LinkTimeoutMs)) { Blackholed = offline });
-            return taps[^1];
+            connections++;
+            return router.Through(new LiteNetClientTransport(LinkTimeoutMs));
         });
         var watcher = Join(() => new LiteNetClientTransport(LinkTimeoutMs));
 
-        offline = taps[0].Blackholed = true;
+        router.Cut = true;
         var lostAt = DateTime.UtcNow;
         Wait(() => watcher.All<PlayerLeft>().Any(l => l.Player == lost.Player), "the player leaves after the grace", seconds: 15);
 
         Assert.True(DateTime.UtcNow - lostAt >= ShortGrace, "the player left before the grace ran out");
-        Assert.True(taps.Count > 1, "the client kept trying to come back");
+        Assert.True(connections > 1, "the client kept trying to come back");
     }
 
     public void Dispose()
