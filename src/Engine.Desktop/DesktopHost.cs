@@ -30,6 +30,8 @@ public sealed class DesktopHost : Game
 
     public DesktopHost(World world, DesktopServices services, DesktopHostOptions options)
     {
+        // MonoGame takes the first thread that touched it as its UI thread for ever; a window is the thread's that makes it.
+        MonoGameUiThread(null) = Environment.CurrentManagedThreadId;
         _world = world;
         _services = services;
         _options = options;
@@ -128,6 +130,9 @@ public sealed class DesktopHost : Game
 
     [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "DisposeContexts")]
     private static extern void DisposePendingContexts(GraphicsDevice? device);
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "_mainThreadId")]
+    private static extern ref int MonoGameUiThread([UnsafeAccessorType("Microsoft.Xna.Framework.Threading, MonoGame.Framework")] object? threading);
 
     protected override void UnloadContent()
     {
