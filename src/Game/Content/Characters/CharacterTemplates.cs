@@ -85,5 +85,6 @@ public static class CharacterTemplates
             g.UseMobileControls = true;
         });
         o.AddComponent<PlayerPosResetter>();
+        o.AddComponent<ChatPlayer>(c => c._input = inputs);
     }
 }
