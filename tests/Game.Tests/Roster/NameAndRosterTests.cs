@@ -12,6 +12,7 @@ public sealed class NameAndRosterTests
     [InlineData(false, "", "")]
     [InlineData(false, ThirtyThree, "abcdefghijklmnopqrstuvwxyz012345")]
     [InlineData(false, "<color=red>Eve</color>", "<color=red>Eve</color>")]
+    [InlineData(false, "Ann\nLee\u0007", "AnnLee")]
     [InlineData(true, "Борис", "Борис")]
     public void Every_peer_shows_the_typed_name_over_the_others_and_lists_both_once(bool udp, string typed, string shown)
     {
@@ -28,7 +29,7 @@ public sealed class NameAndRosterTests
         session.StepFrames(5);
 
         var guestOnHost = host.StatsOf(guest.LocalPlayer);
-        Assert.Equal(shown, guestOnHost.PlayerName.Value);
+        Assert.Equal(new Net.NetworkedString<Net.Capacity32>(typed), guestOnHost.PlayerName);
         Assert.Equal(shown, guestOnHost.playerNameLabel.label.ShownText());
         Assert.Equal(shown.Length > 0, guestOnHost.playerNameLabel.plate.IsActiveInHierarchy);
         Assert.Equal("Host", guest.TagOf(host.LocalPlayer).label.ShownText());
@@ -39,9 +40,10 @@ public sealed class NameAndRosterTests
             Assert.Equal([host.LocalPlayer, guest.LocalPlayer], peer.Portraits().Select(p => p.playerStats.Object.StateAuthority));
         }
         var escaped = RichText.Escape(shown);
+        Assert.Equal(escaped, guestOnHost.playerNameLabel.label.Text);
         Assert.Equal($"<color=orange>{escaped}</color>", guest.PortraitOf(guest.LocalPlayer).playerNameUI.Text);
         Assert.Equal(escaped, host.PortraitOf(guest.LocalPlayer).playerNameUI.Text);
-        Assert.Contains(guest.LogLines, l => l == shown + " Has state authority");
+        Assert.Contains(guest.LogLines, l => l == guestOnHost.PlayerName + " Has state authority");
     }
 
     [Fact]
@@ -84,6 +86,25 @@ public sealed class NameAndRosterTests
         peers[0].PortraitOf(peers[1].LocalPlayer).voteKickButton.OnClick.Invoke();
 
         Assert.Contains("InitializeVoteKick", peers[0].LogLines);
+    }
+
+    [Fact]
+    public void A_record_renamed_by_its_owner_is_listed_once_and_shows_the_new_name()
+    {
+        using var session = HouseSession.InMemory();
+        var (owner, other) = (session.Join(session.AddPeer("owner")), session.Join(session.AddPeer("other", 1)));
+        session.StepUntil(() => other.Portraits().Count == 2, "the other peer's roster");
+
+        foreach (var name in new[] { "a", "b", "c" })
+        {
+            owner.StatsOf(owner.LocalPlayer).PlayerName = name;
+            session.StepFrames(5);
+        }
+
+        Assert.Equal(2, other.Roster().activePlayers.Count);
+        Assert.Equal(2, owner.Roster().activePlayers.Count);
+        Assert.Equal("c", other.TagOf(owner.LocalPlayer).label.ShownText());
+        Assert.False(owner.TagOf(owner.LocalPlayer).ShowsName());
     }
 
     private static bool KickShown(PlayerUIEntry entry) => entry.voteKickButton.GameObject.IsActiveInHierarchy;
