@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Vorlane.Voice;
+
+/// <summary>
+/// One remote talker: frames arrive from the network thread into the jitter buffer; the voice thread decodes what the
+/// buffer plays out into the talker's stream, keeping only a few milliseconds queued ahead of the ear.
+/// </summary>
+internal sealed class Speaker
+{
+    /// <summary>A frame is decoded and queued once less than this is left to play: the voice thread's period and OpenAL's mixing period, with room.</summary>
+    public const int QueueLowSamples = VoiceFormat.SampleRate * 8 / 1000;
+
+    private readonly Lock _lock = new();
+    private readonly JitterBuffer _buffer = new();
+    private readonly VoiceDecoder _decoder = new();
+    private Vector3 _position;
+
+    public Vector3 Position
+    {
+        get { lock (_lock) return _position; }
+        set { lock (_lock) _position = value; }
+    }
+
+    public void Receive(ushort sequence, byte[] packet, double now)
+    {
+        lock (_lock)
+            _buffer.Add(sequence, packet, now);
+    }
+
+    /// <summary>Tops up <paramref name="stream"/> with what the buffer plays out now.</summary>
+    public void Play(VoiceStream stream, double now)
+    {
+        while (stream.QueuedSamples < QueueLowSamples)
+        {
+            Playout playout;
+            lock (_lock)
+                playout = _buffer.Next(now);
+            if (playout.Kind == PlayoutKind.Idle)
+                break;
+            stream.Queue(playout.Kind switch
+            {
+                PlayoutKind.Frame => _decoder.Decode(playout.Packet),
+                PlayoutKind.Recover => _decoder.DecodeLostFrom(playout.Packet),
+                _ => _decoder.Conceal(),
+            });
+        }
+        stream.PlaceAt(Position);
+    }
+}
