@@ -27,11 +27,18 @@ internal sealed class XTestKeyboard : IDisposable
         _held.Add(keycode);
     }
 
-    public void Dispose()
+    /// <summary>Lets go of every key held so far.</summary>
+    public void ReleaseAll()
     {
         foreach (var keycode in _held)
             XTestFakeKeyEvent(_display, keycode, 0, 0);
         XFlush(_display);
+        _held.Clear();
+    }
+
+    public void Dispose()
+    {
+        ReleaseAll();
         XCloseDisplay(_display);
     }
 

@@ -6,6 +6,7 @@ namespace Vorlane.Engine.Desktop;
 /// <summary>
 /// Makes the world's audio sources audible through MonoGame: each frame it takes their play and stop requests
 /// and keeps the sounding instances in step with volume, mute and the source's place relative to the main camera.
+/// The world's master switch goes on MonoGame's master volume, which every sound instance (voices included) plays through.
 /// With no audio device it logs once and stays silent.
 /// </summary>
 public sealed class AudioOutput : IDisposable
@@ -39,6 +40,7 @@ public sealed class AudioOutput : IDisposable
     {
         if (!IsAvailable)
             return;
+        SoundEffect.MasterVolume = world.Audio.Muted ? 0f : 1f;
         var listener = world.MainCamera?.Transform;
         foreach (var source in world.Registry<AudioSource>().Items)
         {

@@ -54,6 +54,8 @@ public sealed class World : IDisposable
 
     public PhysicsWorld Physics { get; }
 
+    public MasterAudio Audio { get; } = new();
+
     /// <summary>Exceptions thrown by components and tasks, which were logged and did not stop the frame.</summary>
     public IReadOnlyList<string> Errors => _errors;
 

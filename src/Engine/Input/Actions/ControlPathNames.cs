@@ -19,6 +19,10 @@ public static class ControlPathNames
         return omitDevice ? control : $"{control} [{device}]";
     }
 
+    /// <summary>Whether <paramref name="layout"/> names a gamepad: the generic one or a particular pad.</summary>
+    public static bool IsGamepadLayout(string layout) =>
+        string.Equals(layout, "Gamepad", StringComparison.OrdinalIgnoreCase) || PadLayouts.Contains(layout, StringComparer.OrdinalIgnoreCase);
+
     private static string ControlName(string layout, string control)
     {
         var layoutOfSample = PadLayouts.Contains(layout, StringComparer.OrdinalIgnoreCase) ? "Gamepad" : layout;

@@ -117,11 +117,17 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
     /// </summary>
     public bool LoadBindingOverridesFromJson(string? json, Log log, bool removeExisting = true)
     {
-        if (!BindingOverrideList.TryParse(json, out var list, out var error) || !TryResolve(list, out var resolved, out error))
-        {
-            log.Write($"Binding overrides rejected ({error}); the bindings stay as they were");
+        if (TryLoadBindingOverridesFromJson(json, out var error, removeExisting))
+            return true;
+        log.Write($"Binding overrides rejected ({error}); the bindings stay as they were");
+        return false;
+    }
+
+    /// <summary>As <see cref="LoadBindingOverridesFromJson"/>, handing the reason for a refusal to the caller instead of a log.</summary>
+    public bool TryLoadBindingOverridesFromJson(string? json, out string error, bool removeExisting = true)
+    {
+        if (!BindingOverrideList.TryParse(json, out var list, out error) || !TryResolve(list, out var resolved, out error))
             return false;
-        }
         if (removeExisting)
             RemoveAllBindingOverrides();
         foreach (var (binding, entry) in resolved)

@@ -76,6 +76,7 @@ public static class CharacterTemplates
             t.CameraTarget = cameraRoot;
             t.Enabled = false;
         });
+        o.AddComponent<LookSensitivitySetting>();
         o.AddComponent<GetPlayerCameraAndControls>(g =>
         {
             g.playerCameraRoot = cameraRoot;

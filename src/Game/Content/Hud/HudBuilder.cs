@@ -37,7 +37,7 @@ public static class HudBuilder
         manager.AddComponent<StartingEnvironment>();
         AddSessionCard(canvas, inGame);
         AddReadout(canvas, inGame);
-        inGame.pauseMenu = AddPauseMenu(canvas, inGame);
+        inGame.pauseMenu = AddPauseMenu(world, canvas, inGame);
         return inGame;
     }
 
@@ -92,7 +92,7 @@ public static class HudBuilder
         pause.OnClick.AddListener(manager.PauseGame);
     }
 
-    private static GameObject AddPauseMenu(GameObject canvas, InGame_Manager manager)
+    private static GameObject AddPauseMenu(World world, GameObject canvas, InGame_Manager manager)
     {
         var menu = Ui.Panel(canvas, PauseMenuName, new Color(0.02f, 0.03f, 0.05f, 0.55f));
         menu.CornerRadius = 0;
@@ -101,7 +101,7 @@ public static class HudBuilder
 
         var panel = Ui.Panel(menu.GameObject, "Pause Panel");
         panel.GameObject.AddComponent<Shadow>();
-        panel.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 292));
+        panel.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 346));
         panel.GameObject.AddComponent<VerticalLayoutGroup>(g =>
         {
             g.Padding = new UiPadding(28, 24, 28, 28);
@@ -118,10 +118,20 @@ public static class HudBuilder
 
         Ui.Button(panel.GameObject, "Resume", "RESUME", primary: true).OnClick.AddListener(manager.ResumeGame);
         Ui.Button(panel.GameObject, "Switch Environment", "Day / Night").OnClick.AddListener(manager.SwitchScene);
+        AddSettings(world, menu.GameObject, panel.GameObject);
         var leave = Ui.Button(panel.GameObject, "Leave", "Leave session");
         leave.GetComponentInChildren<Label>()!.Color = Ui.Theme.Accent;
         leave.OnClick.AddListener(manager.LeaveRoom);
         menu.GameObject.SetActive(false);
         return menu.GameObject;
+    }
+
+    /// <summary>The settings screen in place of the pause panel; a change applies to the character at once.</summary>
+    private static void AddSettings(World world, GameObject menu, GameObject pausePanel)
+    {
+        var settings = SettingsScreen.Build(world, new MenuKit(), menu, [pausePanel]);
+        settings.settingsPanel.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(SettingsScreen.Width, SettingsScreen.Height));
+        Ui.Button(pausePanel, "Settings", "Settings").OnClick.AddListener(settings.ShowSettingsPanel);
     }
 }

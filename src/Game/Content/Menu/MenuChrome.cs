@@ -38,8 +38,9 @@ public sealed class MenuChrome
         Vorlane = kit.GhostButton(links, "Vorlane", "WEBSITE", 106);
         FusionDocumentation = kit.GhostButton(links, "Networking Docs", "NETWORK DOCS", 148);
 
-        var quitRow = kit.Row(root, "Quit Row", 40);
-        quitRow.Rect().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -28), new Vector2(120, 40));
+        var quitRow = kit.Row(root, "Quit Row", 40, spacing: 8);
+        quitRow.Rect().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -28), new Vector2(248, 40));
+        Settings = kit.GhostButton(quitRow, "Settings", "SETTINGS", 120);
         Quit = kit.GhostButton(quitRow, "Quit", "QUIT", 120);
     }
 
@@ -60,6 +61,8 @@ public sealed class MenuChrome
     public Button Vorlane { get; }
 
     public Button FusionDocumentation { get; }
+
+    public Button Settings { get; }
 
     public Button Quit { get; }
 

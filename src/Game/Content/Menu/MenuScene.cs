@@ -70,6 +70,14 @@ public static class MenuScene
             m.links = MenuLinksFile.Load(MenuLinksFile.DefaultPath, world.Log);
         });
         Bind(start, lobby, chrome, form, connection, menu);
+        AddSettings(world, kit, root, chrome, [start.NameEntry, start.Chooser, lobby.Root]);
+    }
+
+    private static void AddSettings(World world, MenuKit kit, GameObject root, MenuChrome chrome, GameObject[] otherScreens)
+    {
+        var settings = SettingsScreen.Build(world, kit, root, otherScreens);
+        StartScreen.PlaceColumn(settings.settingsPanel, 48, SettingsScreen.Width);
+        chrome.Settings.OnClick.AddListener(settings.ShowSettingsPanel);
     }
 
     /// <summary>The bindings a scene editor would make between the widgets and the components' operations.</summary>

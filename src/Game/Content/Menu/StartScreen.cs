@@ -78,7 +78,7 @@ public sealed class StartScreen
     public static StartScreen Build(MenuKit kit, GameObject root) => new(kit, root);
 
     /// <summary>Places a panel as a column from below the title to above the footer, as tall as the window allows.</summary>
-    private static void PlaceColumn(GameObject panel, float left, float width)
+    public static void PlaceColumn(GameObject panel, float left, float width)
     {
         var rect = panel.Rect();
         rect.AnchorMin = Vector2.Zero;
