@@ -36,7 +36,7 @@ public sealed class VoiceClient : Component
         FollowSession();
         if (_loop is null || _runner is null)
             return;
-        _loop.Muted = VoiceSettings.Of(World).Muted;
+        _loop.Muted = World.Audio.Muted;
         if (World.MainCamera?.Transform is { } ear)
             _loop.PlaceListener(ear.Position, ear.Forward, ear.Up);
         foreach (var (talker, speaker) in _speakers)
@@ -64,7 +64,7 @@ public sealed class VoiceClient : Component
     /// <summary>On the network thread.</summary>
     private void Hear(VoiceFrame frame)
     {
-        if (_room is null || frame.Talker == _runner?.LocalPlayer)
+        if (_room is null || _loop is null)
             return;
         _speakers.GetOrAdd(frame.Talker, static _ => new Speaker()).Receive(frame.Sequence, frame.Payload, VoiceLoop.Now);
     }
