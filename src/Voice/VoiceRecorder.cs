@@ -4,11 +4,12 @@ namespace Vorlane.Voice;
 
 /// <summary>
 /// Turns the microphone's frames into voice frames for the room while <see cref="TransmitEnabled"/> is on; while it is
-/// off nothing is encoded or sent. Frames are numbered as captured, sent or not, so a listener can tell silence
+/// off nothing is encoded or sent, and silence is not sent either. Frames are numbered as captured, sent or not, so a listener can tell silence
 /// from loss and a new talk spurt's timing from the last one's.
 /// </summary>
 public sealed class VoiceRecorder : Component
 {
+    private readonly SilenceGate _silence = new();
     private VoiceEncoder? _encoder;
     private volatile bool _transmit;
     private ushort _sequence;
@@ -27,9 +28,8 @@ public sealed class VoiceRecorder : Component
     internal (ushort Sequence, byte[] Packet)? Record(ReadOnlySpan<short> frame)
     {
         var sequence = ++_sequence;
-        if (!_transmit)
+        if (!_transmit || _silence.IsSilent(frame))
             return null;
-        var packet = (_encoder ??= new VoiceEncoder()).Encode(frame);
-        return packet.IsEmpty ? null : (sequence, packet.ToArray());
+        return (sequence, (_encoder ??= new VoiceEncoder()).Encode(frame).ToArray());
     }
 }

@@ -19,6 +19,16 @@ internal static class Signal
         return samples.IsEmpty ? 0 : Math.Sqrt(sum / samples.Length) / short.MaxValue;
     }
 
+    /// <summary>The level and frequency of each 100 ms of <paramref name="samples"/>.</summary>
+    public static List<(double Rms, double Hertz)> Windows(short[] samples, int sampleRate = VoiceFormat.SampleRate)
+    {
+        var size = sampleRate / 10;
+        var windows = new List<(double, double)>();
+        for (var start = 0; start + size <= samples.Length; start += size)
+            windows.Add((Rms(samples.AsSpan(start, size)), Frequency(samples.AsSpan(start, size), sampleRate)));
+        return windows;
+    }
+
     /// <summary>From the rising zero crossings, interpolated between samples.</summary>
     public static double Frequency(ReadOnlySpan<short> samples, int sampleRate = VoiceFormat.SampleRate)
     {

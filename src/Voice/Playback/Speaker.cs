@@ -8,9 +8,6 @@ namespace Vorlane.Voice;
 /// </summary>
 internal sealed class Speaker
 {
-    /// <summary>A frame is decoded and queued once less than this is left to play: the voice thread's period and OpenAL's mixing period, with room.</summary>
-    public const int QueueLowSamples = VoiceFormat.SampleRate * 8 / 1000;
-
     private readonly Lock _lock = new();
     private readonly JitterBuffer _buffer = new();
     private readonly VoiceDecoder _decoder = new();
@@ -28,10 +25,10 @@ internal sealed class Speaker
             _buffer.Add(sequence, packet, now);
     }
 
-    /// <summary>Tops up <paramref name="stream"/> with what the buffer plays out now.</summary>
-    public void Play(VoiceStream stream, double now)
+    /// <summary>Tops up <paramref name="stream"/> with what the buffer plays out now, once less than <paramref name="lowSamples"/> is left to play.</summary>
+    public void Play(VoiceStream stream, double now, int lowSamples)
     {
-        while (stream.QueuedSamples < QueueLowSamples)
+        while (stream.QueuedSamples < lowSamples)
         {
             Playout playout;
             lock (_lock)

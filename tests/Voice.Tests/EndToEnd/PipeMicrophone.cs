@@ -1,0 +1,60 @@
+namespace Vorlane.Voice.Tests;
+
+/// <summary>
+/// Plays a tone into the PulseAudio pipe source that test.sh makes the default microphone, at the pace of real time
+/// in 10 ms chunks: the pipe source has no clock of its own and passes on whatever is written, as fast as it comes.
+/// </summary>
+internal sealed class PipeMicrophone : IDisposable
+{
+    private const int ChunkSamples = VoiceFormat.SampleRate / 100;
+
+    private readonly FileStream _fifo;
+    private readonly Thread _thread;
+    private volatile bool _running = true;
+    private volatile float _hertz;
+
+    public PipeMicrophone()
+    {
+        var path = Environment.GetEnvironmentVariable("VORLANE_TEST_MIC");
+        Assert.True(path is not null && File.Exists(path), "no pipe source: run the voice tests through ./test.sh, which makes one with PulseAudio");
+        _fifo = new FileStream(path!, FileMode.Open, FileAccess.Write);
+        _thread = new Thread(Run) { IsBackground = true, Name = "Pipe microphone" };
+        _thread.Start();
+    }
+
+    /// <summary>The tone played from now on; 0 for silence.</summary>
+    public float Hertz
+    {
+        set => _hertz = value;
+    }
+
+    public void Dispose()
+    {
+        _running = false;
+        _thread.Join();
+        _fifo.Dispose();
+    }
+
+    private void Run()
+    {
+        var chunk = new byte[ChunkSamples * 2];
+        var start = DateTime.UtcNow;
+        long written = 0;
+        while (_running)
+        {
+            var hertz = _hertz;
+            for (var i = 0; i < ChunkSamples; i++)
+            {
+                var value = hertz == 0 ? (short)0 : (short)(0.3 * short.MaxValue * Math.Sin(2 * Math.PI * hertz * (written + i) / VoiceFormat.SampleRate));
+                chunk[2 * i] = (byte)value;
+                chunk[2 * i + 1] = (byte)(value >> 8);
+            }
+            _fifo.Write(chunk);
+            _fifo.Flush();
+            written += ChunkSamples;
+            var due = start.AddSeconds((double)written / VoiceFormat.SampleRate) - DateTime.UtcNow;
+            if (due > TimeSpan.Zero)
+                Thread.Sleep(due);
+        }
+    }
+}
