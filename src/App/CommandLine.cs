@@ -6,7 +6,7 @@ namespace Vorlane.App;
 public sealed record CommandLine
 {
     public const string Usage =
-        "Usage: App [--headless] [--screenshot PATH --after SECONDS] [--prefs-dir DIR] [--scene NAME]";
+        "Usage: App [--headless] [--screenshot PATH --after SECONDS] [--prefs-dir DIR] [--scene NAME] [--name NAME --join SESSION]";
 
     public bool Headless { get; init; }
 
@@ -17,6 +17,12 @@ public sealed record CommandLine
     public string? PreferencesFolder { get; init; }
 
     public string? Scene { get; init; }
+
+    /// <summary>With <see cref="JoinSession"/>: the name typed in the menu.</summary>
+    public string? PlayerName { get; init; }
+
+    /// <summary>The session opened or joined as soon as the lobby is listed.</summary>
+    public string? JoinSession { get; init; }
 
     /// <summary>Reads <paramref name="args"/>; on a mistake <paramref name="error"/> says what was wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine line, out string? error)
@@ -31,7 +37,7 @@ public sealed record CommandLine
                 line = line with { Headless = true };
                 continue;
             }
-            if (flag is not ("--screenshot" or "--after" or "--prefs-dir" or "--scene"))
+            if (flag is not ("--screenshot" or "--after" or "--prefs-dir" or "--scene" or "--name" or "--join"))
             {
                 error = $"Unknown option '{flag}'";
                 return false;
@@ -58,6 +64,12 @@ public sealed record CommandLine
                 case "--prefs-dir":
                     line = line with { PreferencesFolder = value };
                     break;
+                case "--name":
+                    line = line with { PlayerName = value };
+                    break;
+                case "--join":
+                    line = line with { JoinSession = value };
+                    break;
                 default:
                     line = line with { Scene = value };
                     break;
@@ -66,6 +78,11 @@ public sealed record CommandLine
         if (line.Headless && line.ScreenshotPath is not null)
         {
             error = "--screenshot needs a window and cannot be used with --headless";
+            return false;
+        }
+        if ((line.PlayerName is null) != (line.JoinSession is null))
+        {
+            error = "--name and --join go together";
             return false;
         }
         return true;

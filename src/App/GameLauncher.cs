@@ -32,6 +32,8 @@ public static class GameLauncher
         using var lobby = LobbyNetwork.Configure(world, folder);
         if (!LoadFirstScene(world, line.Scene))
             return 2;
+        if (line.JoinSession is not null)
+            world.CreateObject(nameof(QuickJoin)).AddComponent<QuickJoin>(q => (q.playerName, q.sessionName) = (line.PlayerName!, line.JoinSession));
         if (line.Headless)
         {
             new HeadlessLoop(world).Run();

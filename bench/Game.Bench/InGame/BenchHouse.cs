@@ -18,6 +18,7 @@ internal sealed class BenchHouse : IDisposable
     {
         o.AddComponent<SessionRunner>();
         o.AddComponent<NetworkedCharacters>();
+        o.AddComponent<NetworkedPickUps>();
         o.CreateChild("Voice").AddComponent<VoiceManager>();
     });
 

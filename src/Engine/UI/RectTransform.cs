@@ -103,6 +103,16 @@ public sealed class RectTransform : Component
             Rect = ComputeRect(parentRect);
     }
 
+    /// <summary>The width and height this object would like, as its layout element, text or layout group says.</summary>
+    public Vector2 PreferredSize
+    {
+        get
+        {
+            var width = UiLayout.PreferredWidth(this);
+            return new Vector2(width, UiLayout.PreferredHeight(this, width));
+        }
+    }
+
     /// <summary>Lays out the whole canvas now, so that rectangles and sizes reflect changes made this frame.</summary>
     public void ForceLayout() => Canvas?.UpdateLayout();
 

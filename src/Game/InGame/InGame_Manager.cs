@@ -54,8 +54,9 @@ public sealed class InGame_Manager : NetworkedComponent
 
     public void LeaveRoom()
     {
+        // Its object is kept across scenes: destroying only the component would leave the object behind for good.
         if (World.FindObjectOfType<FusionConnection>() is { } connection)
-            World.Destroy(connection);
+            World.Destroy(connection.GameObject);
         runner?.Shutdown(destroyGameObject: true, ShutdownReason.Ok);
         World.Scenes.LoadScene(Content.GameScenes.Menu);
     }

@@ -65,7 +65,7 @@ public sealed partial class FusionConnection
             if (result.ShutdownReason == ShutdownReason.WrongPassword && EditedRowOf(args.SessionName) is { } row)
                 RefusedPassword(row);
             else
-                popup.ShowPopup(result.ShutdownReason.ToString());
+                ShowFailure(result.ShutdownReason.ToString());
         }
         catch (Exception e)
         {

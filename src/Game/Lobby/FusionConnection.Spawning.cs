@@ -37,7 +37,7 @@ public sealed partial class FusionConnection
         if (spawned is null)
             return;
         Log.Write($"Player spawned! Actual position: {PlayerSpawnPoint.Format(spawned.Transform.Position)}");
-        _voiceManager?.Init(spawned.GetComponent<StarterAssetsInputs>());
+        _voiceManager?.Init(spawned.GetComponent<StarterAssetsInputs>(), spawned.GetComponent<PlayerWorldUIManager>());
         runner.SetPlayerObject(local, spawned);
         Log.Write($"Player {local} spawned at {pointName} ");
     }

@@ -134,10 +134,16 @@ public sealed partial class FusionConnection : Component, ISessionCallbacks
         isConnected = true;
     }
 
-    public void OnDisconnectedFromServer(SessionRunner runner, DisconnectReason reason) => isConnected = false;
+    /// <summary>A lost link ends the lobby and the session alike: say so, or the player is left in a screen that is dead.</summary>
+    public void OnDisconnectedFromServer(SessionRunner runner, DisconnectReason reason)
+    {
+        isConnected = false;
+        if (reason == DisconnectReason.ConnectionLost)
+            ShowFailure(reason.ToString());
+    }
 
     public void OnConnectFailed(SessionRunner runner, string remoteAddress, ConnectFailedReason reason) =>
-        popup.ShowPopup(reason.ToString());
+        ShowFailure(reason.ToString());
 
     public void OnPlayerJoined(SessionRunner runner, PlayerId player) => playersInSession.Add(player);
 
@@ -148,7 +154,23 @@ public sealed partial class FusionConnection : Component, ISessionCallbacks
     public void OnShutdown(SessionRunner runner, ShutdownReason reason)
     {
         if (!initialRoomListPopulated && reason != ShutdownReason.Ok)
-            popup.ShowPopup(reason.ToString());
+            ShowFailure(reason.ToString());
+    }
+
+    /// <summary>
+    /// The first failure shown is the cause; what follows from it (a lost link also ends the session) keeps it. The
+    /// loading overlay goes away first: it lies under the popup and would show through its shade.
+    /// </summary>
+    private void ShowFailure(string reason)
+    {
+        if (popup.GameObject.IsActiveSelf)
+            return;
+        if (loadingScreenScript is { IsDestroyed: false } loading)
+        {
+            loading.StopAllTasks();
+            loading.GameObject.SetActive(false);
+        }
+        popup.ShowPopup(reason);
     }
 
     protected override void OnCreate()

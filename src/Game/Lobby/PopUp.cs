@@ -3,7 +3,10 @@ using Vorlane.Content;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
 
-/// <summary>The failure popup; closing it ends the session runner and brings up a fresh menu.</summary>
+/// <summary>
+/// The failure popup; closing it ends the session runner and brings up a fresh menu. The manager's object is kept across
+/// scenes, so it goes whole: the component alone would leave an empty object behind.
+/// </summary>
 public sealed class PopUp : Component
 {
     public Label content = null!;
@@ -22,7 +25,7 @@ public sealed class PopUp : Component
         {
             if (connection.Runner is { IsDestroyed: false } runner)
                 runner.Shutdown(destroyGameObject: true, Vorlane.Net.ShutdownReason.Ok);
-            World.Destroy(connection);
+            World.Destroy(connection.GameObject);
         }
         World.Scenes.LoadScene(GameScenes.Menu);
     }

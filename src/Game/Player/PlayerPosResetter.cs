@@ -1,11 +1,15 @@
 using System.Numerics;
 using Vorlane.Engine;
+using Vorlane.Engine.Physics;
 using Vorlane.Net;
 
 namespace Vorlane;
 
-/// <summary>Puts the owner's character back on the front yard (or at the manager's custom place) when it falls below <see cref="minYValue"/>.</summary>
-public sealed class PlayerPosResetter : NetworkedComponent
+/// <summary>
+/// Puts the owner's character back on the front yard (or at the manager's custom place) when it falls below
+/// <see cref="minYValue"/>, and hands the pick-ups it walks into to the inventory.
+/// </summary>
+public sealed class PlayerPosResetter : NetworkedComponent, IControllerHitHandler
 {
     public const float MinX = -7.6f;
     public const float MaxX = 14.2f;
@@ -34,5 +38,11 @@ public sealed class PlayerPosResetter : NetworkedComponent
             return;
         Log.Write("PlayerPosResetter => Let's Reset ");
         ResetPlayerPosition();
+    }
+
+    public void OnControllerHit(ControllerHit hit)
+    {
+        if (HasStateAuthority && hit.GameObject.GetComponent<ItemPickup>() is { } pickup)
+            pickup.PickUp(Object);
     }
 }

@@ -7,5 +7,12 @@ public sealed class VoiceManager : Component
     /// <summary>The local character's input state, whose push-to-talk drives transmission.</summary>
     public StarterAssetsInputs? starterAssetsInputs;
 
-    public void Init(StarterAssetsInputs? inputs) => starterAssetsInputs = inputs;
+    /// <summary>The local character's overhead UI, whose networked speaking flag follows transmission.</summary>
+    public PlayerWorldUIManager? _playerUIManager;
+
+    public void Init(StarterAssetsInputs? inputs, PlayerWorldUIManager? pManager)
+    {
+        starterAssetsInputs = inputs;
+        _playerUIManager = pManager;
+    }
 }

@@ -81,6 +81,7 @@ public sealed partial class SessionRunner
             FailConnect(_address, reason, "the server did not welcome us");
             return;
         }
+        Log.Write($"The connection to the server at {_address} was lost");
         Raise(c => c.OnDisconnectedFromServer(this, DisconnectReason.ConnectionLost));
         if (IsRunning || _pendingStart is not null)
             Shutdown(destroyGameObject: false, ShutdownReason.ConnectionTimeout);

@@ -24,6 +24,8 @@ internal sealed class HudPeer
         World.Step(FrameLoop.FrameSeconds);
     }
 
+    private const string ManagerObjectName = "Connection";
+
     public string Name { get; }
 
     public World World { get; }
@@ -41,6 +43,17 @@ internal sealed class HudPeer
 
     public IEnumerable<string> SceneNames => World.Scenes.Loaded.Select(s => s.Name);
 
+    /// <summary>Connection managers' objects in the world, live or left empty.</summary>
+    public int ManagerObjects
+    {
+        get
+        {
+            var count = 0;
+            World.ForEachObject(o => count += o.Name == ManagerObjectName ? 1 : 0);
+            return count;
+        }
+    }
+
     /// <summary>The input state of this peer's own character, once the connection manager has spawned it.</summary>
     public StarterAssetsInputs? Inputs => FusionConnection.InstanceOf(World) is { } connection && connection.TryGetLocalPlayerComponent(out StarterAssetsInputs? inputs) ? inputs : null;
 
@@ -51,7 +64,7 @@ internal sealed class HudPeer
         var canvas = UiFactory.ScreenCanvas(world, "Menu UI").GameObject;
         var search = ui.TextInput(canvas, "Search", "Search");
         var region = ui.Dropdown(canvas, "Region", RegionTable.Labels);
-        var connection = world.CreateObject("Connection");
+        var connection = world.CreateObject(ManagerObjectName);
         connection.AddComponent<DontDestroyOnLoad>();
         var popup = AddPopUp(ui, connection);
         connection.AddComponent<FusionConnection>(c =>

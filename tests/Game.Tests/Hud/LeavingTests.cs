@@ -22,6 +22,7 @@ public sealed class LeavingTests
         Assert.True(guestManager.IsDestroyed);
         Assert.Null(guest.Runner);
         Assert.NotNull(guest.Connection);
+        Assert.Equal(1, guest.ManagerObjects);
         Assert.Equal("1/8", manager.players.Text);
 
         manager.PauseGame();
@@ -48,6 +49,7 @@ public sealed class LeavingTests
         session.StepUntil(() => host.SceneNames.SequenceEqual([GameScenes.Menu]), "the menu after the popup");
 
         Assert.True(manager.IsDestroyed && runner.IsDestroyed);
+        Assert.Equal(1, host.ManagerObjects);
         Assert.True(session.Join(host, "Attic").HasStateAuthority);
     }
 }

@@ -17,13 +17,23 @@ internal sealed class HousePeer : IDisposable
     {
         o.AddComponent<SessionRunner>();
         o.AddComponent<NetworkedCharacters>();
+        o.AddComponent<NetworkedPickUps>();
         o.CreateChild("Voice").AddComponent<VoiceManager>();
     });
 
-    public HousePeer(string name, Action<NetworkSettings> network, int character)
+    /// <param name="preferencesFolder">Where its preferences are stored; none keeps them in memory.</param>
+    /// <param name="random">Its random numbers; none draws them from a fresh seed.</param>
+    public HousePeer(string name, Action<NetworkSettings> network, int character, string? preferencesFolder = null, IRandomSource? random = null)
     {
         Name = name;
-        World = new World(new WorldOptions { BuildList = BuildList});
+        var log = new Log();
+        World = new World(new WorldOptions
+        {
+            BuildList = BuildList,
+            Log = log,
+            PreferencesFolder = preferencesFolder,
+            Platform = random is null ? null : new Platform { Browser = new SystemBrowser(log), Random = random },
+        });
         World.Log.StartCapture();
         network(NetworkSettings.Of(World));
         World.Preferences.SetInt(CharacterSO.Key, character);
@@ -93,7 +103,12 @@ internal sealed class HousePeer : IDisposable
 
     public override string ToString() => Name;
 
-    private void CreateManager() => Manager = BuildManager();
+    /// <summary>The peer's name is also the name its player typed in the lobby.</summary>
+    private void CreateManager()
+    {
+        Manager = BuildManager();
+        Manager._playerName = Name;
+    }
 
     private FusionConnection BuildManager()
     {

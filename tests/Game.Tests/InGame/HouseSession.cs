@@ -1,3 +1,4 @@
+using Vorlane.Engine;
 using Vorlane.Net;
 using Vorlane.Net.Protocol.Client;
 using Vorlane.Net.Protocol.Transport;
@@ -48,9 +49,9 @@ internal sealed class HouseSession : IDisposable
     public IReadOnlyList<HousePeer> Peers => _peers;
 
     /// <summary>A player in the menu who has chosen the character at <paramref name="character"/> in the chooser.</summary>
-    public HousePeer AddPeer(string name, int character = 0)
+    public HousePeer AddPeer(string name, int character = 0, string? preferencesFolder = null, IRandomSource? random = null)
     {
-        var peer = new HousePeer(name, _connect, character);
+        var peer = new HousePeer(name, _connect, character, preferencesFolder, random);
         _peers.Add(peer);
         _loop.Add(name, peer.World);
         return peer;

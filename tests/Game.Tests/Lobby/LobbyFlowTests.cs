@@ -121,7 +121,7 @@ public sealed class LobbyFlowTests : IDisposable
         client.Create("Vault");
         _cluster.StepUntil(() => client.Popup.GameObject.IsActiveSelf, "the failure popup");
         Assert.Equal("WrongPassword", client.Popup.content.Text);
-        Assert.True(client.Overlay.GameObject.IsActiveSelf);
+        Assert.False(client.Overlay.GameObject.IsActiveSelf);
 
         var popup = client.Popup;
         client.InNextFrame(popup.DisablePopup);

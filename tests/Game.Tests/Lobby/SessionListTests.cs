@@ -255,7 +255,9 @@ public sealed class SessionListTests : IDisposable
         _client.Row("Den").JoinRoom();
 
         Assert.False(_client.Row("Den").passwordPanel.IsActiveSelf);
-        Assert.True(Manager.loadingScreenScript.GameObject.IsActiveSelf);
+        // With no server configured the join fails at once: the popup says so, the overlay put away under it.
+        Assert.Equal(nameof(ConnectFailedReason.InvalidRegion), Manager.popup.content.Text);
+        Assert.False(Manager.loadingScreenScript.GameObject.IsActiveSelf);
         Assert.Equal(0, _client.World.Preferences.GetInt(LobbyKeys.HasPass));
     }
 }

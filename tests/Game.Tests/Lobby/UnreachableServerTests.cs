@@ -31,5 +31,6 @@ public sealed class UnreachableServerTests
 
         Assert.True(client.Popup.GameObject.IsActiveSelf, "no popup after 10 s");
         Assert.Equal(reason, client.Popup.content.Text);
+        Assert.False(client.Overlay.GameObject.IsActiveSelf, "the loading overlay shows through the popup");
     }
 }

@@ -13,20 +13,18 @@ namespace Vorlane.Content;
 /// <summary>
 /// The networked character of each model in the chooser: controller (off until its owner turns it on), input state,
 /// camera and control binding, fall recovery, the "PlayerCameraRoot" the follow camera follows, the point other peers'
-/// copies carry the model under, and the name tag over the head.
+/// copies carry the model under, and the player record with the UI over the head.
 /// </summary>
 public static class CharacterTemplates
 {
     public const string PlayerTag = "Player";
     public const string CameraRootName = "PlayerCameraRoot";
     public const string InterpolationPointName = "InterpolationPoint";
-    public const string NameTagName = "Name Tag";
 
     /// <summary>Ids from here up, in chooser order; every peer registers the same.</summary>
     public const int FirstTemplateId = 101;
 
     public const float CameraRootHeight = 1.45f;
-    public const float NameTagHeight = 2.25f;
 
     public static IReadOnlyList<Template> All { get; } = [.. CharacterModels.All.Select(Create)];
 
@@ -66,7 +64,7 @@ public static class CharacterTemplates
         cameraRoot.LocalPosition = new Vector3(0, CameraRootHeight, 0);
         var interpolationPoint = o.CreateChild(InterpolationPointName).Transform;
         var playerModel = model.Build(o.Transform).Transform;
-        AddNameTag(o);
+        OverheadUiBuilder.Build(o);
 
         var actions = o.AddComponent<CharacterActions>(a => a.actions = new Wrapper()).actions;
         var playerInput = o.AddComponent<PlayerInput>(p => p.Actions = actions.asset);
@@ -87,27 +85,5 @@ public static class CharacterTemplates
             g.UseMobileControls = true;
         });
         o.AddComponent<PlayerPosResetter>();
-    }
-
-    private static void AddNameTag(GameObject character)
-    {
-        var tag = character.CreateChild(NameTagName);
-        tag.Transform.LocalPosition = new Vector3(0, NameTagHeight, 0);
-        tag.AddComponent<RectTransform>();
-        tag.AddComponent<Canvas>(c =>
-        {
-            c.RenderMode = CanvasRenderMode.WorldSpace;
-            c.WorldSize = new Vector2(240, 40);
-            c.WorldPivot = new Vector2(0.5f, 1f);
-            c.UnitsPerPixel = 0.01f;
-        });
-        tag.AddComponent<CanvasLookAtCamera>();
-        var label = new UiFactory().Label(tag, "Name", "", 26, Color.White);
-        label.Alignment = UiAlignment.Center;
-        label.Bold = true;
-        label.Wrap = false;
-        label.Rect().Stretch();
-        label.GameObject.AddComponent<Shadow>(s => s.Color = new Color(0, 0, 0, 0.85f));
-        tag.AddComponent<PlayerNameTag>(n => n.label = label);
     }
 }

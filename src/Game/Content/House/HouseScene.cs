@@ -23,6 +23,7 @@ public static class HouseScene
         BuildDefaultLighting(world);
         MobileControlsBuilder.Build(world);
         HudBuilder.Build(world);
+        InventoryContent.Build(world);
         BuildPreviewCamera(world);
     }
 

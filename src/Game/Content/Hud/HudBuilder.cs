@@ -37,6 +37,7 @@ public static class HudBuilder
         manager.AddComponent<StartingEnvironment>();
         AddSessionCard(canvas, inGame);
         AddReadout(canvas, inGame);
+        RosterHudBuilder.Build(world, canvas);
         inGame.pauseMenu = AddPauseMenu(world, canvas, inGame);
         return inGame;
     }

@@ -41,6 +41,8 @@ public static class MenuScene
         });
         var manager = world.CreateObject("FusionConnection");
         manager.AddComponent<DontDestroyOnLoad>();
+        // The popup goes into the game with the manager, which reports a lost server there too.
+        popup.Transform.SetParent(manager.Transform);
         var connection = manager.AddComponent<FusionConnection>(f =>
         {
             f.runnerPrefab = RunnerTemplate;
@@ -107,6 +109,7 @@ public static class MenuScene
     {
         o.AddComponent<SessionRunner>();
         o.AddComponent<NetworkedCharacters>();
+        o.AddComponent<NetworkedPickUps>();
         o.AddComponent<VoiceManager>();
     });
 }

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Vorlane.Engine;
+using Vorlane.Engine.UI;
+
+namespace Vorlane.Content;
+
+/// <summary>
+/// The roster of the game scene with its portrait panel down the left under the session card, and the info message
+/// list at the top centre; in the HUD's look.
+/// </summary>
+public static class RosterHudBuilder
+{
+    public const string RosterName = "SessionPlayers";
+    public const string PanelName = "Session Players Panel";
+    public const string InfoPanelName = "Info Messages";
+    public const int MessageSeconds = 4;
+
+    private const float PortraitHeight = 38;
+    private static readonly UiFactory Ui = new();
+    private static readonly Color Glass = new(0.05f, 0.06f, 0.09f, 0.72f);
+
+    public static Template PortraitTemplate { get; } = new("Player Portrait", BuildPortrait);
+
+    public static Template InfoItemTemplate { get; } = new("Info Item", BuildInfoItem);
+
+    public static void Build(World world, GameObject canvas)
+    {
+        var roster = world.CreateObject(RosterName).AddComponent<SessionPlayers>();
+        var panel = canvas.CreateChild(PanelName);
+        panel.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(20, 102), new Vector2(300, 0));
+        panel.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = 5;
+            g.ChildForceExpandWidth = true;
+        });
+        panel.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        panel.AddComponent<SessionPlayerUIPanel>(p =>
+        {
+            p.playerPortraitPrefab = PortraitTemplate;
+            p.sessionPlayersRef = roster;
+        });
+
+        var messages = canvas.CreateChild(InfoPanelName);
+        messages.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(460, 0));
+        messages.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = 6;
+            g.ChildForceExpandWidth = true;
+        });
+        messages.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        messages.AddComponent<InfoPanel>(p =>
+        {
+            p.messageTime = MessageSeconds;
+            p.infoPrefab = InfoItemTemplate;
+        });
+    }
+
+    private static void BuildPortrait(GameObject portrait)
+    {
+        portrait.AddComponent<RectTransform>();
+        portrait.AddComponent<Image>(i =>
+        {
+            i.Color = Glass;
+            i.CornerRadius = Ui.Theme.CornerRadius;
+            i.BorderWidth = 1;
+            i.BorderColor = Ui.Theme.PanelBorder;
+            i.RaycastTarget = false;
+        });
+        portrait.AddComponent<LayoutElement>().PreferredHeight = PortraitHeight;
+        portrait.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.Padding = new UiPadding(14, 5, 5, 5);
+            g.Spacing = 8;
+            g.ChildAlignment = UiAlignment.Left;
+            g.ChildForceExpandHeight = true;
+        });
+        // A long name is clipped at its share of the portrait rather than running under the icon and the button.
+        var nameClip = portrait.CreateChild("Name Clip");
+        nameClip.AddComponent<RectTransform>();
+        nameClip.AddComponent<RectMask>();
+        nameClip.AddComponent<LayoutElement>(e => { e.PreferredWidth = 60; e.FlexibleWidth = 1; });
+        var name = Ui.Label(nameClip, "Player Name", "", 17);
+        name.Bold = true;
+        name.Wrap = false;
+        name.Alignment = UiAlignment.Left;
+        name.Rect().Stretch();
+        var voice = SpeakingIcon.Build(portrait, new Vector2(40, 26));
+        voice.AddComponent<LayoutElement>(e => e.PreferredWidth = 40);
+        var kick = Ui.Button(portrait, "Vote Kick", "KICK");
+        kick.GetComponent<LayoutElement>()!.PreferredHeight = -1;
+        kick.GetComponent<LayoutElement>()!.PreferredWidth = 62;
+        var caption = kick.GetComponentInChildren<Label>()!;
+        caption.FontSize = 13;
+        caption.Color = Ui.Theme.Accent;
+        caption.Rect().Stretch();
+        portrait.AddComponent<PlayerUIEntry>(e =>
+        {
+            e.playerNameUI = name;
+            e.voiceUI = voice;
+            e.voteKickButton = kick;
+        });
+    }
+
+    private static void BuildInfoItem(GameObject item)
+    {
+        item.AddComponent<RectTransform>();
+        item.AddComponent<Image>(i =>
+        {
+            i.Color = Glass;
+            i.CornerRadius = Ui.Theme.CornerRadius;
+            i.BorderWidth = 1;
+            i.BorderColor = Ui.Theme.PanelBorder;
+            i.RaycastTarget = false;
+        });
+        item.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Padding = new UiPadding(16, 9);
+            g.ChildForceExpandWidth = true;
+        });
+        var text = Ui.Label(item, "Message", "", 16);
+        text.Alignment = UiAlignment.Center;
+        item.AddComponent<InfoItem>();
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Vorlane.Engine;
+
+/// <summary>
+/// The local player's items: a count per item id, kept in stored preferences under <see cref="Key"/>. It is written on
+/// every change, so a crash loses nothing. A drop leaves the inventory only when the master client has spawned its
+/// pick-up; until then the unit is held back from further drops.
+/// </summary>
+public sealed class Inventory : Component
+{
+    public const string Key = "InventoryData";
+
+    /// <summary>Where stored text that could not be read whole is kept, so the player's data is never thrown away.</summary>
+    public const string UnreadKey = "InventoryData.unread";
+
+    public List<InventoryItem> inventoryItems = [];
+
+    public NetworkPickUpSpawner? networkPickUpSpawner;
+
+    private readonly Dictionary<int, InventoryItem> _inventoryItemsDict = [];
+    private Dictionary<int, int> _inventory = [];
+    private readonly List<(int Id, Vector3 Position)> _pendingDrops = [];
+    private bool _isLoaded;
+
+    /// <summary>How many of <paramref name="id"/> are held.</summary>
+    public int CountOf(int id) => _inventory.GetValueOrDefault(id);
+
+    public void Init()
+    {
+        LoadInventoryData();
+        _isLoaded = true;
+        foreach (var item in inventoryItems)
+            _inventoryItemsDict.TryAdd(item.id, item);
+        foreach (var id in _inventory.Keys.Where(id => !_inventoryItemsDict.ContainsKey(id)))
+            Log.Write($"Inventory: item {id} has no definition; it stays stored but is not shown");
+    }
+
+    public void AddItem(InventoryItem inventoryItem)
+    {
+        var count = CountOf(inventoryItem.id);
+        if (count == int.MaxValue)
+        {
+            Log.Write($"Item {inventoryItem.id} not added: {int.MaxValue} is the most one can hold");
+            return;
+        }
+        _inventory[inventoryItem.id] = count + 1;
+        SaveWhenLoaded();
+    }
+
+    public void RemoveItem(InventoryItem inventoryItem)
+    {
+        if (!_inventory.TryGetValue(inventoryItem.id, out var count))
+        {
+            Log.Write($"Item cannot be removed because Item with Id {inventoryItem.id} doesn't exist");
+            return;
+        }
+        if (count - 1 <= 0)
+            _inventory.Remove(inventoryItem.id);
+        else
+            _inventory[inventoryItem.id] = count - 1;
+        SaveWhenLoaded();
+    }
+
+    public Dictionary<InventoryItem, int> GetAllInventoryItems()
+    {
+        var all = new Dictionary<InventoryItem, int>();
+        foreach (var (id, count) in _inventory)
+        {
+            if (_inventoryItemsDict.TryGetValue(id, out var item))
+                all[item] = count;
+        }
+        return all;
+    }
+
+    /// <summary>Asks the master client to spawn <paramref name="id"/>'s pick-up at <paramref name="position"/>; false when no unit is free to drop.</summary>
+    public bool SpawnNetworkPickUp(int id, Vector3 position)
+    {
+        if (networkPickUpSpawner is null)
+        {
+            Log.Write($"Item {id} not dropped: the inventory has no pick-up spawner");
+            return false;
+        }
+        if (CountOf(id) - _pendingDrops.Count(d => d.Id == id) <= 0)
+        {
+            Log.Write($"Item {id} not dropped: every unit held is already being dropped");
+            return false;
+        }
+        _pendingDrops.Add((id, position));
+        networkPickUpSpawner.SpawnPickUpsRPC(id, position);
+        return true;
+    }
+
+    public void SaveInventoryData()
+    {
+        World.Preferences.SetString(Key, Json.Serialize(new InventoryData(_inventory)));
+        World.Preferences.Save();
+    }
+
+    public void LoadInventoryData()
+    {
+        var preferences = World.Preferences;
+        if (!preferences.HasKey(Key))
+            return;
+        var text = preferences.GetString(Key);
+        var problems = new List<string>();
+        var data = StoredInventoryReader.Read(text, problems);
+        foreach (var problem in problems)
+            Log.Write($"Stored {Key}: {problem}");
+        if (problems.Count > 0)
+        {
+            preferences.SetString(UnreadKey, text);
+            Log.Write($"Stored {Key} as it was is kept under {UnreadKey}");
+        }
+        _inventory = data?.ToDictionary() ?? [];
+    }
+
+    protected override void OnCreate()
+    {
+        if (networkPickUpSpawner is not null)
+            networkPickUpSpawner.DropAnswered += OnDropAnswered;
+    }
+
+    protected override void OnStart() => Init();
+
+    protected override void OnEnable()
+    {
+        var events = InventoryEvents.Of(World);
+        events.AddItemToInventory += AddItem;
+        events.RemoveItemFromInventory += RemoveItem;
+    }
+
+    protected override void OnDisable()
+    {
+        var events = InventoryEvents.Of(World);
+        events.AddItemToInventory -= AddItem;
+        events.RemoveItemFromInventory -= RemoveItem;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (networkPickUpSpawner is not null)
+            networkPickUpSpawner.DropAnswered -= OnDropAnswered;
+        SaveWhenLoaded();
+    }
+
+    /// <summary>Contents from before the stored ones were read would overwrite them, and the stored ones win.</summary>
+    private void SaveWhenLoaded()
+    {
+        if (_isLoaded)
+            SaveInventoryData();
+    }
+
+    /// <summary>The master client's answer to a drop; only this peer's own requests are in the list.</summary>
+    private void OnDropAnswered(int id, Vector3 position, bool spawned)
+    {
+        var index = _pendingDrops.IndexOf((id, position));
+        if (index < 0)
+            return;
+        _pendingDrops.RemoveAt(index);
+        if (!spawned)
+        {
+            Log.Write($"Item {id} stays in the inventory: the master client did not spawn its pick-up");
+            return;
+        }
+        if (_inventoryItemsDict.TryGetValue(id, out var item))
+            InventoryEvents.Of(World).RaiseRemoveItem(item);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Vorlane.Engine.Physics;
+using Vorlane.Net;
+using Vorlane.Net.Protocol.Messages;
+
+/// <summary>
+/// Spawns dropped items' pick-ups for the session: any peer asks, only the master client spawns, and it answers every
+/// request so that the dropping peer gives its unit up only for a pick-up that exists.
+/// </summary>
+public sealed class NetworkPickUpSpawner : NetworkedComponent
+{
+    public List<InventoryItem> allInventoryItems = [];
+
+    /// <summary>Where a pick-up may be spawned: the house and its grounds, with room to spare.</summary>
+    public Bounds spawnArea = new(new Vector3(float.MinValue), new Vector3(float.MaxValue));
+
+    private readonly Dictionary<int, InventoryItem> _playerInventory = [];
+
+    /// <summary>The master client's answer to a drop request, on every peer: the item id, the position asked for, and whether it was spawned.</summary>
+    public event Action<int, Vector3, bool>? DropAnswered;
+
+    public void SetPlayerInventory()
+    {
+        foreach (var item in allInventoryItems)
+        {
+            if (!_playerInventory.TryAdd(item.id, item))
+                Log.Write($"{nameof(NetworkPickUpSpawner)}: {item} is listed after {_playerInventory[item.id]} under the same id and is not used");
+        }
+    }
+
+    [RemoteCall(RpcPeers.All, RpcPeers.All)]
+    public void SpawnPickUpsRPC(int id, Vector3 position)
+    {
+        if (!RemoteCall(nameof(SpawnPickUpsRPC), id, position))
+            return;
+        if (!Runner.IsMasterClient)
+            return;
+        DropResultRPC(id, position, TrySpawn(id, position));
+    }
+
+    [RemoteCall(RpcPeers.StateAuthority, RpcPeers.All)]
+    public void DropResultRPC(int id, Vector3 position, bool spawned)
+    {
+        if (!RemoteCall(nameof(DropResultRPC), id, position, spawned))
+            return;
+        DropAnswered?.Invoke(id, position, spawned);
+    }
+
+    protected override void OnCreate() => SetPlayerInventory();
+
+    private bool TrySpawn(int id, Vector3 position)
+    {
+        if (!_playerInventory.TryGetValue(id, out var item))
+        {
+            Log.Write($"Inventory with an id : {id} Item not found.");
+            return false;
+        }
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z))
+        {
+            Log.Write($"Pick-up of item {id} not spawned: its position {position} is not a number");
+            return false;
+        }
+        if (!spawnArea.Contains(position))
+        {
+            Log.Write($"Pick-up of item {id} not spawned: {position} is outside the house and its grounds");
+            return false;
+        }
+        if (item.prefab is null)
+        {
+            Log.Write($"Pick-up of item {id} not spawned: {item} has no pick-up template");
+            return false;
+        }
+        return Runner.Spawn(item.prefab, position, Quaternion.Identity) is not null;
+    }
+}

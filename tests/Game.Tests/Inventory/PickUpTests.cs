@@ -1,0 +1,180 @@
+using System.Numerics;
+using Vorlane.Game.Tests.InGame;
+using static Vorlane.Game.Tests.Inventory.PickUpPeers;
+
+namespace Vorlane.Game.Tests.Inventory;
+
+public sealed class PickUpTests
+{
+    private const int KeyId = 1;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Walking_into_a_pick_up_collects_it_once_and_despawns_it_for_everyone(bool udp)
+    {
+        using var session = udp ? HouseSession.Udp() : HouseSession.InMemory();
+        var (a, b, c) = Three(session);
+        var key = b.PickUpAt(YardKey)!;
+        var id = key.Object.Id;
+        var controller = b.StandAt(YardKey + new Vector3(-1.2f, 0.05f, 0));
+
+        session.StepUntil(() =>
+        {
+            controller.StepTowards(YardKey);
+            return b.PickUpById(id) is null;
+        }, "b to walk into the key and see it go");
+        session.StepUntil(() => a.PickUpById(id) is null && c.PickUpById(id) is null, "everyone to see the key go");
+        // Still walking through where it lay: nothing more to collect.
+        for (var i = 0; i < 30; i++)
+        {
+            controller.StepTowards(YardKey + new Vector3(1, 0, 0));
+            session.Step();
+        }
+
+        Assert.Equal((0, 1, 0), (a.Inventory().CountOf(KeyId), b.Inventory().CountOf(KeyId), c.Inventory().CountOf(KeyId)));
+    }
+
+    [Fact]
+    public void A_collector_that_is_not_the_state_authority_sees_the_pick_up_kinematic_until_its_despawn_arrives()
+    {
+        using var session = HouseSession.InMemory();
+        var (a, b, _) = Three(session);
+        var key = b.PickUpAt(YardKey)!;
+        Assert.False(key.HasStateAuthority);
+
+        key.PickUp(b.Character!);
+        key.PickUp(b.Character!);
+
+        Assert.Same(key, b.PickUpAt(YardKey));
+        Assert.True(key.GetComponent<Vorlane.Engine.Physics.RigidBody>()!.IsKinematic);
+        Assert.Equal(0, b.Inventory().CountOf(KeyId));
+        session.StepUntil(() => b.PickUpAt(YardKey) is null && a.PickUpAt(YardKey) is null, "the key to go");
+        Assert.Equal(1, b.Inventory().CountOf(KeyId));
+    }
+
+    [Fact]
+    public void A_remote_players_copy_touching_a_pick_up_collects_nothing_on_this_peer()
+    {
+        using var session = HouseSession.InMemory();
+        var (a, b, _) = Three(session);
+        var key = a.PickUpAt(YardKey)!;
+
+        key.PickUp(a.CharacterOf(b.LocalPlayer)!);
+        session.StepFrames(20);
+
+        Assert.Same(key, a.PickUpAt(YardKey));
+        Assert.Equal(0, UnitsOf(KeyId, a, b));
+    }
+
+    [Fact]
+    public void A_claim_made_for_another_player_is_refused_and_the_pick_up_stays()
+    {
+        using var session = HouseSession.InMemory();
+        var (a, b, c) = Three(session);
+
+        b.PickUpAt(YardKey)!.ClaimRPC(c.LocalPlayer);
+        session.StepFrames(20);
+
+        Assert.All(new[] { a, b, c }, p => Assert.NotNull(p.PickUpAt(YardKey)));
+        Assert.Equal(0, UnitsOf(KeyId, a, b, c));
+    }
+
+    /// <summary>Touches in one frame, before any peer has heard of another's claim.</summary>
+    [Theory]
+    [InlineData("b", "c")]
+    [InlineData("a", "b")]
+    [InlineData("b", "a")]
+    public void Two_players_touching_one_pick_up_in_the_same_frame_make_exactly_one_unit(string first, string second)
+    {
+        using var session = HouseSession.InMemory();
+        var peers = Three(session);
+        var all = new[] { peers.A, peers.B, peers.C };
+        HousePeer Named(string name) => all.Single(p => p.Name == name);
+
+        foreach (var toucher in new[] { Named(first), Named(second) })
+            toucher.PickUpAt(YardKey)!.PickUp(toucher.Character!);
+        session.StepUntil(() => all.All(p => p.PickUpAt(YardKey) is null), "the key to go everywhere");
+        session.StepFrames(20);
+
+        Assert.Equal(1, UnitsOf(KeyId, all));
+        Assert.Equal(1, Named(first).Inventory().CountOf(KeyId) + Named(second).Inventory().CountOf(KeyId));
+    }
+
+    [Theory]
+    [InlineData("a")]
+    [InlineData("b")]
+    public void A_drop_shows_up_where_asked_for_everybody_spawned_by_the_master_client(string dropper)
+    {
+        using var session = HouseSession.InMemory();
+        var (a, b, c) = Three(session);
+        var from = dropper == "a" ? a : b;
+        CollectYardKey(session, from, a, b, c);
+        var spot = new Vector3(-3, 0.83f, -38);
+
+        Assert.True(from.Inventory().SpawnNetworkPickUp(KeyId, spot));
+        // The master client answers itself at once; another dropper keeps the unit until the answer arrives.
+        Assert.Equal(from == a ? 0 : 1, from.Inventory().CountOf(KeyId));
+        session.StepUntil(() => new[] { a, b, c }.All(p => p.PickUpAt(spot) is not null) && from.Inventory().CountOf(KeyId) == 0,
+            "the dropped key to show everywhere and leave the dropper's inventory");
+
+        Assert.All(new[] { a, b, c }, p => Assert.Equal(a.LocalPlayer, p.PickUpAt(spot)!.Object.StateAuthority));
+        Assert.Equal(spot with { Y = 0 }, a.PickUpAt(spot)!.Transform.Position with { Y = 0 });
+    }
+
+    [Fact]
+    public void A_unit_already_on_its_way_out_is_not_dropped_twice()
+    {
+        using var session = HouseSession.InMemory();
+        var (a, b, c) = Three(session);
+        CollectYardKey(session, b, a, b, c);
+
+        Assert.True(b.Inventory().SpawnNetworkPickUp(KeyId, new Vector3(-3, 0.83f, -38)));
+        Assert.False(b.Inventory().SpawnNetworkPickUp(KeyId, new Vector3(3, 0.83f, -38)));
+        session.StepFrames(30);
+
+        Assert.Single(a.PickUps(), p => p.inventoryItem!.id == KeyId && p.Transform.Position.Z < -37);
+        Assert.Contains("Item 1 not dropped: every unit held is already being dropped", b.LogLines);
+    }
+
+    public static TheoryData<int, float, float, string> RefusedDrops => new()
+    {
+        { 999, -3, -38, "Inventory with an id : 999 Item not found." },
+        { KeyId, float.NaN, -38, "Pick-up of item 1 not spawned: its position <NaN, 0.83, -38> is not a number" },
+        { KeyId, -3, float.PositiveInfinity, "is not a number" },
+        { KeyId, 5000, -38, "is outside the house and its grounds" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedDrops))]
+    public void A_drop_the_master_client_refuses_spawns_nothing_and_leaves_the_unit(int id, float x, float z, string masterLine)
+    {
+        using var session = HouseSession.InMemory();
+        var (a, b, c) = Three(session);
+        // The dropper holds an item the master client's spawner may not know.
+        b.Inventory().AddItem(new InventoryItem { Name = "Stranger", id = id });
+        var before = a.PickUps().Count();
+
+        b.Inventory().SpawnNetworkPickUp(id, new Vector3(x, 0.83f, z));
+        session.StepUntil(() => b.LogLines.Contains($"Item {id} stays in the inventory: the master client did not spawn its pick-up"), "b to hear the refusal");
+
+        Assert.Contains(a.LogLines, l => l.Contains(masterLine, StringComparison.Ordinal));
+        Assert.Equal(before, a.PickUps().Count());
+        Assert.Equal(before, c.PickUps().Count());
+        Assert.Equal(1, b.Inventory().CountOf(id));
+    }
+
+    private static (HousePeer A, HousePeer B, HousePeer C) Three(HouseSession session)
+    {
+        var peers = session.JoinAll("a", "b", "c");
+        session.StepUntilAllSeeEachOther();
+        session.StepUntil(() => peers.All(p => p.PickUpAt(YardKey) is not null), "every peer to show the yard key");
+        return (peers[0], peers[1], peers[2]);
+    }
+
+    private static void CollectYardKey(HouseSession session, HousePeer collector, params HousePeer[] all)
+    {
+        collector.PickUpAt(YardKey)!.PickUp(collector.Character!);
+        session.StepUntil(() => all.All(p => p.PickUpAt(YardKey) is null) && collector.Inventory().CountOf(KeyId) == 1, "the yard key to be collected");
+    }
+}
