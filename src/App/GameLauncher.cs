@@ -2,6 +2,7 @@ using Vorlane.Content;
 using Vorlane.Engine;
 using Vorlane.Engine.Desktop;
 using Vorlane.Engine.Desktop.UI;
+using Vorlane.Voice;
 
 namespace Vorlane.App;
 
@@ -30,6 +31,7 @@ public static class GameLauncher
             BuildList = GameScenes.BuildList(),
         });
         using var lobby = LobbyNetwork.Configure(world, folder);
+        VoiceSettings.Of(world).UseDevices = !line.Headless;
         if (!LoadFirstScene(world, line.Scene))
             return 2;
         if (line.JoinSession is not null)

@@ -43,12 +43,16 @@ public sealed class VoiceClient : Component
         {
             if (!_runner.ActivePlayers.Contains(talker))
                 _speakers.TryRemove(talker, out _);
-            else if (_runner.GetPlayerObject(talker) is { } character)
+            else if (CharacterOf(talker) is { } character)
                 speaker.Position = character.Transform.Position;
         }
     }
 
     protected override void OnDestroy() => _loop?.Dispose();
+
+    /// <summary>A talker's character: the object it controls. Peers know only their own player object, not the others'.</summary>
+    private NetworkedObject? CharacterOf(PlayerId talker) =>
+        _runner!.Objects.FirstOrDefault(o => o.IsSpawned && o.InputAuthority == talker);
 
     private void FollowSession()
     {

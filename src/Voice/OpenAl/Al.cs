@@ -24,7 +24,7 @@ internal static unsafe partial class Al
     public const int Playing = 0x1012;
     public const int BuffersQueued = 0x1015;
     public const int BuffersProcessed = 0x1016;
-    public const int SampleOffset = 0x1026;
+    public const int SampleOffset = 0x1025;
     public const int ReferenceDistance = 0x1020;
 
     [LibraryImport(Library, EntryPoint = "alcCaptureOpenDevice", StringMarshalling = StringMarshalling.Utf8)]

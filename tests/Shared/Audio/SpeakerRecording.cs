@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Vorlane.Voice.Tests;
+namespace Vorlane.Tests.Audio;
 
 /// <summary>What the null sink "speaker" plays, recorded from its monitor with parec, so a test can ask what was heard when.</summary>
 internal sealed class SpeakerRecording : IDisposable
@@ -12,7 +12,7 @@ internal sealed class SpeakerRecording : IDisposable
     public SpeakerRecording()
     {
         var monitor = Environment.GetEnvironmentVariable("VORLANE_TEST_SPEAKER_MONITOR") ?? "speaker.monitor";
-        _parec = Process.Start(new ProcessStartInfo("parec", $"--device={monitor} --format=s16le --rate={VoiceFormat.SampleRate} --channels=1 --raw --latency-msec=10")
+        _parec = Process.Start(new ProcessStartInfo("parec", $"--device={monitor} --format=s16le --rate={Signal.SampleRate} --channels=1 --raw --latency-msec=10")
         {
             RedirectStandardOutput = true,
             UseShellExecute = false,

@@ -1,4 +1,4 @@
-namespace Vorlane.Voice.Tests;
+namespace Vorlane.Tests.Audio;
 
 /// <summary>
 /// Plays a tone into the PulseAudio pipe source that test.sh makes the default microphone, at the pace of real time
@@ -6,7 +6,7 @@ namespace Vorlane.Voice.Tests;
 /// </summary>
 internal sealed class PipeMicrophone : IDisposable
 {
-    private const int ChunkSamples = VoiceFormat.SampleRate / 100;
+    private const int ChunkSamples = Signal.SampleRate / 100;
 
     private readonly FileStream _fifo;
     private readonly Thread _thread;
@@ -45,14 +45,14 @@ internal sealed class PipeMicrophone : IDisposable
             var hertz = _hertz;
             for (var i = 0; i < ChunkSamples; i++)
             {
-                var value = hertz == 0 ? (short)0 : (short)(0.3 * short.MaxValue * Math.Sin(2 * Math.PI * hertz * (written + i) / VoiceFormat.SampleRate));
+                var value = hertz == 0 ? (short)0 : (short)(0.3 * short.MaxValue * Math.Sin(2 * Math.PI * hertz * (written + i) / Signal.SampleRate));
                 chunk[2 * i] = (byte)value;
                 chunk[2 * i + 1] = (byte)(value >> 8);
             }
             _fifo.Write(chunk);
             _fifo.Flush();
             written += ChunkSamples;
-            var due = start.AddSeconds((double)written / VoiceFormat.SampleRate) - DateTime.UtcNow;
+            var due = start.AddSeconds((double)written / Signal.SampleRate) - DateTime.UtcNow;
             if (due > TimeSpan.Zero)
                 Thread.Sleep(due);
         }

@@ -1,9 +1,12 @@
-namespace Vorlane.Voice.Tests;
+namespace Vorlane.Tests.Audio;
 
 /// <summary>Test tones and what can be heard in a recording: its level and its frequency.</summary>
 internal static class Signal
 {
-    public static short[] Tone(double hertz, int samples, double amplitude = 0.3, int offset = 0, int sampleRate = VoiceFormat.SampleRate)
+    /// <summary>The rate of the voice devices in the tests: the pipe source and the recordings of the sink.</summary>
+    public const int SampleRate = 48_000;
+
+    public static short[] Tone(double hertz, int samples, double amplitude = 0.3, int offset = 0, int sampleRate = Signal.SampleRate)
     {
         var tone = new short[samples];
         for (var i = 0; i < samples; i++)
@@ -20,7 +23,7 @@ internal static class Signal
     }
 
     /// <summary>The level and frequency of each 100 ms of <paramref name="samples"/>.</summary>
-    public static List<(double Rms, double Hertz)> Windows(short[] samples, int sampleRate = VoiceFormat.SampleRate)
+    public static List<(double Rms, double Hertz)> Windows(short[] samples, int sampleRate = Signal.SampleRate)
     {
         var size = sampleRate / 10;
         var windows = new List<(double, double)>();
@@ -30,7 +33,7 @@ internal static class Signal
     }
 
     /// <summary>From the rising zero crossings, interpolated between samples.</summary>
-    public static double Frequency(ReadOnlySpan<short> samples, int sampleRate = VoiceFormat.SampleRate)
+    public static double Frequency(ReadOnlySpan<short> samples, int sampleRate = Signal.SampleRate)
     {
         double first = -1, last = -1;
         var crossings = 0;

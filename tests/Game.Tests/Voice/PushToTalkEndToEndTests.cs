@@ -1,0 +1,60 @@
+using StarterAssets;
+using Vorlane.Game.Tests.InGame;
+using Vorlane.Tests.Audio;
+using Vorlane.Voice;
+
+namespace Vorlane.Game.Tests.Voice;
+
+/// <summary>
+/// Push-to-talk through the real devices, as test.sh sets them up: a tone played into the pipe source (everyone's
+/// microphone), the players' voices played into the null sink, recorded from its monitor. A talker never hears
+/// itself, so the sink carries the tone only when a listener in the talker's session plays it.
+/// </summary>
+public sealed class PushToTalkEndToEndTests
+{
+    private const float Hertz = 440;
+    private const double Floor = 0.02;
+
+    [Fact]
+    public void A_player_is_heard_in_its_session_only_while_holding_the_key()
+    {
+        using var microphone = new PipeMicrophone { Hertz = Hertz };
+        using var speaker = new SpeakerRecording();
+        using var session = HouseSession.Udp();
+        var talker = Join(session, "A", "attic");
+        Join(session, "C", "cellar");
+        var key = talker.Character!.GetComponent<StarterAssetsInputs>()!;
+
+        key.EnablePushToTalk(default);
+        var otherSession = Listen(session, speaker, 1.5);
+        Join(session, "B", "attic");
+        var held = Listen(session, speaker, 1.5);
+        key.DisablePushToTalk(default);
+        var released = Listen(session, speaker, 1.0);
+
+        Assert.True(Signal.Rms(otherSession) < Floor, $"heard in another session at {Signal.Rms(otherSession):F3}");
+        // A loaded machine can starve the voice thread for a moment: heard most of the time, at the tone's frequency.
+        var heard = Signal.Windows(held).Where(w => w.Rms > 0.05).ToList();
+        Assert.True(heard.Count >= 7, $"heard in {heard.Count} of 10 tenths of a second, at {string.Join(", ", Signal.Windows(held).Select(w => w.Rms.ToString("F3")))}");
+        Assert.InRange(heard.Select(w => w.Hertz).Order().ElementAt(heard.Count / 2), Hertz * 0.97, Hertz * 1.03);
+        Assert.True(Signal.Rms(released) < Floor, $"still heard after release at {Signal.Rms(released):F3}");
+    }
+
+    private static HousePeer Join(HouseSession session, string name, string room)
+    {
+        var peer = session.AddPeer(name);
+        VoiceSettings.Of(peer.World).UseDevices = true;
+        session.Join(peer, room);
+        session.StepUntil(() => peer.Manager._fvc?.RoomName is not null, $"{name} to join the voice room of {room}");
+        return peer;
+    }
+
+    /// <summary>Steps for <paramref name="seconds"/>; what the sink played after the first half second, time to start or stop.</summary>
+    private static short[] Listen(HouseSession session, SpeakerRecording speaker, double seconds)
+    {
+        var from = DateTime.UtcNow.AddSeconds(0.5);
+        var to = DateTime.UtcNow.AddSeconds(seconds);
+        session.StepUntil(() => DateTime.UtcNow >= to, "time to pass", seconds + 5);
+        return speaker.Between(from, to);
+    }
+}
