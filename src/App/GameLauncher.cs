@@ -32,6 +32,7 @@ public static class GameLauncher
         });
         using var lobby = LobbyNetwork.Configure(world, folder);
         VoiceSettings.Of(world).UseDevices = !line.Headless;
+        FeedbackSettings.Of(world).Load(folder, Environment.GetEnvironmentVariable, log);
         if (!LoadFirstScene(world, line.Scene))
             return 2;
         if (line.JoinSession is not null)

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Vorlane.Engine;
 using Vorlane.Net;
 using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
 
 namespace Vorlane.App;
@@ -17,9 +18,9 @@ public sealed class LobbyNetwork : IDisposable
     public const string SettingsFileName = "network.json";
 
     private readonly GameServer? _server;
-    private readonly IDisposable? _logPump;
+    private readonly IDisposable _logPump;
 
-    private LobbyNetwork(GameServer? server, IDisposable? logPump)
+    private LobbyNetwork(GameServer? server, IDisposable logPump)
     {
         _server = server;
         _logPump = logPump;
@@ -34,29 +35,35 @@ public sealed class LobbyNetwork : IDisposable
     {
         var settings = NetworkSettings.Of(world);
         var log = world.Log;
+        // Lines of the network threads (LiteNetLib's own, the local server's) reach the log on the main thread, at the start of each frame.
+        var lines = new ConcurrentQueue<string>();
+        LiteNetLog.RouteTo(lines.Enqueue);
+        var pump = world.AddFrameHook(FramePhase.EarlyUpdate, () =>
+        {
+            while (lines.TryDequeue(out var line))
+                log.Write(line);
+        });
         if (SettingsFiles(preferencesFolder).FirstOrDefault(File.Exists) is { } path)
         {
             settings.Load(path, log);
             if (settings.Cloud is not null)
             {
                 log.Write($"Lobby servers from {path}: {string.Join(", ", settings.Cloud.Regions.Select(r => $"{r.Key} {r.Value}"))}");
-                return new LobbyNetwork(null, null);
+                return new LobbyNetwork(null, pump);
             }
         }
         settings.Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", port);
-        return StartLocalServer(world, port);
+        return StartLocalServer(world, port, lines, pump);
     }
 
     public void Dispose()
     {
         _server?.Dispose();
-        _logPump?.Dispose();
+        _logPump.Dispose();
     }
 
-    /// <summary>The server runs on its own thread; its lines reach the log on the main thread, at the start of each frame.</summary>
-    private static LobbyNetwork StartLocalServer(World world, int port)
+    private static LobbyNetwork StartLocalServer(World world, int port, ConcurrentQueue<string> lines, IDisposable pump)
     {
-        var lines = new ConcurrentQueue<string>();
         var server = GameServer.Embedded(port, line => lines.Enqueue("Server: " + line));
         try
         {
@@ -66,13 +73,8 @@ public sealed class LobbyNetwork : IDisposable
         {
             server.Dispose();
             world.Log.Write($"Lobby: 127.0.0.1:{port} is taken, joining the game server already running there ({e.Message})");
-            return new LobbyNetwork(null, null);
+            return new LobbyNetwork(null, pump);
         }
-        var pump = world.AddFrameHook(FramePhase.EarlyUpdate, () =>
-        {
-            while (lines.TryDequeue(out var line))
-                world.Log.Write(line);
-        });
         world.Log.Write($"Lobby: no servers in {SettingsFileName}, so this game hosts the lobby on 127.0.0.1:{port}");
         return new LobbyNetwork(server, pump);
     }

@@ -1,7 +1,7 @@
 using Vorlane.Net.Protocol;
+using Vorlane.Net.Protocol.Diagnostics;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Transport;
-using Vorlane.Server.Hosting;
 using Vorlane.Server.Metrics;
 using Vorlane.Server.Sessions;
 
@@ -32,6 +32,7 @@ public sealed class GameServer : IDisposable
     private readonly long _startedAt;
     private long _lastRateSample;
     private long _nextDeadlineCheck;
+    private readonly PrometheusExport _export = new();
     private MetricsEndpoint? _metricsEndpoint;
     private Thread? _thread;
     private volatile bool _running;
@@ -45,7 +46,7 @@ public sealed class GameServer : IDisposable
         _startedAt = _time.GetTimestamp();
         _lastRateSample = _startedAt;
         _refusalLog = new ThrottledLog(_log, _time);
-        Metrics = new ServerMetrics(_time.TimestampFrequency);
+        Metrics = new ServerMetrics(_time.TimestampFrequency, _export.TransformResidence.Observe);
         _outbox = new Outbox(transport, Metrics);
         _context = new ServerContext(options, _outbox, Metrics, _log, _refusalLog, _time);
         foreach (var region in options.Regions)
@@ -69,12 +70,22 @@ public sealed class GameServer : IDisposable
 
     public int ConnectionCount => _connections.Count;
 
-    /// <summary>Binds the transport (and the metrics port) without starting the loop thread.</summary>
+    /// <summary>Binds the metrics port and the transport without starting the loop thread; on a failure neither stays bound.</summary>
+    /// <exception cref="InvalidOperationException">A port is in use or an address cannot be bound.</exception>
     public void Listen()
     {
-        _transport.Start(_options.BindAddress, _options.Port);
         if (_options.MetricsPort is { } metricsPort)
-            _metricsEndpoint = new MetricsEndpoint(_options.MetricsBindAddress, metricsPort);
+            _metricsEndpoint = new MetricsEndpoint(_options.MetricsBindAddress, metricsPort, _export.Registry);
+        try
+        {
+            _transport.Start(_options.BindAddress, _options.Port);
+        }
+        catch
+        {
+            _metricsEndpoint?.Dispose();
+            _metricsEndpoint = null;
+            throw;
+        }
         _log($"server listening on {_options.BindAddress}:{Port} (UDP), regions {string.Join(", ", _regions.Keys)}"
              + (_metricsEndpoint is null ? "" : $", metrics on http://{_options.MetricsBindAddress}:{_metricsEndpoint.Port}/metrics"));
     }
@@ -158,15 +169,22 @@ public sealed class GameServer : IDisposable
         {
             Metrics.SampleRates(_time.GetElapsedTime(_lastRateSample, now));
             _lastRateSample = now;
-            _metricsEndpoint?.Publish(RenderMetrics());
+            PublishMetrics();
         }
     }
 
+    /// <summary>The metrics as a scrape reads them, brought up to date first.</summary>
     public string RenderMetrics()
+    {
+        PublishMetrics();
+        return _export.Text();
+    }
+
+    private void PublishMetrics()
     {
         Metrics.Connections = _connections.Count;
         Metrics.ShedDatagrams = _transport.ShedDatagrams;
-        return PrometheusText.Render(Metrics, _regions.Values, c => _transport.RoundTripMilliseconds(c.Id));
+        _export.Publish(Metrics, _regions.Values, c => _transport.RoundTripMilliseconds(c.Id));
     }
 
     private void RunLoop()

@@ -18,8 +18,17 @@ void RequestStop(PosixSignalContext context)
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
 using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
 
+LiteNetLog.RouteTo(Console.WriteLine);
 using var server = new GameServer(new LiteNetServerTransport(options.DisconnectTimeoutMs, sockets: options.Sockets, ioThreads: options.IoThreads), options, Console.WriteLine);
-server.Start();
+try
+{
+    server.Start();
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"server not started: {e.Message}");
+    return 1;
+}
 stopped.Wait();
 Console.WriteLine("server stopping");
 return 0;

@@ -1,6 +1,10 @@
 namespace Vorlane.Desktop.Tests;
 
-/// <summary>Starts the real client on the test's X display and checks the frame it saves.</summary>
+/// <summary>
+/// Starts the real client on the test's X display and checks the frame it saves. It waits for the other windows: beside a
+/// busy one the client's first frame came after its two seconds, drawn before the window had its size.
+/// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class AppScreenshotTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("vorlane-shot-").FullName;

@@ -7,7 +7,8 @@ namespace Vorlane.Desktop.Tests;
 
 /// <summary>
 /// Opens the menu's settings screen in a real window, has the Forward row listen and presses Q on the X display: the
-/// screen, the listening row and the rebound row are saved and checked, and Q is stored as Forward's key.
+/// screen, the listening row and the rebound row are saved and checked, and Q is stored as Forward's key. The pause
+/// menu's settings screen is saved as well.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SettingsScreenshotTests : IDisposable
@@ -38,13 +39,29 @@ public sealed class SettingsScreenshotTests : IDisposable
             .Then("rebound row shown", _ => true, settle: 0.4, screenshot: Shot("settings-rebound"), act: w => Settings(w)!.BackToMenu())
             .Then("back in the menu", _ => true, settle: 0.5, screenshot: Shot("settings-back"));
 
-        var prefs = RunMenu(walk);
+        var prefs = Run(walk, GameScenes.Menu);
 
         Assert.Null(walk.Failure);
         foreach (var path in shots)
             FrameChecks.AssertNotBlank(FrameChecks.Read(path), Path.GetFileName(path));
         var stored = new Preferences(prefs, new Log()).GetString(PlayerBindings.Key);
         Assert.Contains("\"path\":\"<Keyboard>/q\"", stored);
+    }
+
+    [Fact]
+    public async Task The_pause_menus_settings_screen_is_drawn_over_the_house()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "This test needs an X display: run it through ./test.sh");
+        var shot = Path.Combine(ShotFolder(), "settings-in-game.png");
+        var prefs = Directory.CreateDirectory(Path.Combine(_folder, "game")).FullName;
+        // The lab needs no lobby: a configured cloud keeps the client from starting a server on the port other tests' clients use.
+        File.WriteAllText(Path.Combine(prefs, "network.json"), "{ \"cloud\": { \"eu\": \"127.0.0.1:9\" } }");
+
+        using var app = AppProcess.Start("--scene", HudLab.SettingsSceneName, "--screenshot", shot, "--after", "4", "--prefs-dir", prefs);
+        var (exitCode, output) = await app.WaitForExit();
+
+        Assert.True(exitCode == 0 && File.Exists(shot), $"App exited with {exitCode}:\n{output}");
+        FrameChecks.AssertNotBlank(FrameChecks.Read(shot), Path.GetFileName(shot));
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
@@ -56,7 +73,7 @@ public sealed class SettingsScreenshotTests : IDisposable
     /// <summary>Where the frames go: the folder named by VORLANE_SHOTS to keep them, else the test's own.</summary>
     private string ShotFolder() => Environment.GetEnvironmentVariable("VORLANE_SHOTS") is { Length: > 0 } kept ? kept : _folder;
 
-    private string RunMenu(MenuWalk walk)
+    private string Run(MenuWalk walk, string scene)
     {
         var log = new Log();
         var services = new DesktopServices();
@@ -68,7 +85,7 @@ public sealed class SettingsScreenshotTests : IDisposable
             Platform = services.CreatePlatform(log),
             BuildList = GameScenes.BuildList(),
         });
-        world.Scenes.LoadScene(GameScenes.Menu);
+        world.Scenes.LoadScene(scene);
         using var host = new DesktopHost(world, services, new DesktopHostOptions());
         host.AddLayer(new UiRenderer(world));
         host.AddLayer(walk);

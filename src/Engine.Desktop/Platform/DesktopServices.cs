@@ -9,6 +9,7 @@ public sealed class DesktopServices
 
     public Platform CreatePlatform(Log log) => new()
     {
+        App = DeviceModel.Read() is { } model ? AppInfo.FromRuntime() with { DeviceModel = model } : AppInfo.FromRuntime(),
         Browser = new SystemBrowser(log),
         Application = Application,
         Cursor = Cursor,

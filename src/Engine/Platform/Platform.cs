@@ -13,6 +13,6 @@ public sealed class Platform
 
     public ICursor Cursor { get; init; } = new HeadlessCursor();
 
-    /// <summary>HTTP requests; tests give a client whose handler they control.</summary>
-    public HttpClient Http { get; init; } = new() { Timeout = TimeSpan.FromSeconds(15) };
+    /// <summary>HTTP requests, through one client for the whole game; tests give a client whose handler they control.</summary>
+    public HttpClient Http { get; init; } = new() { Timeout = TimeSpan.FromSeconds(10) };
 }

@@ -20,5 +20,6 @@ public static class GameScenes
         new(InputLabScene.SceneName, (world, _) => InputLabScene.Build(world)),
         new(HudLab.SceneName, HudLab.Build),
         new(HudLab.PausedSceneName, HudLab.BuildPaused),
+        new(HudLab.SettingsSceneName, HudLab.BuildSettings),
     ];
 }

@@ -71,15 +71,27 @@ public sealed class LiteNetServerTransport : IServerTransport
 
     public int Port => _shards[0].Manager.LocalPort;
 
+    /// <exception cref="InvalidOperationException">The port is in use or the address cannot be bound; nothing stays bound.</exception>
     public void Start(string bindAddress, int port)
     {
         var address = IPAddress.Parse(bindAddress);
-        foreach (var shard in _shards)
+        if (port != 0)
+            EnsureFree(address, port);
+        try
         {
-            if (!shard.Manager.Start(address, IPAddress.IPv6None, port, manualMode: true))
-                throw new InvalidOperationException($"cannot bind UDP {bindAddress}:{port}");
-            // On port 0 the first socket picks the port; the others join it.
-            port = shard.Manager.LocalPort;
+            foreach (var shard in _shards)
+            {
+                if (!shard.Manager.Start(address, IPAddress.IPv6None, port, manualMode: true))
+                    throw new InvalidOperationException($"cannot bind UDP {bindAddress}:{port}");
+                // On port 0 the first socket picks the port; the others join it.
+                port = shard.Manager.LocalPort;
+            }
+        }
+        catch
+        {
+            foreach (var shard in _shards)
+                shard.Manager.Stop();
+            throw;
         }
         _running = true;
         _sendLoop.Start();
@@ -89,6 +101,29 @@ public sealed class LiteNetServerTransport : IServerTransport
     }
 
     public long ShedDatagrams => Interlocked.Read(ref _shed);
+
+    /// <summary>
+    /// Binds the port alone for a moment. Sockets that share a port (SO_REUSEPORT) let a second server bind beside a
+    /// running one, and the kernel would split the clients, and so the sessions, between the two.
+    /// </summary>
+    private static void EnsureFree(IPAddress address, int port)
+    {
+        try
+        {
+            using var probe = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+            probe.Bind(new IPEndPoint(address, port));
+        }
+        catch (SocketException e)
+        {
+            var why = e.SocketErrorCode switch
+            {
+                SocketError.AddressAlreadyInUse => "the port is in use (is another server running there?)",
+                SocketError.AddressNotAvailable => "this machine has no such address",
+                _ => e.Message,
+            };
+            throw new InvalidOperationException($"cannot bind UDP {address}:{port}: {why}", e);
+        }
+    }
 
     public bool TryReceive(out TransportEvent transportEvent)
     {

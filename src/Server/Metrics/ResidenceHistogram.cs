@@ -19,9 +19,15 @@ public sealed class ResidenceHistogram
     private readonly long[] _counts = new long[Buckets];
     private readonly List<long> _sending = [];
     private readonly long _frequency;
+    private readonly Action<double> _observed;
 
     /// <param name="frequency">Ticks per second of the timestamps given.</param>
-    public ResidenceHistogram(long frequency) => _frequency = frequency;
+    /// <param name="observed">Told each residence in seconds, for the exported histogram.</param>
+    public ResidenceHistogram(long frequency, Action<double>? observed = null)
+    {
+        _frequency = frequency;
+        _observed = observed ?? (_ => { });
+    }
 
     public long Count { get; private set; }
 
@@ -39,6 +45,7 @@ public sealed class ResidenceHistogram
             _counts[BucketOf(micros)]++;
             Count++;
             SumSeconds += micros / 1e6;
+            _observed(micros / 1e6);
         }
         _sending.Clear();
     }

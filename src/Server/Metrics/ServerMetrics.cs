@@ -2,8 +2,9 @@ using System.Collections.Concurrent;
 
 namespace Vorlane.Server.Metrics;
 
-/// <summary>Counters written by the server loop thread only (readable from others); exported through <see cref="PrometheusText"/>.</summary>
-public sealed class ServerMetrics(long timestampFrequency)
+/// <summary>Counters written by the server loop thread only (readable from others); exported through <see cref="PrometheusExport"/>.</summary>
+/// <param name="residenceObserved">Told each transform's residence in seconds.</param>
+public sealed class ServerMetrics(long timestampFrequency, Action<double>? residenceObserved = null)
 {
     private readonly ConcurrentDictionary<string, long> _refusals = new(StringComparer.Ordinal);
     private long _lastMessagesIn, _lastMessagesOut, _lastBytesIn, _lastBytesOut;
@@ -18,7 +19,7 @@ public sealed class ServerMetrics(long timestampFrequency)
     public long TransformWindowsComplete { get; set; }
     public long TransformWindowsHeldOut { get; set; }
 
-    public ResidenceHistogram TransformResidence { get; } = new(timestampFrequency);
+    public ResidenceHistogram TransformResidence { get; } = new(timestampFrequency, residenceObserved);
 
     /// <summary>Unreliable datagrams the transport dropped while the server loop was too far behind.</summary>
     public long ShedDatagrams { get; set; }

@@ -1,5 +1,5 @@
 using Vorlane.Net.Protocol;
-using Vorlane.Server.Hosting;
+using Vorlane.Net.Protocol.Diagnostics;
 using Vorlane.Server.Metrics;
 
 namespace Vorlane.Server.Sessions;

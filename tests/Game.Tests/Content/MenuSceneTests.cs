@@ -33,6 +33,7 @@ public sealed class MenuSceneTests : IDisposable
             Connection, Menu, Connection.menuCanvas, Connection.popup, Connection.loadingScreenScript,
             _world.FindObjectOfType<camouf>()!, row.GetComponent<RoomEntry>()!, row.GetComponent<RoomLockMark>()!,
             _world.FindObjectOfType<PreviewStage>()!, _world.FindObjectOfType<FocusOnStart>()!, _world.FindObjectOfType<CaptionFade>()!,
+            _world.FindObjectOfType<SettingUIHandler>()!, _world.FindObjectOfType<PlayerInputRebinding>(includeInactive: true)!,
         ];
         var nullability = new NullabilityInfoContext();
         var unassigned =

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlane.Engine;
 using Vorlane.Engine.Input;
+using Vorlane.Engine.UI;
 
 namespace Vorlane.Game.Tests.Controller;
 
@@ -142,6 +143,20 @@ public sealed class StarterAssetsInputsTests
         game.Key(Key.L, true);
         Assert.True(game.Inputs.cursorLocked);
         Assert.Equal(CursorLockMode.Locked, cursor.LockMode);
+    }
+
+    [Fact]
+    public void An_L_typed_into_a_focused_text_field_leaves_the_cursor_lock_alone()
+    {
+        using var game = new CharacterInputFixture();
+        game.World.CreateObject("EventSystem").AddComponent<EventSystem>();
+        var field = new UiFactory().TextInput(UiFactory.ScreenCanvas(game.World, "Panel").GameObject, "Field", "");
+        game.Step();
+        field.ActivateInputField();
+
+        game.Key(Key.L, true);
+
+        Assert.True(game.Inputs.cursorLocked);
     }
 
     [Fact]

@@ -130,7 +130,7 @@ public sealed class TextInput : Selectable, IKeyboardHandler, ISubmitHandler, IC
         var room = _characterLimit == 0 ? printable.Length : Math.Max(0, _characterLimit - (_text.Length - (end - start)));
         if (room == 0 && start == end)
             return;
-        ReplaceSelection(Cut(printable, room));
+        ReplaceSelection(TextCut.ToUnits(printable, room));
     }
 
     public void OnKey(UiKey key)
@@ -233,17 +233,7 @@ public sealed class TextInput : Selectable, IKeyboardHandler, ISubmitHandler, IC
 
     private void MoveCaret(int position) => CaretPosition = SelectionAnchor = position;
 
-    private string Limit(string value) => _characterLimit == 0 ? value : Cut(value, _characterLimit);
-
-    // Never keeps half of a surrogate pair.
-    private static string Cut(string value, int length)
-    {
-        if (value.Length <= length)
-            return value;
-        if (length > 0 && char.IsHighSurrogate(value[length - 1]))
-            length--;
-        return value[..length];
-    }
+    private string Limit(string value) => _characterLimit == 0 ? value : TextCut.ToUnits(value, _characterLimit);
 
     private void RefreshDisplay()
     {

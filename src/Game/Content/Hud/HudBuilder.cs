@@ -109,6 +109,8 @@ public static class HudBuilder
             g.Spacing = 12;
             g.ChildForceExpandWidth = true;
         });
+        // The panel grows with its buttons, so each menu that adds one needs no other change here.
+        panel.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         var heading = Ui.Label(panel.GameObject, "Heading", "PAUSED", 26);
         heading.Bold = true;
         heading.Alignment = UiAlignment.Center;
@@ -120,6 +122,7 @@ public static class HudBuilder
         Ui.Button(panel.GameObject, "Resume", "RESUME", primary: true).OnClick.AddListener(manager.ResumeGame);
         Ui.Button(panel.GameObject, "Switch Environment", "Day / Night").OnClick.AddListener(manager.SwitchScene);
         AddSettings(world, menu.GameObject, panel.GameObject);
+        FeedbackPanelBuilder.AddToPauseMenu(Ui, panel.GameObject);
         var leave = Ui.Button(panel.GameObject, "Leave", "Leave session");
         leave.GetComponentInChildren<Label>()!.Color = Ui.Theme.Accent;
         leave.OnClick.AddListener(manager.LeaveRoom);

@@ -7,26 +7,30 @@ namespace Vorlane.Content;
 /// <summary>
 /// The house with eight players on the front lawn and the session HUD filled with sample values, seen from behind the
 /// local player: a place to look at the HUD in the real window and to measure drawing a full session. The paused variant
-/// shows the pause menu and the on-screen controls at night.
+/// shows the pause menu and the on-screen controls at night; the settings variant the pause menu's settings screen.
 /// </summary>
 public static class HudLab
 {
     public const string SceneName = "HudLab";
     public const string PausedSceneName = "HudLabPaused";
+    public const string SettingsSceneName = "HudLabSettings";
     public const int Players = 8;
 
     public static void Build(World world, Scene scene) => Build(world, scene, paused: false);
 
     public static void BuildPaused(World world, Scene scene) => Build(world, scene, paused: true);
 
-    private static void Build(World world, Scene scene, bool paused)
+    /// <summary>By day, with the pause menu's settings screen open.</summary>
+    public static void BuildSettings(World world, Scene scene) => Build(world, scene, paused: false, settings: true);
+
+    private static void Build(World world, Scene scene, bool paused, bool settings = false)
     {
         HouseScene.Build(world, scene);
         world.Scenes.LoadScene(paused ? GameScenes.Night : GameScenes.Day, LoadMode.Additive);
         PlacePlayers(world);
         PlaceCamera(world);
         world.Find(HouseScene.MobileControlsName)!.GetComponent<OnScreenControlsSwitch>()!.showOnEveryDevice = paused;
-        world.Find(HudBuilder.ManagerName)!.AddComponent<HudLabFeed>(f => f.paused = paused);
+        world.Find(HudBuilder.ManagerName)!.AddComponent<HudLabFeed>(f => { f.paused = paused; f.settings = settings; });
     }
 
     private static void PlacePlayers(World world)

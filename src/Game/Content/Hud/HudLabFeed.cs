@@ -11,7 +11,16 @@ public sealed class HudLabFeed : Component
 {
     public bool paused;
 
+    /// <summary>Opens the settings screen of the pause menu.</summary>
+    public bool settings;
+
     private float _fps;
+
+    protected override void OnStart()
+    {
+        if (settings)
+            World.FindObjectOfType<SettingUIHandler>()?.ShowSettingsPanel();
+    }
 
     protected override void OnUpdate()
     {
@@ -23,7 +32,7 @@ public sealed class HudLabFeed : Component
             manager.lock_image.Sprite = manager.locked_sprite;
             manager.lock_status_text.Text = InGame_Manager.PrivateCaption;
         }
-        manager.pauseMenu.SetActive(paused);
+        manager.pauseMenu.SetActive(paused || settings);
         if (HudReadout.FrameRate(Clock.SmoothDeltaTime) is { } rate)
             _fps = _fps == 0 ? rate : HudReadout.Smooth(_fps, rate);
         manager.InfoText.Text = HudReadout.Format(84, _fps);

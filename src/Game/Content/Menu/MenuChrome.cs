@@ -32,11 +32,12 @@ public sealed class MenuChrome
         PlayersInRooms = Counter(kit, counters, "Players In Rooms");
 
         var links = kit.Row(root, "Links", 40, spacing: 8);
-        links.Rect().Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -28), new Vector2(640, 40));
+        links.Rect().Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -28), new Vector2(680, 40));
         ProVersion = kit.GhostButton(links, "Pro Version", "PRO VERSION", 136);
         Support = kit.GhostButton(links, "Support", "SUPPORT", 106);
         Vorlane = kit.GhostButton(links, "Vorlane", "WEBSITE", 106);
         FusionDocumentation = kit.GhostButton(links, "Networking Docs", "NETWORK DOCS", 148);
+        Feedback = kit.GhostButton(links, FeedbackPanelBuilder.OpenButtonName, "FEEDBACK", 120);
 
         var quitRow = kit.Row(root, "Quit Row", 40, spacing: 8);
         quitRow.Rect().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -28), new Vector2(248, 40));
@@ -61,6 +62,8 @@ public sealed class MenuChrome
     public Button Vorlane { get; }
 
     public Button FusionDocumentation { get; }
+
+    public Button Feedback { get; }
 
     public Button Settings { get; }
 

@@ -73,6 +73,7 @@ public static class MenuScene
             m.links = MenuLinksFile.Load(MenuLinksFile.DefaultPath, world.Log);
         });
         Bind(start, lobby, chrome, form, connection, menu);
+        chrome.Feedback.OnClick.AddListener(FeedbackPanelBuilder.Build(kit, world).ActivateIdeaPanel);
         AddSettings(world, kit, root, chrome, [start.NameEntry, start.Chooser, lobby.Root]);
     }
 

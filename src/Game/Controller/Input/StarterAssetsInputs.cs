@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlane.Engine;
 using Vorlane.Engine.Characters;
 using Vorlane.Engine.Input;
+using Vorlane.Engine.UI;
 
 namespace StarterAssets;
 
@@ -127,7 +128,8 @@ public sealed class StarterAssetsInputs : Component, ICharacterInput
 
     protected override void OnUpdate()
     {
-        if (World.Devices.Keyboard is { } keyboard && keyboard.WasPressedThisFrame(Key.L))
+        // An L typed into a text field (a feedback message, say) is a letter, not the cursor key.
+        if (World.Devices.Keyboard is { } keyboard && keyboard.WasPressedThisFrame(Key.L) && EventSystem.Current(World) is not { IsKeyboardCaptured: true })
         {
             cursorLocked = !cursorLocked;
             SetCursorState(cursorLocked);

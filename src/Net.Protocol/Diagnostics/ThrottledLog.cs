@@ -1,6 +1,6 @@
-namespace Vorlane.Server.Hosting;
+namespace Vorlane.Net.Protocol.Diagnostics;
 
-/// <summary>Log lines for client misbehaviour, capped per second so a flood of bad packets cannot flood the log.</summary>
+/// <summary>Log lines that strangers can cause, capped per second so a flood of bad packets cannot flood the log.</summary>
 public sealed class ThrottledLog(Action<string> log, TimeProvider time, int linesPerSecond = 20)
 {
     private long _windowStart = time.GetTimestamp();

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using Vorlane.Content;
+using Vorlane.Engine;
+using Vorlane.Engine.Desktop;
+
+namespace Vorlane.Desktop.Tests;
+
+/// <summary>
+/// Plays a looping tone through the real audio output into the test's sound server and records its speaker: the
+/// settings screen's sound toggle silences it and brings it back.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class SoundSettingTests
+{
+    private const int Rate = 44100;
+    private const int WantedSamples = Rate / 2;
+
+    [Fact]
+    public void The_sound_toggle_silences_the_audio_output_and_brings_it_back()
+    {
+        using var world = new World(new WorldOptions { BuildList = GameScenes.BuildList() });
+        world.Scenes.LoadScene(GameScenes.Menu);
+        world.Step(0.02f);
+        using var output = new AudioOutput(world.Log);
+        Assert.True(output.IsAvailable, "No audio device: run the test through ./test.sh, which starts a sound server");
+        var tone = world.CreateObject("Tone").AddComponent<AudioSource>(s =>
+        {
+            s.Clip = AudioClip.Tone("tone", 440, 1);
+            s.Loop = true;
+        });
+        tone.Play();
+        var toggle = world.FindObjectOfType<SettingUIHandler>()!.soundToggle;
+
+        toggle.IsOn = true;
+        var on = RecordedLevel(world, output);
+        toggle.IsOn = false;
+        var off = RecordedLevel(world, output);
+        toggle.IsOn = true;
+        var onAgain = RecordedLevel(world, output);
+
+        Assert.True(on > 0.02 && onAgain > 0.02, $"the tone was not heard: levels {on:F4} and {onAgain:F4}");
+        Assert.True(off < 0.002, $"the tone was still heard with the sound off: level {off:F4}");
+    }
+
+    /// <summary>The root mean square of what the speaker played while the world ran, after a moment to settle.</summary>
+    private static double RecordedLevel(World world, AudioOutput output)
+    {
+        Run(world, output, seconds: 0.3);
+        using var recorder = Process.Start(new ProcessStartInfo("parecord",
+            $"--device=@DEFAULT_MONITOR@ --raw --format=s16le --rate={Rate} --channels=1 --latency-msec=20")
+        {
+            RedirectStandardOutput = true,
+        })!;
+        var recorded = new List<byte>();
+        var reading = Task.Run(() =>
+        {
+            var buffer = new byte[4096];
+            int read;
+            while ((read = recorder.StandardOutput.BaseStream.Read(buffer)) > 0)
+            {
+                lock (recorded)
+                    recorded.AddRange(buffer.AsSpan(0, read));
+            }
+        });
+        // parecord can take a while to start on a busy machine: run until enough has been heard, not for a fixed time.
+        var deadline = Stopwatch.StartNew();
+        while (Count(recorded) / 2 < WantedSamples && deadline.Elapsed < TimeSpan.FromSeconds(20))
+            Run(world, output, seconds: 0.05);
+        recorder.Kill();
+        reading.Wait(TimeSpan.FromSeconds(5));
+        byte[] bytes;
+        lock (recorded)
+            bytes = [.. recorded];
+        var count = bytes.Length / 2;
+        Assert.True(count >= WantedSamples, $"parecord recorded only {count} samples");
+        double sum = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var sample = BitConverter.ToInt16(bytes, i * 2) / 32768.0;
+            sum += sample * sample;
+        }
+        return Math.Sqrt(sum / count);
+    }
+
+    private static int Count(List<byte> recorded)
+    {
+        lock (recorded)
+            return recorded.Count;
+    }
+
+    private static void Run(World world, AudioOutput output, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            world.Step(1f / 60);
+            output.Update(world);
+            Thread.Sleep(16);
+        }
+    }
+}
