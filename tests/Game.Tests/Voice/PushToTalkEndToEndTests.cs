@@ -28,7 +28,8 @@ public sealed class PushToTalkEndToEndTests
         key.EnablePushToTalk(default);
         var otherSession = Listen(session, speaker, 1.5);
         Join(session, "B", "attic");
-        var held = Listen(session, speaker, 1.5);
+        session.StepUntil(() => Signal.Rms(speaker.Between(DateTime.UtcNow.AddSeconds(-0.1), DateTime.UtcNow)) > 0.05, "B to play A's voice");
+        var held = Listen(session, speaker, 1.0, settle: 0);
         key.DisablePushToTalk(default);
         var released = Listen(session, speaker, 1.0);
 
@@ -49,10 +50,10 @@ public sealed class PushToTalkEndToEndTests
         return peer;
     }
 
-    /// <summary>Steps for <paramref name="seconds"/>; what the sink played after the first half second, time to start or stop.</summary>
-    private static short[] Listen(HouseSession session, SpeakerRecording speaker, double seconds)
+    /// <summary>Steps for <paramref name="seconds"/>; what the sink played after the first <paramref name="settle"/> seconds, time to stop.</summary>
+    private static short[] Listen(HouseSession session, SpeakerRecording speaker, double seconds, double settle = 0.5)
     {
-        var from = DateTime.UtcNow.AddSeconds(0.5);
+        var from = DateTime.UtcNow.AddSeconds(settle);
         var to = DateTime.UtcNow.AddSeconds(seconds);
         session.StepUntil(() => DateTime.UtcNow >= to, "time to pass", seconds + 5);
         return speaker.Between(from, to);
