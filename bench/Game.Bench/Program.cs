@@ -3,7 +3,8 @@ using BenchmarkDotNet.Running;
 using Vorlane.Game.Bench.InGame;
 using Vorlane.Game.Bench.Lobby;
 
-// "connect [runs] [region]", "house-frame [players] [frames]" and "movement-latency [moves]" are timing programs;
+// "connect [runs] [region]", "house-frame [players] [frames]", "movement-latency [moves]" and
+// "pick-ups [pick-ups] [frames] [touches]" are timing programs;
 // anything else goes to BenchmarkDotNet.
 int Arg(int index, int fallback) => args.Length > index ? int.Parse(args[index], CultureInfo.InvariantCulture) : fallback;
 switch (args.FirstOrDefault())
@@ -16,6 +17,9 @@ switch (args.FirstOrDefault())
         break;
     case "movement-latency":
         MovementLatencyTiming.Run(Arg(1, 100));
+        break;
+    case "pick-ups":
+        PickUpTiming.Run(Arg(1, 200), Arg(2, 3000), Arg(3, 50));
         break;
     default:
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

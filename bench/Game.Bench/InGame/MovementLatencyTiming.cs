@@ -88,7 +88,7 @@ internal static class MovementLatencyTiming
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of every client, each starting on its 1/60 s boundary of real time.</summary>
-    private static void Pace(BenchHouse house, Stopwatch clock, ref double nextFrame, int frames)
+    internal static void Pace(BenchHouse house, Stopwatch clock, ref double nextFrame, int frames)
     {
         for (var f = 0; f < frames; f++)
         {

@@ -44,6 +44,16 @@ public sealed class AnimationPlayer : Component
 
     public void Stop() => IsPlaying = false;
 
+    /// <summary>Ends the current clip at once in its last pose, as if it had played to the end.</summary>
+    public void JumpToEnd()
+    {
+        if (_current is null)
+            return;
+        _time = _current.Length;
+        IsPlaying = false;
+        Apply();
+    }
+
     protected override void OnUpdate()
     {
         if (!IsPlaying || _current is null)

@@ -64,15 +64,15 @@ public sealed class HouseSceneLintTests
     public void Every_door_swings_on_a_hinge_that_carries_its_panel()
     {
         using var world = SceneFixture.GameWorld();
-        var doors = world.FindAllWithTag(HouseTags.InnerDoor).Concat(world.FindAllWithTag(HouseTags.OuterDoor)).ToList();
+        var doors = world.Find("Doors")!.GetComponentsInChildren<AnimationPlayer>().Select(p => p.GameObject).ToList();
 
-        Assert.True(doors.Count >= 7);
+        Assert.True(doors.Count >= 9);
         Assert.Equal(doors.Count, doors.Select(d => d.Name).Distinct().Count());
         foreach (var door in doors)
         {
-            var hinge = door.Transform.Find(DoorBuilder.HingeName);
-            Assert.NotNull(hinge);
-            Assert.NotNull(hinge.Find(DoorBuilder.PanelName)?.GameObject.GetComponent<MeshRenderer>());
+            Assert.Equal(door.Name + DoorBuilder.FrameSuffix, door.Transform.Parent!.GameObject.Name);
+            Assert.NotNull(door.Transform.Find(DoorBuilder.PanelName)?.GameObject.GetComponent<MeshRenderer>());
+            Assert.NotNull(door.GetComponent<BoxCollider>());
         }
     }
 

@@ -7,7 +7,7 @@ namespace Vorlane.Game.Tests.Controller;
 public sealed class StarterAssetsTableTests
 {
     [Fact]
-    public void The_player_map_holds_the_five_actions_in_order()
+    public void The_player_map_holds_the_five_actions_in_order_and_then_interact()
     {
         using var wrapper = new Wrapper();
         var map = wrapper.Player.Get();
@@ -22,6 +22,7 @@ public sealed class StarterAssetsTableTests
                 ("Jump", InputActionType.Button, "", false, "8c4abdf8-4099-493a-aa1a-129acec7c3df"),
                 ("PushToTalk", InputActionType.Button, "", false, "e56d2125-77a1-4c45-bc4a-29e1afb6e120"),
                 ("Sprint", InputActionType.PassThrough, "", false, "980e881e-182c-404c-8cbf-3d09fdb48fef"),
+                ("Interact", InputActionType.Button, "", false, "3f5b7c1e-8d2a-4e6b-9c0f-5a1d2e3b4c6d"),
             ],
             map.Actions.Select(a => (a.Name, a.Type, a.ExpectedControlType, a.InitialStateCheck, a.Id)));
     }
@@ -44,6 +45,8 @@ public sealed class StarterAssetsTableTests
     [InlineData("PushToTalk", 0, "", "<Keyboard>/v", "KeyboardMouse", "", "no", "e1188662-2c9a-4aed-9aa7-04c4a551a654")]
     [InlineData("Sprint", 0, "", "<Keyboard>/leftShift", "KeyboardMouse", "", "no", "dc65b89f-9bd3-43fb-92af-d0d87ba5faa4")]
     [InlineData("Sprint", 1, "", "<Gamepad>/leftStickPress", "Gamepad", "", "no", "c8fcd86e-dcfd-4f88-8e93-b638cdbf3320")]
+    [InlineData("Interact", 0, "", "<Keyboard>/e", "KeyboardMouse", "", "no", "6a2e9d4b-1c3f-4b7a-8e5d-0f9c2b1a7e34")]
+    [InlineData("Interact", 1, "", "<Gamepad>/buttonWest", "Gamepad", "", "no", "d7c4a1f8-5e2b-4f9c-a3d6-8b0e7f1c2a59")]
     public void Every_binding_has_its_path_groups_processors_and_id(
         string action, int index, string name, string path, string groups, string processors, string composite, string id)
     {
@@ -60,7 +63,7 @@ public sealed class StarterAssetsTableTests
     {
         using var wrapper = new Wrapper();
 
-        Assert.Equal([10, 2, 2, 1, 2], wrapper.Select(a => a.Bindings.Count));
+        Assert.Equal([10, 2, 2, 1, 2, 2], wrapper.Select(a => a.Bindings.Count));
         Assert.DoesNotContain(wrapper.bindings, b => b.InGroup("Xbox Controller") || b.InGroup("PS4 Controller"));
     }
 

@@ -19,6 +19,8 @@ public sealed class StarterAssetsWrapperTests
         public void OnPushToTalk(InputCallbackContext context) => Calls.Add($"PushToTalk {context.Phase}");
 
         public void OnSprint(InputCallbackContext context) => Calls.Add($"Sprint {context.Phase}");
+
+        public void OnInteract(InputCallbackContext context) => Calls.Add($"Interact {context.Phase}");
     }
 
     [Fact]

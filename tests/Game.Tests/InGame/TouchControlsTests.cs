@@ -53,6 +53,8 @@ public sealed class TouchControlsTests : IDisposable
     public void A_touch_on_the_controls_neither_jumps_nor_sprints(string control)
     {
         var inputs = _phone.Character!.GetComponent<StarterAssetsInputs>()!;
+        if (control == HouseScene.InteractButtonName)
+            LookAtSomethingUsable();
         var jumped = false;
         var sprinted = false;
         Drag(control, () =>
@@ -86,6 +88,14 @@ public sealed class TouchControlsTests : IDisposable
     }
 
     /// <summary>A finger down on the control's middle, moved right by <see cref="DragPixels"/> pixels over two frames, held, lifted.</summary>
+    /// <summary>The interact button shows only while something usable is in view: the phone's player looks at the front door.</summary>
+    private void LookAtSomethingUsable()
+    {
+        var doors = Interaction.LookAtRig.DoorsOf(_phone.Character!.GameObject);
+        Interaction.LookAtRig.Point(doors, _phone.World.CreateObject("Eye"), _phone.World.Find("FrontDoor")!);
+        _session.Step();
+    }
+
     private void Drag(string control, Action eachFrame)
     {
         var centre = _phone.World.Find(control)!.GetComponent<RectTransform>()!.ScreenRect.Center;

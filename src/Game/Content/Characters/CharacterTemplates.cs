@@ -20,6 +20,7 @@ public static class CharacterTemplates
     public const string PlayerTag = "Player";
     public const string CameraRootName = "PlayerCameraRoot";
     public const string InterpolationPointName = "InterpolationPoint";
+    public const string DoorRayName = "DoorRay";
 
     /// <summary>Ids from here up, in chooser order; every peer registers the same.</summary>
     public const int FirstTemplateId = 101;
@@ -85,5 +86,32 @@ public static class CharacterTemplates
             g.UseMobileControls = true;
         });
         o.AddComponent<PlayerPosResetter>();
+        AddLookAt(cameraRoot.GameObject);
+        o.AddComponent<InteractInput>(i => i.inputs = inputs);
+        o.AddComponent<CameraSwitchController>(c => c.PlayerMesh = playerModel.GameObject);
+    }
+
+    /// <summary>The look-at interaction on the camera root, which the controller turns with the view: the ray goes where the player looks.</summary>
+    private static void AddLookAt(GameObject cameraRoot)
+    {
+        var ray = cameraRoot.CreateChild(DoorRayName);
+        cameraRoot.AddComponent<AudioSource>();
+        cameraRoot.AddComponent<openDoors>(d =>
+        {
+            d.doorRay = ray;
+            d.microDoor = HouseSounds.MicroDoor;
+            d.fingerFan = HouseSounds.FingerFan;
+            d.giljotinLjud = HouseSounds.GiljotinLjud;
+            d.doorLockedLjud = HouseSounds.DoorLockedLjud;
+            d.secretDoorButton = HouseSounds.SecretDoorButton;
+            d.garagePortSound = HouseSounds.GaragePortSound;
+            d.brokenCarDoor = HouseSounds.BrokenCarDoor;
+            d.switchOnOff = HouseSounds.SwitchOnOff;
+            d.bastuBomNer = HouseSounds.BastuBomNer;
+            d.bokhyllaLjud = HouseSounds.BokhyllaLjud;
+            d.crowAttack = HouseSounds.CrowAttack;
+            d.burDoor = HouseSounds.BurDoor;
+            d.moveGaller = HouseSounds.MoveGaller;
+        });
     }
 }

@@ -62,10 +62,14 @@ public sealed class Blocks(World world)
         return barrier;
     }
 
+    /// <summary>The layer of sensing volumes: the look ray passes through them to what stands inside.</summary>
+    public const int VolumeLayer = 8;
+
     /// <summary>A volume that senses players walking in and out, invisible and not solid.</summary>
     public GameObject Trigger(string name, Transform parent, Vector3 center, Vector3 size, string tag)
     {
         var volume = World.CreateObject(name, parent);
+        volume.Layer = VolumeLayer;
         volume.Transform.LocalPosition = center;
         volume.Transform.LocalScale = size;
         volume.Tag = tag;

@@ -3,9 +3,11 @@ using Vorlane.Engine;
 
 namespace Vorlane.Content;
 
-/// <summary>The family car on the driveway, nose towards local +Z; its hood and trunk lids hang on hinges so they can be opened later.</summary>
-public sealed class CarBuilder(Blocks blocks)
+/// <summary>The family car on the driveway, nose towards local +Z; its bonnet and boot lids lift on their hinges.</summary>
+public sealed class CarBuilder(UsableParts parts)
 {
+    private Blocks blocks => parts.Blocks;
+
     public GameObject Build(Transform parent, Vector3 at, float yaw)
     {
         var car = blocks.Group("Car", parent, at, yaw);
@@ -22,15 +24,37 @@ public sealed class CarBuilder(Blocks blocks)
         }
         blocks.Visual("Headlight", t, new Vector3(-0.6f, 0.7f, 2.101f), new Vector3(0.3f, 0.12f, 0.02f), HousePalette.Bulb);
         blocks.Visual("Headlight", t, new Vector3(0.6f, 0.7f, 2.101f), new Vector3(0.3f, 0.12f, 0.02f), HousePalette.Bulb);
-        Lid(t, "Hood", new Vector3(0, 0.91f, 0.82f), new Vector3(0, 0, 0.62f), new Vector3(1.7f, 0.03f, 1.22f));
-        Lid(t, "Trunk", new Vector3(0, 0.91f, -1.32f), new Vector3(0, 0, -0.38f), new Vector3(1.7f, 0.03f, 0.74f));
+        Lid(t, "Hood", "motorhuvClosed", new Vector3(0, 0.91f, 0.82f), new Vector3(0, 0, 0.62f), new Vector3(1.7f, 0.03f, 1.22f), -50);
+        Lid(t, "Trunk", "bakluckaClosed", new Vector3(0, 0.91f, -1.32f), new Vector3(0, 0, -0.38f), new Vector3(1.7f, 0.03f, 0.74f), 60);
+        Doors(car);
         return car;
     }
 
-    private void Lid(Transform car, string name, Vector3 hingeAt, Vector3 panelOffset, Vector3 size)
+    /// <summary>
+    /// The driver's door is broken: used, it drops off the car, and behind it the glove box can be reached. The passenger's
+    /// door is locked by the car's remote.
+    /// </summary>
+    private void Doors(GameObject car)
     {
-        var lid = blocks.Group(name, car, hingeAt);
-        var hinge = blocks.Group(DoorBuilder.HingeName, lid.Transform, default);
-        blocks.Solid(DoorBuilder.PanelName, hinge.Transform, panelOffset, size, HousePalette.CarPaint);
+        var t = car.Transform;
+        var gloveBox = parts.Build("Glove Box", ScriptedTags.Handskfack, t, new Vector3(-0.88f, 0.92f, 0.45f), 0, new Vector3(-0.02f, -0.1f, 0), new Vector3(0.04f, 0.2f, 0.36f), Motion.Swing(0));
+        gloveBox.GetComponent<AnimationPlayer>()!.AddClip(HouseClips.There("handskfackOpen", gloveBox.Transform.LocalPosition, gloveBox.Transform.LocalRotation, new Motion(new Vector3(0, 0, -70), default, 0.5f)));
+        blocks.Visual("Lid", gloveBox.Transform, new Vector3(-0.02f, -0.1f, 0), new Vector3(0.02f, 0.2f, 0.36f), HousePalette.Screen);
+        var broken = blocks.Solid("Broken Car Door", t, new Vector3(-0.93f, 0.95f, 0.1f), new Vector3(0.05f, 0.75f, 1.05f), HousePalette.CarPaint with { Color = new Color(0.13f, 0.26f, 0.48f) });
+        broken.Tag = ScriptedTags.BrokenCarDoor;
+        // Once physics takes it over it tips outwards off the car as it falls.
+        broken.AddComponent<Engine.Physics.RigidBody>(b =>
+        {
+            b.IsKinematic = true;
+            b.Velocity = Vector3.Transform(new Vector3(-1.2f, 0.6f, 0), t.Rotation);
+        });
+        var locked = blocks.Solid("Passenger Door", t, new Vector3(0.93f, 0.95f, 0.1f), new Vector3(0.05f, 0.75f, 1.05f), HousePalette.CarPaint);
+        locked.Tag = LookAtTable.RemoteLock;
+    }
+
+    private void Lid(Transform car, string name, string tag, Vector3 hingeAt, Vector3 panelOffset, Vector3 size, float openPitch)
+    {
+        var lid = parts.Build(name, tag, car, hingeAt, 0, panelOffset, size, Motion.Tilt(openPitch));
+        blocks.Visual(DoorBuilder.PanelName, lid.Transform, panelOffset, size, HousePalette.CarPaint);
     }
 }

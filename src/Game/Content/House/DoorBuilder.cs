@@ -4,12 +4,12 @@ using Vorlane.Engine;
 namespace Vorlane.Content;
 
 /// <summary>
-/// Builds a hinged door in a doorway: the door object (named and tagged) stands at the bottom centre of the gap, its child
-/// "Hinge" at the left jamb turns, and the "Panel" under the hinge is the leaf that a swing moves.
+/// Builds a hinged door in a doorway: the frame "{name} Frame" stands at the bottom centre of the gap with the casing, and
+/// the leaf, named and tagged as the look-at table expects, turns on its hinge at the left jamb with its "Panel" and knob.
 /// </summary>
-public sealed class DoorBuilder(Blocks blocks)
+public sealed class DoorBuilder(UsableParts parts)
 {
-    public const string HingeName = "Hinge";
+    public const string FrameSuffix = " Frame";
     public const string PanelName = "Panel";
 
     private const float PanelThickness = 0.045f;
@@ -20,18 +20,19 @@ public sealed class DoorBuilder(Blocks blocks)
     {
         const float w = HouseLayout.DoorWidth;
         const float h = HouseLayout.DoorHeight;
-        var door = blocks.Group(name, parent, bottomCenter, yawDegrees);
-        door.Tag = tag;
+        var blocks = parts.Blocks;
+        var frame = blocks.Group(name + FrameSuffix, parent, bottomCenter, yawDegrees);
 
         var casingDepth = HouseLayout.Wall + 0.04f;
-        blocks.Visual("Casing", door.Transform, new Vector3(-w / 2 - CasingWidth / 2, (h + CasingWidth) / 2, 0), new Vector3(CasingWidth, h + CasingWidth, casingDepth), HousePalette.Trim);
-        blocks.Visual("Casing", door.Transform, new Vector3(w / 2 + CasingWidth / 2, (h + CasingWidth) / 2, 0), new Vector3(CasingWidth, h + CasingWidth, casingDepth), HousePalette.Trim);
-        blocks.Visual("Casing", door.Transform, new Vector3(0, h + CasingWidth / 2, 0), new Vector3(w, CasingWidth, casingDepth), HousePalette.Trim);
+        blocks.Visual("Casing", frame.Transform, new Vector3(-w / 2 - CasingWidth / 2, (h + CasingWidth) / 2, 0), new Vector3(CasingWidth, h + CasingWidth, casingDepth), HousePalette.Trim);
+        blocks.Visual("Casing", frame.Transform, new Vector3(w / 2 + CasingWidth / 2, (h + CasingWidth) / 2, 0), new Vector3(CasingWidth, h + CasingWidth, casingDepth), HousePalette.Trim);
+        blocks.Visual("Casing", frame.Transform, new Vector3(0, h + CasingWidth / 2, 0), new Vector3(w, CasingWidth, casingDepth), HousePalette.Trim);
 
-        var hinge = blocks.Group(HingeName, door.Transform, new Vector3(-w / 2, 0, 0));
-        blocks.Solid(PanelName, hinge.Transform, new Vector3(w / 2, h / 2, 0), new Vector3(w - 0.02f, h - 0.015f, PanelThickness), leaf);
-        // The knob hangs on the hinge beside the leaf, not under it, so it keeps its own size and still swings with it.
-        blocks.Visual("Handle", hinge.Transform, new Vector3(w - 0.1f, 1.0f, 0), new Vector3(0.06f, 0.06f, 0.16f), HousePalette.Brass, Mesh.Sphere);
+        var door = parts.Leaf(name, tag, frame.Transform, new Vector3(-w / 2, 0, 0), 0, new Vector2(w - 0.02f, h - 0.015f), PanelThickness, leaf);
+        // The knob sits beside the leaf, not under its scaled panel, so it keeps its own size and still swings with it.
+        blocks.Visual("Handle", door.Transform, new Vector3(w - 0.1f, 1.0f, 0), new Vector3(0.06f, 0.06f, 0.16f), HousePalette.Brass, Mesh.Sphere);
+        if (tag is LookAtTable.InnerDoorClosed or LookAtTable.InnerDoorOpen)
+            door.AddComponent<InnerDoor>();
         return door;
     }
 }

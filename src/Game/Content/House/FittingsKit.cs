@@ -41,17 +41,6 @@ public sealed class FittingsKit(Blocks blocks)
         return cupboards;
     }
 
-    public GameObject Fridge(Transform room, Vector3 at, float yaw)
-    {
-        var fridge = blocks.Group("Fridge", room, at, yaw);
-        var t = fridge.Transform;
-        blocks.Solid("Body", t, new Vector3(0, 0.95f, 0), new Vector3(0.7f, 1.9f, 0.68f), HousePalette.WhiteGoods);
-        blocks.Visual("Seam", t, new Vector3(0, 1.25f, 0.341f), new Vector3(0.7f, 0.01f, 0.01f), HousePalette.Steel);
-        blocks.Visual("Handle", t, new Vector3(0.28f, 1.5f, 0.36f), new Vector3(0.03f, 0.35f, 0.03f), HousePalette.Steel);
-        blocks.Visual("Handle", t, new Vector3(0.28f, 0.9f, 0.36f), new Vector3(0.03f, 0.35f, 0.03f), HousePalette.Steel);
-        return fridge;
-    }
-
     /// <summary>A bath tub lying along local Z.</summary>
     public GameObject Bathtub(Transform room, Vector3 at, float yaw)
     {

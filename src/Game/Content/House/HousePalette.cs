@@ -51,5 +51,16 @@ public static class HousePalette
     public static readonly Material CarPaint = new(new Color(0.15f, 0.3f, 0.55f));
     public static readonly Material Tyre = new(new Color(0.08f, 0.08f, 0.08f));
 
+    public static readonly Material Recess = new(new Color(0.06f, 0.05f, 0.05f));
+    public static readonly Material SteelDoor = new(new Color(0.42f, 0.45f, 0.48f), SurfacePattern.Noise, 0.2f);
+    public static readonly Material Bars = new(new Color(0.22f, 0.22f, 0.24f));
+    public static readonly Material SaunaWood = new(new Color(0.7f, 0.52f, 0.32f), SurfacePattern.Planks, 0.5f);
+    public static readonly Material GlassDoor = new(new Color(0.7f, 0.85f, 0.95f, 0.35f));
+    public static readonly Material Blade = new(new Color(0.8f, 0.82f, 0.85f), Emission: 0.1f);
+    public static readonly Material Warning = new(new Color(0.85f, 0.15f, 0.1f));
+    public static readonly Material HurtFlash = new(new Color(0.8f, 0.05f, 0.05f, 0.45f));
+    public static readonly Material Straw = new(new Color(0.6f, 0.5f, 0.3f), SurfacePattern.Noise, 0.3f);
+    public static readonly Material GarageWall = new(new Color(0.72f, 0.7f, 0.66f), SurfacePattern.Noise, 0.2f);
+
     public static readonly Color LampLight = new(1f, 0.82f, 0.6f);
 }

@@ -6,9 +6,5 @@ public static class HouseTags
     /// <summary>Every walkable floor and ground.</summary>
     public const string Floor = "golv";
 
-    public const string InnerDoor = "innerDoor";
-
-    public const string OuterDoor = "outerDoor";
-
     public const string ClosetTrigger = "ClosetTrigger";
 }

@@ -45,7 +45,6 @@ public sealed class RoomFurnisher(Blocks blocks, FurnitureKit furniture, Fitting
     {
         fittings.Counter(room, new Vector3(-2.7f, Ground, -19.4f), 180, 4.3f, sinkAt: 0.8f, hobAt: -1.2f);
         fittings.Counter(room, new Vector3(-4.6f, Ground, -20.85f), 90, 2.2f, sinkAt: null, hobAt: null);
-        fittings.Fridge(room, new Vector3(-4.55f, Ground, -23.4f), 90);
         furniture.DiningSet(room, new Vector3(-1.2f, Ground, -21.9f), 0);
         furniture.Plant(room, new Vector3(1.5f, Ground, -23.5f));
         furniture.CeilingLamp(room, new Vector3(-1.2f, GroundCeiling, -21.9f));
@@ -84,7 +83,6 @@ public sealed class RoomFurnisher(Blocks blocks, FurnitureKit furniture, Fitting
         furniture.Bed(room, new Vector3(9.8f, Ground, -22.6f), -90, 1.6f, HousePalette.Fabric with { Color = new Color(0.45f, 0.55f, 0.7f) });
         furniture.Nightstand(room, new Vector3(10.65f, Ground, -24.0f), -90);
         furniture.Nightstand(room, new Vector3(10.65f, Ground, -21.2f), -90);
-        furniture.Wardrobe(room, new Vector3(5.45f, Ground, -20.6f), 90, 1.6f);
         furniture.Desk(room, new Vector3(7f, Ground, -19.45f), 180);
         furniture.Plant(room, new Vector3(5.5f, Ground, -26f));
         furniture.CeilingLamp(room, new Vector3(8f, GroundCeiling, -22.8f));

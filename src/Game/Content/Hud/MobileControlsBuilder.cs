@@ -25,6 +25,8 @@ public static class MobileControlsBuilder
         background.BorderColor = new Color(1f, 1f, 1f, 0.55f);
         interact.GetComponentInChildren<Label>()!.FontSize = 17;
         interact.Rect().Place(Vector2.One, Vector2.One, new Vector2(-60, -260), new Vector2(96, 96));
+        var press = interact.GameObject.AddComponent<pressOpenDoor>();
+        interact.OnClick.AddListener(press.TaskOnClick);
         return controls;
     }
 }

@@ -20,7 +20,7 @@ public static class PickUpPlacement
     [
         ("Key", new Vector3(3.8f, Ground, -23.6f), 30),
         ("Key", new Vector3(-8.5f, 0, -33f), 110),
-        ("Torch", new Vector3(7.5f, Ground, -27.9f), -20),
+        ("Torch", new Vector3(6.3f, Ground, -28.2f), -20),
         ("Torch", new Vector3(14.5f, 0, -14f), 70),
         ("Book", new Vector3(-1.5f, Upper, -23.5f), 15),
         ("Book", new Vector3(-1.8f, Ground, -26.4f), -35),

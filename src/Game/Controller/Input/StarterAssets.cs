@@ -3,7 +3,7 @@ using Vorlane.Engine.Input;
 
 namespace PlayerInputAssetNS;
 
-/// <summary>Typed access to the "StarterAssets" actions: the "Player" map, its five actions and the four control schemes.</summary>
+/// <summary>Typed access to the "StarterAssets" actions: the "Player" map, its six actions and the four control schemes.</summary>
 public sealed class StarterAssets : IEnumerable<InputAction>, IDisposable
 {
     private readonly InputActionMap _player;
@@ -12,6 +12,7 @@ public sealed class StarterAssets : IEnumerable<InputAction>, IDisposable
     private readonly InputAction _playerJump;
     private readonly InputAction _playerPushToTalk;
     private readonly InputAction _playerSprint;
+    private readonly InputAction _playerInteract;
     private readonly List<IPlayerActions> _playerCallbacks = [];
     private int _keyboardMouseSchemeIndex = -1;
     private int _gamepadSchemeIndex = -1;
@@ -27,6 +28,7 @@ public sealed class StarterAssets : IEnumerable<InputAction>, IDisposable
         _playerJump = _player.FindAction("Jump", throwIfNotFound: true)!;
         _playerPushToTalk = _player.FindAction("PushToTalk", throwIfNotFound: true)!;
         _playerSprint = _player.FindAction("Sprint", throwIfNotFound: true)!;
+        _playerInteract = _player.FindAction("Interact", throwIfNotFound: true)!;
     }
 
     /// <summary>The handlers of the "Player" actions, one per action, in the order of the map.</summary>
@@ -41,6 +43,8 @@ public sealed class StarterAssets : IEnumerable<InputAction>, IDisposable
         void OnPushToTalk(InputCallbackContext context);
 
         void OnSprint(InputCallbackContext context);
+
+        void OnInteract(InputCallbackContext context);
     }
 
     public InputActionAsset asset { get; }
@@ -107,6 +111,8 @@ public sealed class StarterAssets : IEnumerable<InputAction>, IDisposable
 
         public InputAction Sprint => wrapper._playerSprint;
 
+        public InputAction Interact => wrapper._playerInteract;
+
         public bool enabled => Get().Enabled;
 
         public static implicit operator InputActionMap(PlayerActions set) => set.Get();
@@ -128,6 +134,7 @@ public sealed class StarterAssets : IEnumerable<InputAction>, IDisposable
             Hook(Jump, instance.OnJump);
             Hook(PushToTalk, instance.OnPushToTalk);
             Hook(Sprint, instance.OnSprint);
+            Hook(Interact, instance.OnInteract);
         }
 
         public void RemoveCallbacks(IPlayerActions instance)
@@ -152,6 +159,7 @@ public sealed class StarterAssets : IEnumerable<InputAction>, IDisposable
             Unhook(Jump, instance.OnJump);
             Unhook(PushToTalk, instance.OnPushToTalk);
             Unhook(Sprint, instance.OnSprint);
+            Unhook(Interact, instance.OnInteract);
         }
 
         private static void Hook(InputAction action, Action<InputCallbackContext> handler)

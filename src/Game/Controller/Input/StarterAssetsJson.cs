@@ -56,6 +56,15 @@ public static class StarterAssetsJson
               "processors": "",
               "interactions": "",
               "initialStateCheck": false
+            },
+            {
+              "name": "Interact",
+              "type": "Button",
+              "id": "3f5b7c1e-8d2a-4e6b-9c0f-5a1d2e3b4c6d",
+              "expectedControlType": "",
+              "processors": "",
+              "interactions": "",
+              "initialStateCheck": false
             }
           ],
           "bindings": [
@@ -243,6 +252,28 @@ public static class StarterAssetsJson
               "processors": "",
               "groups": "Gamepad",
               "action": "Sprint",
+              "isComposite": false,
+              "isPartOfComposite": false
+            },
+            {
+              "name": "",
+              "id": "6a2e9d4b-1c3f-4b7a-8e5d-0f9c2b1a7e34",
+              "path": "<Keyboard>/e",
+              "interactions": "",
+              "processors": "",
+              "groups": "KeyboardMouse",
+              "action": "Interact",
+              "isComposite": false,
+              "isPartOfComposite": false
+            },
+            {
+              "name": "",
+              "id": "d7c4a1f8-5e2b-4f9c-a3d6-8b0e7f1c2a59",
+              "path": "<Gamepad>/buttonWest",
+              "interactions": "",
+              "processors": "",
+              "groups": "Gamepad",
+              "action": "Interact",
               "isComposite": false,
               "isPartOfComposite": false
             }

@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vorlane.Engine;
+using Vorlane.Net;
+
+namespace Vorlane.Game.Bench.InGame;
+
+/// <summary>
+/// Pick-ups measured two ways. Cost: one client's frame in the house (headless, in memory, 60 frames a second) before
+/// and after the master client has dropped many pick-ups through it. Latency: over loopback UDP with three clients at
+/// 60 frames a second, from the frame one peer touches a pick-up to the frame it is gone on the other two, touched by
+/// its state authority (the master client) and by another peer.
+/// </summary>
+internal static class PickUpTiming
+{
+    private const float Frame = 1f / 60;
+
+    public static void Run(int pickUps, int frames, int touches)
+    {
+        MeasureCost(pickUps, frames);
+        MeasureLatency(touches);
+    }
+
+    private static void MeasureCost(int pickUps, int frames)
+    {
+        using var house = BenchHouse.InMemory();
+        var master = house.Join(0, Frame);
+        var observed = house.Join(1, Frame);
+        // Twice, the first to warm up: the frames measured before and after run the same code.
+        TimeFrames(house, observed, frames);
+        var before = TimeFrames(house, observed, frames);
+
+        DropAround(house, master, pickUps);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (Dropped(observed) < pickUps)
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"the observed client shows {Dropped(observed)} of {pickUps} pick-ups");
+            house.Step(Frame);
+        }
+        // Let them fall and settle, as they would before anyone notices.
+        for (var settle = 0; settle < 300; settle++)
+            house.Step(Frame);
+        var after = TimeFrames(house, observed, frames);
+        Console.WriteLine($"client frame in the house, {frames} frames: mean {before.Average():F3} ms without and {after.Average():F3} ms with " +
+            $"{pickUps} dropped pick-ups (p50 {At(before, 0.5):F3} / {At(after, 0.5):F3} ms, p99 {At(before, 0.99):F3} / {At(after, 0.99):F3} ms); " +
+            $"{pickUps} pick-ups cost {after.Average() - before.Average():F3} ms a frame; goal < 0.2 ms");
+    }
+
+    private static void MeasureLatency(int touches)
+    {
+        using var house = BenchHouse.Udp();
+        var (master, toucher, watcher) = (house.Join(0, Frame), house.Join(1, Frame), house.Join(2, Frame));
+        DropAround(house, master, 2 * touches);
+        var clock = Stopwatch.StartNew();
+        var nextFrame = 0.0;
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (Dropped(toucher) < 2 * touches || Dropped(watcher) < 2 * touches)
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("the drops did not reach every client");
+            MovementLatencyTiming.Pace(house, clock, ref nextFrame, 1);
+        }
+        MovementLatencyTiming.Pace(house, clock, ref nextFrame, 120);
+        var rtt = Runner(toucher).RoundTripTime * 1000;
+        var byAuthority = Touch(house, clock, ref nextFrame, master, [toucher, watcher], touches);
+        var byOther = Touch(house, clock, ref nextFrame, toucher, [master, watcher], touches);
+        Console.WriteLine($"pick-up gone on the other peers, loopback UDP, 60 fps clients, round trip {rtt:F1} ms, frame {Frame * 1000:F1} ms: " +
+            $"touched by its state authority p50 {At(byAuthority, 0.5):F1} ms, p99 {At(byAuthority, 0.99):F1} ms, max {byAuthority[^1]:F1} ms; " +
+            $"touched by another peer p50 {At(byOther, 0.5):F1} ms, p99 {At(byOther, 0.99):F1} ms, max {byOther[^1]:F1} ms; " +
+            $"goal < round trip + one frame ({rtt + Frame * 1000:F1} ms)");
+    }
+
+    /// <summary>
+    /// The master client spawns <paramref name="count"/> pick-ups of every kind on the lawn west of the house, a few a
+    /// frame as players' drops come, within the server's message rate.
+    /// </summary>
+    private static void DropAround(BenchHouse house, World master, int count)
+    {
+        var spawner = master.FindObjectOfType<NetworkPickUpSpawner>()!;
+        var items = master.FindObjectOfType<global::Inventory>()!.inventoryItems;
+        for (var i = 0; i < count; i++)
+        {
+            spawner.SpawnPickUpsRPC(items[i % items.Count].id, new Vector3(-14f + i % 20 * 0.45f, 0.3f, -48f + i / 20 * 0.9f));
+            if (i % 2 == 1)
+                house.Step(Frame);
+        }
+    }
+
+    /// <summary>Each sample: <paramref name="by"/> touches a dropped pick-up; the time until no one in <paramref name="others"/> shows it.</summary>
+    private static double[] Touch(BenchHouse house, Stopwatch clock, ref double nextFrame, World by, World[] others, int touches)
+    {
+        var character = BenchHouse.CharacterOf(by)!;
+        var samples = new double[touches];
+        for (var s = 0; s < touches; s++)
+        {
+            MovementLatencyTiming.Pace(house, clock, ref nextFrame, 7 + s % 5);
+            var pickUp = by.FindObjectsOfType<ItemPickup>().First(p => p.IsSpawned && !p.Object.IsSceneObject && p.Object.Id != 0 && others.All(o => Shows(o, p.Object.Id)));
+            var id = pickUp.Object.Id;
+            pickUp.PickUp(character);
+            var touched = clock.Elapsed.TotalMilliseconds;
+            while (others.Any(o => Shows(o, id)))
+            {
+                MovementLatencyTiming.Pace(house, clock, ref nextFrame, 1);
+                if (clock.Elapsed.TotalMilliseconds - touched > 2000)
+                    throw new TimeoutException("a touched pick-up stayed for 2 s");
+            }
+            samples[s] = clock.Elapsed.TotalMilliseconds - touched;
+        }
+        Array.Sort(samples);
+        return samples;
+    }
+
+    private static double[] TimeFrames(BenchHouse house, World observed, int frames)
+    {
+        var samples = new double[frames];
+        for (var f = 0; f < frames; f++)
+        {
+            house.Step(Frame, observed);
+            var start = Stopwatch.GetTimestamp();
+            observed.Step(Frame);
+            samples[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        Array.Sort(samples);
+        return samples;
+    }
+
+    private static bool Shows(World world, int id) => Runner(world).TryFindObject(id, out _);
+
+    private static int Dropped(World world) => world.FindObjectsOfType<ItemPickup>().Count(p => p.IsSpawned && !p.Object.IsSceneObject);
+
+    private static SessionRunner Runner(World world) => BenchHouse.CharacterOf(world)!.Runner!;
+
+    private static double At(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+}

@@ -1,0 +1,47 @@
+using Vorlane.Content;
+using Vorlane.Engine;
+using Vorlane.Net;
+
+namespace Vorlane;
+
+/// <summary>The interact button's handler: arms the local player's <see cref="openDoors"/>.</summary>
+public sealed class pressOpenDoor : Component
+{
+    /// <summary>Setting: the object whose <see cref="openDoors"/> is armed when the local player is not looked up.</summary>
+    public GameObject? doorScriptHolder;
+
+    public bool useLocalPlayer = true;
+
+    public SessionRunner? runner;
+
+    protected override void OnStart() => runner = World.FindObjectOfType<SessionRunner>();
+
+    public void TaskOnClick()
+    {
+        var target = useLocalPlayer && runner is not null ? FindLocalPlayerCameraRoot() : doorScriptHolder;
+        if (target is null)
+        {
+            Log.Write("No valid player found for door interaction!");
+            return;
+        }
+        if (target.GetComponent<openDoors>() is not { } doors)
+        {
+            Log.Write("openDoors script not found on target player!");
+            return;
+        }
+        doors.Press();
+    }
+
+    public GameObject? FindLocalPlayerCameraRoot()
+    {
+        foreach (var player in World.FindAllWithTag(CharacterTemplates.PlayerTag))
+        {
+            if (IsLocalPlayer(player) && player.Transform.Find(CharacterTemplates.CameraRootName) is { } root)
+                return root.GameObject;
+        }
+        var any = World.Find(CharacterTemplates.CameraRootName);
+        return any?.Transform.Parent is { } parent && IsLocalPlayer(parent.GameObject) ? any : null;
+    }
+
+    public static bool IsLocalPlayer(GameObject candidate) => candidate.GetComponent<NetworkedObject>() is { HasInputAuthority: true };
+}
