@@ -7,7 +7,10 @@ internal sealed class SpeakerRecording : IDisposable
 {
     private readonly Process _parec;
     private readonly Thread _reader;
-    private readonly List<(DateTime At, short[] Samples)> _chunks = [];
+    private readonly List<short> _samples = [];
+
+    /// <summary>When the first sample was played: the earliest start any chunk's arrival allows.</summary>
+    private DateTime _start = DateTime.MaxValue;
 
     public SpeakerRecording()
     {
@@ -21,11 +24,26 @@ internal sealed class SpeakerRecording : IDisposable
         _reader.Start();
     }
 
-    /// <summary>The samples that arrived between <paramref name="from"/> and <paramref name="to"/>.</summary>
+    /// <summary>
+    /// What the sink played between two moments, placed by the sink's own clock (its sample count) rather than by when
+    /// parec's chunks came in, which a busy machine bunches; waits for parec to catch up with <paramref name="to"/>.
+    /// </summary>
     public short[] Between(DateTime from, DateTime to)
     {
-        lock (_chunks)
-            return [.. _chunks.Where(c => c.At >= from && c.At < to).SelectMany(c => c.Samples)];
+        var deadline = DateTime.UtcNow.AddSeconds(3);
+        while (true)
+        {
+            lock (_samples)
+            {
+                if (_samples.Count > 0 && (_start.AddSeconds((double)_samples.Count / Signal.SampleRate) >= to || DateTime.UtcNow > deadline))
+                {
+                    var first = Math.Clamp((int)((from - _start).TotalSeconds * Signal.SampleRate), 0, _samples.Count);
+                    var last = Math.Clamp((int)((to - _start).TotalSeconds * Signal.SampleRate), first, _samples.Count);
+                    return _samples.GetRange(first, last - first).ToArray();
+                }
+            }
+            Thread.Sleep(10);
+        }
     }
 
     public void Dispose()
@@ -48,8 +66,13 @@ internal sealed class SpeakerRecording : IDisposable
             odd = bytes.Length % 2 == 1 ? bytes[^1] : -1;
             var samples = new short[bytes.Length / 2];
             Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 2);
-            lock (_chunks)
-                _chunks.Add((DateTime.UtcNow, samples));
+            lock (_samples)
+            {
+                _samples.AddRange(samples);
+                var start = DateTime.UtcNow.AddSeconds(-(double)_samples.Count / Signal.SampleRate);
+                if (start < _start)
+                    _start = start;
+            }
         }
     }
 }
