@@ -101,7 +101,7 @@ internal sealed class VoiceLoop : IDisposable
         if (_lastWake > 0)
             _wakeGaps.Add(now - _lastWake);
         _lastWake = now;
-        var seconds = Math.Clamp(_wakeGaps.Percentile(0.95) + 0.004, 0.008, 0.06);
+        var seconds = Math.Clamp(_wakeGaps.Percentile(0.95) + 0.004, 0.008, 0.12);
         return (int)(seconds * VoiceFormat.SampleRate);
     }
 

@@ -35,10 +35,10 @@ public sealed class PushToTalkEndToEndTests
 
         Assert.True(Signal.Rms(otherSession) < Floor, $"heard in another session at {Signal.Rms(otherSession):F3}");
         // A loaded machine starves the voice threads at times (dropouts): heard most of the time, at the tone's frequency.
-        var windows = Signal.Windows(held);
-        var heard = windows.Where(w => w.Rms > Floor).ToList();
-        Assert.True(heard.Count >= windows.Count * 0.6, $"heard in {heard.Count} of {windows.Count} tenths of a second, at {string.Join(", ", windows.Select(w => w.Rms.ToString("F3")))}");
-        Assert.InRange(heard.Select(w => w.Hertz).Order().ElementAt(heard.Count / 2), Hertz * 0.97, Hertz * 1.03);
+        var levels = Signal.Levels(held);
+        var heard = levels.Count(level => level > Floor);
+        Assert.True(heard >= levels.Count * 0.6, $"heard in {heard} of {levels.Count} tenths of a second, at {string.Join(", ", levels.Select(l => l.ToString("F3")))}");
+        Assert.InRange(Signal.PeakFrequency(held, 200, 2000), Hertz * 0.97, Hertz * 1.03);
         Assert.True(Signal.Rms(released) < Floor, $"still heard after release at {Signal.Rms(released):F3}");
     }
 

@@ -22,14 +22,35 @@ internal static class Signal
         return samples.IsEmpty ? 0 : Math.Sqrt(sum / samples.Length) / short.MaxValue;
     }
 
-    /// <summary>The level and frequency of each 100 ms of <paramref name="samples"/>.</summary>
-    public static List<(double Rms, double Hertz)> Windows(short[] samples, int sampleRate = Signal.SampleRate)
+    /// <summary>The level of each 100 ms of <paramref name="samples"/>.</summary>
+    public static List<double> Levels(short[] samples, int sampleRate = SampleRate)
     {
         var size = sampleRate / 10;
-        var windows = new List<(double, double)>();
+        var levels = new List<double>();
         for (var start = 0; start + size <= samples.Length; start += size)
-            windows.Add((Rms(samples.AsSpan(start, size)), Frequency(samples.AsSpan(start, size), sampleRate)));
-        return windows;
+            levels.Add(Rms(samples.AsSpan(start, size)));
+        return levels;
+    }
+
+    /// <summary>The strongest frequency between <paramref name="from"/> and <paramref name="to"/> hertz, to the hertz (Goertzel): dropouts and clicks spread over all frequencies, a tone stays one peak.</summary>
+    public static double PeakFrequency(ReadOnlySpan<short> samples, int from, int to, int sampleRate = SampleRate)
+    {
+        var (best, bestPower) = (0, -1.0);
+        for (var hertz = from; hertz <= to; hertz++)
+        {
+            var coefficient = 2 * Math.Cos(2 * Math.PI * hertz / sampleRate);
+            double previous = 0, beforePrevious = 0;
+            foreach (var sample in samples)
+            {
+                var current = sample + coefficient * previous - beforePrevious;
+                beforePrevious = previous;
+                previous = current;
+            }
+            var power = previous * previous + beforePrevious * beforePrevious - coefficient * previous * beforePrevious;
+            if (power > bestPower)
+                (best, bestPower) = (hertz, power);
+        }
+        return best;
     }
 
     /// <summary>From the rising zero crossings, interpolated between samples.</summary>
