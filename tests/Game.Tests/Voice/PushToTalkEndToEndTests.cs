@@ -8,7 +8,8 @@ namespace Vorlane.Game.Tests.Voice;
 /// <summary>
 /// Push-to-talk through the real devices, as test.sh sets them up: a tone played into the pipe source (everyone's
 /// microphone), the players' voices played into the null sink, recorded from its monitor. A talker never hears
-/// itself, so the sink carries the tone only when a listener in the talker's session plays it.
+/// itself, so the sink carries the tone only when a listener in the talker's session plays it. Other tests' games
+/// play their sounds into the same sink meanwhile: only the tone's frequency is listened to.
 /// </summary>
 public sealed class PushToTalkEndToEndTests
 {
@@ -28,18 +29,18 @@ public sealed class PushToTalkEndToEndTests
         key.EnablePushToTalk(default);
         var otherSession = Listen(session, speaker, 1.5);
         Join(session, "B", "attic");
-        session.StepUntil(() => Signal.Rms(speaker.Between(DateTime.UtcNow.AddSeconds(-0.1), DateTime.UtcNow)) > 1.5 * Floor, "B to play A's voice");
+        session.StepUntil(() => Signal.ToneLevel(speaker.Between(DateTime.UtcNow.AddSeconds(-0.1), DateTime.UtcNow), Hertz) > Floor, "B to play A's voice");
         var held = Listen(session, speaker, 2.0, settle: 0);
         key.DisablePushToTalk(default);
         var released = Listen(session, speaker, 1.0);
 
-        Assert.True(Signal.Rms(otherSession) < Floor, $"heard in another session at {Signal.Rms(otherSession):F3}");
+        Assert.True(Signal.ToneLevel(otherSession, Hertz) < Floor, $"heard in another session at {Signal.ToneLevel(otherSession, Hertz):F3}");
         // A loaded machine starves the voice threads at times (dropouts): heard most of the time, at the tone's frequency.
-        var levels = Signal.Levels(held);
+        var levels = Signal.ToneLevels(held, Hertz);
         var heard = levels.Count(level => level > Floor);
         Assert.True(heard >= levels.Count * 0.6, $"heard in {heard} of {levels.Count} tenths of a second, at {string.Join(", ", levels.Select(l => l.ToString("F3")))}");
-        Assert.InRange(Signal.PeakFrequency(held, 200, 2000), Hertz * 0.97, Hertz * 1.03);
-        Assert.True(Signal.Rms(released) < Floor, $"still heard after release at {Signal.Rms(released):F3}");
+        Assert.InRange(Signal.PeakFrequency(held, 220, 880), Hertz * 0.97, Hertz * 1.03);
+        Assert.True(Signal.ToneLevel(released, Hertz) < Floor, $"still heard after release at {Signal.ToneLevel(released, Hertz):F3}");
     }
 
     private static HousePeer Join(HouseSession session, string name, string room)

@@ -22,35 +22,47 @@ internal static class Signal
         return samples.IsEmpty ? 0 : Math.Sqrt(sum / samples.Length) / short.MaxValue;
     }
 
-    /// <summary>The level of each 100 ms of <paramref name="samples"/>.</summary>
-    public static List<double> Levels(short[] samples, int sampleRate = SampleRate)
+    /// <summary>The level of the tone at <paramref name="hertz"/> in each 100 ms of <paramref name="samples"/>.</summary>
+    public static List<double> ToneLevels(short[] samples, double hertz, int sampleRate = SampleRate)
     {
         var size = sampleRate / 10;
         var levels = new List<double>();
         for (var start = 0; start + size <= samples.Length; start += size)
-            levels.Add(Rms(samples.AsSpan(start, size)));
+            levels.Add(ToneLevel(samples.AsSpan(start, size), hertz, sampleRate));
         return levels;
     }
 
-    /// <summary>The strongest frequency between <paramref name="from"/> and <paramref name="to"/> hertz, to the hertz (Goertzel): dropouts and clicks spread over all frequencies, a tone stays one peak.</summary>
+    /// <summary>
+    /// The RMS level of the part of <paramref name="samples"/> at <paramref name="hertz"/> (Goertzel): other sounds in
+    /// the same sink, which are spread over many frequencies, hardly count.
+    /// </summary>
+    public static double ToneLevel(ReadOnlySpan<short> samples, double hertz, int sampleRate = SampleRate) =>
+        samples.IsEmpty ? 0 : Math.Sqrt(2 * Power(samples, hertz, sampleRate)) / samples.Length / short.MaxValue;
+
+    /// <summary>The strongest frequency between <paramref name="from"/> and <paramref name="to"/> hertz, to the hertz: dropouts and clicks spread over all frequencies, a tone stays one peak.</summary>
     public static double PeakFrequency(ReadOnlySpan<short> samples, int from, int to, int sampleRate = SampleRate)
     {
         var (best, bestPower) = (0, -1.0);
         for (var hertz = from; hertz <= to; hertz++)
         {
-            var coefficient = 2 * Math.Cos(2 * Math.PI * hertz / sampleRate);
-            double previous = 0, beforePrevious = 0;
-            foreach (var sample in samples)
-            {
-                var current = sample + coefficient * previous - beforePrevious;
-                beforePrevious = previous;
-                previous = current;
-            }
-            var power = previous * previous + beforePrevious * beforePrevious - coefficient * previous * beforePrevious;
+            var power = Power(samples, hertz, sampleRate);
             if (power > bestPower)
                 (best, bestPower) = (hertz, power);
         }
         return best;
+    }
+
+    private static double Power(ReadOnlySpan<short> samples, double hertz, int sampleRate)
+    {
+        var coefficient = 2 * Math.Cos(2 * Math.PI * hertz / sampleRate);
+        double previous = 0, beforePrevious = 0;
+        foreach (var sample in samples)
+        {
+            var current = sample + coefficient * previous - beforePrevious;
+            beforePrevious = previous;
+            previous = current;
+        }
+        return previous * previous + beforePrevious * beforePrevious - coefficient * previous * beforePrevious;
     }
 
     /// <summary>From the rising zero crossings, interpolated between samples.</summary>
