@@ -62,7 +62,9 @@ public sealed class MenuScreenshotTests : IDisposable
             .Then("connecting", w => Connection(w)!.loadingScreenScript is { GameObject.IsActiveSelf: true, canvasGroup.Alpha: >= 0.97f },
                 settle: 0, screenshot: loadingShot)
             .Then("sessions listed", w => attic.IsInSession && cellar.IsInSession && Rows(w).Count == 2 && !Connection(w)!.loadingScreenScript.GameObject.IsActiveSelf,
-                settle: 0.8, screenshot: Shot("session-list"))
+                settle: 0.8, screenshot: Shot("session-list"), act: w => Connection(w)!.room_search.Text = "Garden")
+            .Then("search without a match", w => Connection(w)!.NoRoomsText.GameObject.IsActiveInHierarchy, settle: 0.3,
+                screenshot: Shot("search-no-match"), act: w => Connection(w)!.room_search.Text = "")
             .PointAt("pointer on a join button", w => Rows(w).Single(r => !r.isLocked).joinButton.Rect())
             .Then("join button hovered", _ => true, settle: 0.3, screenshot: Shot("join-hover"), act: FillCreateForm)
             .Then("create form filled", _ => true, settle: 0.3, screenshot: Shot("create-form"), act: w => Locked(w).joinButton.OnSubmit())
