@@ -35,10 +35,7 @@ public sealed class PushToTalkEndToEndTests
         var released = Listen(session, speaker, 1.0);
 
         Assert.True(Signal.ToneLevel(otherSession, Hertz) < Floor, $"heard in another session at {Signal.ToneLevel(otherSession, Hertz):F3}");
-        // A loaded machine starves the voice threads at times (dropouts): heard most of the time, at the tone's frequency.
-        var levels = Signal.ToneLevels(held, Hertz);
-        var heard = levels.Count(level => level > Floor);
-        Assert.True(heard >= levels.Count * 0.6, $"heard in {heard} of {levels.Count} tenths of a second, at {string.Join(", ", levels.Select(l => l.ToString("F3")))}");
+        Assert.True(Signal.ToneLevel(held, Hertz) > Floor, $"not heard: {Signal.ToneLevel(held, Hertz):F3}");
         Assert.InRange(Signal.PeakFrequency(held, 220, 880), Hertz * 0.97, Hertz * 1.03);
         Assert.True(Signal.ToneLevel(released, Hertz) < Floor, $"still heard after release at {Signal.ToneLevel(released, Hertz):F3}");
     }

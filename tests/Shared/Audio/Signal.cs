@@ -22,16 +22,6 @@ internal static class Signal
         return samples.IsEmpty ? 0 : Math.Sqrt(sum / samples.Length) / short.MaxValue;
     }
 
-    /// <summary>The level of the tone at <paramref name="hertz"/> in each 100 ms of <paramref name="samples"/>.</summary>
-    public static List<double> ToneLevels(short[] samples, double hertz, int sampleRate = SampleRate)
-    {
-        var size = sampleRate / 10;
-        var levels = new List<double>();
-        for (var start = 0; start + size <= samples.Length; start += size)
-            levels.Add(ToneLevel(samples.AsSpan(start, size), hertz, sampleRate));
-        return levels;
-    }
-
     /// <summary>
     /// The RMS level of the part of <paramref name="samples"/> at <paramref name="hertz"/> (Goertzel): other sounds in
     /// the same sink, which are spread over many frequencies, hardly count.
