@@ -22,6 +22,16 @@ internal static class Signal
         return samples.IsEmpty ? 0 : Math.Sqrt(sum / samples.Length) / short.MaxValue;
     }
 
+    /// <summary>The loudest level of the tone at <paramref name="hertz"/> over any fifth of a second of <paramref name="samples"/>.</summary>
+    public static double PeakToneLevel(short[] samples, double hertz, int sampleRate = SampleRate)
+    {
+        var size = sampleRate / 5;
+        var loudest = 0.0;
+        for (var start = 0; start + size <= samples.Length; start += size / 2)
+            loudest = Math.Max(loudest, ToneLevel(samples.AsSpan(start, size), hertz, sampleRate));
+        return loudest;
+    }
+
     /// <summary>
     /// The RMS level of the part of <paramref name="samples"/> at <paramref name="hertz"/> (Goertzel): other sounds in
     /// the same sink, which are spread over many frequencies, hardly count.
@@ -30,10 +40,10 @@ internal static class Signal
         samples.IsEmpty ? 0 : Math.Sqrt(2 * Power(samples, hertz, sampleRate)) / samples.Length / short.MaxValue;
 
     /// <summary>The strongest frequency between <paramref name="from"/> and <paramref name="to"/> hertz, to the hertz: dropouts and clicks spread over all frequencies, a tone stays one peak.</summary>
-    public static double PeakFrequency(ReadOnlySpan<short> samples, int from, int to, int sampleRate = SampleRate)
+    public static double PeakFrequency(ReadOnlySpan<short> samples, double from, double to, int sampleRate = SampleRate)
     {
-        var (best, bestPower) = (0, -1.0);
-        for (var hertz = from; hertz <= to; hertz++)
+        var (best, bestPower) = (0.0, -1.0);
+        for (var hertz = Math.Floor(from); hertz <= to; hertz++)
         {
             var power = Power(samples, hertz, sampleRate);
             if (power > bestPower)

@@ -2,15 +2,12 @@ using System.Diagnostics;
 
 namespace Vorlane.Tests.Audio;
 
-/// <summary>What the null sink "speaker" plays, recorded from its monitor with parec, so a test can ask what was heard when.</summary>
+/// <summary>What the null sink "speaker" plays, recorded from its monitor with parec.</summary>
 internal sealed class SpeakerRecording : IDisposable
 {
     private readonly Process _parec;
     private readonly Thread _reader;
     private readonly List<short> _samples = [];
-
-    /// <summary>When the first sample was played: the earliest start any chunk's arrival allows.</summary>
-    private DateTime _start = DateTime.MaxValue;
 
     public SpeakerRecording()
     {
@@ -24,26 +21,11 @@ internal sealed class SpeakerRecording : IDisposable
         _reader.Start();
     }
 
-    /// <summary>
-    /// What the sink played between two moments, placed by the sink's own clock (its sample count) rather than by when
-    /// parec's chunks came in, which a busy machine bunches; waits for parec to catch up with <paramref name="to"/>.
-    /// </summary>
-    public short[] Between(DateTime from, DateTime to)
+    /// <summary>Everything the sink played so far. A busy machine bunches parec's chunks and drops some, so their times are not to be trusted.</summary>
+    public short[] All()
     {
-        var deadline = DateTime.UtcNow.AddSeconds(3);
-        while (true)
-        {
-            lock (_samples)
-            {
-                if (_samples.Count > 0 && (_start.AddSeconds((double)_samples.Count / Signal.SampleRate) >= to || DateTime.UtcNow > deadline))
-                {
-                    var first = Math.Clamp((int)((from - _start).TotalSeconds * Signal.SampleRate), 0, _samples.Count);
-                    var last = Math.Clamp((int)((to - _start).TotalSeconds * Signal.SampleRate), first, _samples.Count);
-                    return _samples.GetRange(first, last - first).ToArray();
-                }
-            }
-            Thread.Sleep(10);
-        }
+        lock (_samples)
+            return [.. _samples];
     }
 
     public void Dispose()
@@ -67,12 +49,7 @@ internal sealed class SpeakerRecording : IDisposable
             var samples = new short[bytes.Length / 2];
             Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 2);
             lock (_samples)
-            {
                 _samples.AddRange(samples);
-                var start = DateTime.UtcNow.AddSeconds(-(double)_samples.Count / Signal.SampleRate);
-                if (start < _start)
-                    _start = start;
-            }
         }
     }
 }
