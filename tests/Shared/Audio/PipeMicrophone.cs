@@ -16,8 +16,9 @@ internal sealed class PipeMicrophone : IDisposable
     public PipeMicrophone()
     {
         var path = Environment.GetEnvironmentVariable("VORLANE_TEST_MIC");
-        Assert.True(path is not null && File.Exists(path), "no pipe source: run the voice tests through ./test.sh, which makes one with PulseAudio");
-        _fifo = new FileStream(path!, FileMode.Open, FileAccess.Write);
+        if (path is null || !File.Exists(path))
+            throw new InvalidOperationException("no pipe source: run this through ./test.sh, which makes one with PulseAudio, or bench/Voice.Bench/run.sh");
+        _fifo = new FileStream(path, FileMode.Open, FileAccess.Write);
         _thread = new Thread(Run) { IsBackground = true, Name = "Pipe microphone" };
         _thread.Start();
     }
@@ -27,6 +28,9 @@ internal sealed class PipeMicrophone : IDisposable
     {
         set => _hertz = value;
     }
+
+    /// <summary>When the first chunk of the latest change of tone went into the pipe.</summary>
+    public DateTime ChangeWrittenAt { get; private set; }
 
     public void Dispose()
     {
@@ -40,6 +44,7 @@ internal sealed class PipeMicrophone : IDisposable
         var chunk = new byte[ChunkSamples * 2];
         var start = DateTime.UtcNow;
         long written = 0;
+        var playing = 0f;
         while (_running)
         {
             var hertz = _hertz;
@@ -51,6 +56,8 @@ internal sealed class PipeMicrophone : IDisposable
             }
             _fifo.Write(chunk);
             _fifo.Flush();
+            if (hertz != playing)
+                (playing, ChangeWrittenAt) = (hertz, DateTime.UtcNow);
             written += ChunkSamples;
             var due = start.AddSeconds((double)written / Signal.SampleRate) - DateTime.UtcNow;
             if (due > TimeSpan.Zero)
