@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Vorlane.Content;
 using Vorlane.Engine;
 using Vorlane.Engine.Desktop;
@@ -33,6 +34,14 @@ public static class GameLauncher
         FeedbackSettings.Of(world).Load(folder, Environment.GetEnvironmentVariable, log);
         if (!LoadFirstScene(world, line.Scene))
             return 2;
+        // A stop signal ends the game as its Quit does: the loop ends, the world's disposal shuts the runner down and saves the preferences.
+        void QuitOnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            world.Platform.Application.Quit();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         if (line.JoinSession is not null)
             world.CreateObject(nameof(QuickJoin)).AddComponent<QuickJoin>(q => (q.playerName, q.sessionName) = (line.PlayerName!, line.JoinSession));
         if (line.Headless)

@@ -1,10 +1,9 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Vorlane.Engine;
 
 namespace Vorlane.App;
 
-/// <summary>Runs the world with no window: fixed 60 Hz steps paced by real time, until the game quits or the process is told to stop.</summary>
+/// <summary>Runs the world with no window: fixed 60 Hz steps paced by real time, until the game quits.</summary>
 public sealed class HeadlessLoop(World world)
 {
     public const float StepSeconds = 1f / 60f;
@@ -12,15 +11,11 @@ public sealed class HeadlessLoop(World world)
     /// <summary>When the loop falls this far behind, it skips ahead instead of running a burst of catch-up steps.</summary>
     private const double MaxLagSeconds = 0.25;
 
-    private volatile bool _stopSignalled;
-
     public void Run()
     {
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         var clock = Stopwatch.StartNew();
         var next = 0.0;
-        while (!_stopSignalled && !world.Platform.Application.IsQuitRequested)
+        while (!world.Platform.Application.IsQuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
             if (now < next)
@@ -31,11 +26,5 @@ public sealed class HeadlessLoop(World world)
             world.Step(StepSeconds);
             next = now - next > MaxLagSeconds ? now + StepSeconds : next + StepSeconds;
         }
-    }
-
-    private void OnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        _stopSignalled = true;
     }
 }

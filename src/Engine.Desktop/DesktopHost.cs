@@ -118,6 +118,7 @@ public sealed class DesktopHost : Game
                 disposable.Dispose();
         }
         _audio.Dispose();
+        _devices.Dispose();
         base.UnloadContent();
     }
 

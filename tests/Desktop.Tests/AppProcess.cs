@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Vorlane.Desktop.Tests;
 
@@ -48,6 +49,14 @@ internal sealed class AppProcess : IDisposable
         return (_process.ExitCode, await _stdout + await _stderr);
     }
 
+    /// <summary>Sends SIGTERM, as a session manager or `kill` does.</summary>
+    public void Terminate()
+    {
+        const int SigTerm = 15;
+        if (kill(_process.Id, SigTerm) != 0)
+            throw new InvalidOperationException($"kill -TERM {_process.Id} failed");
+    }
+
     public void Dispose()
     {
         if (!_process.HasExited)
@@ -75,4 +84,7 @@ internal sealed class AppProcess : IDisposable
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
     }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }

@@ -6,6 +6,7 @@ namespace Vorlane.Desktop.Tests;
 /// Opens the input lab in the real client on the test's X display, once left alone and once with W held through
 /// XTest, and compares the frames: the capsule must have walked. VORLANE_SHOTS names a folder to keep the frames.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class InputLabWindowTests : IDisposable
 {
     private const ulong KeyW = 0x77; // XK_w

@@ -38,22 +38,31 @@ public sealed class InventoryScreenshotTests : IDisposable
             .Then("menu built", w => Connection(w) is not null, settle: 0.3, w => Connection(w)!.JoinRoom(Session, 8, ""))
             .Then("both in the house", w => InHouse(w) && InHouse(other) && w.FindObjectsOfType<PlayerPosResetter>().Count == 2, settle: 1, w =>
             {
+                // Held still: keys another test holds on a shared display must not walk it out of the picture.
+                Connection(w)!.TryGetLocalPlayerComponent<Engine.Characters.ThirdPersonController>(out var controller);
+                controller!.Enabled = false;
                 var catalog = ItemCatalog.Of(w).Items;
                 foreach (var index in new[] { 0, 0, 1, 3, 4, 4, 4, 5 })
                     InventoryEvents.Of(w).RaiseAddItem(catalog[index]);
                 Window(w).ToggleInventory();
                 InventoryEvents.Of(other).RaiseAddItem(ItemCatalog.Of(other).Items[4]);
             })
-            .Then("window open", w => Window(w).uiParent.IsActiveInHierarchy, settle: 0.8, screenshot: windowShot, act: w =>
+            .Then("window open", w => Window(w).uiParent.IsActiveInHierarchy, settle: 2.5, screenshot: windowShot, act: w =>
             {
                 Window(w).ToggleInventory();
-                // Off to the side of the path, so that what it drops in front of it is in the window player's view.
+                // Ahead of the window player and to its right, so that what it drops in front of it is in view.
                 Connection(other)!.TryGetLocalPlayerComponent<PlayerPosResetter>(out var character);
-                character!.Transform.Position = new System.Numerics.Vector3(5.6f, 0, -36f);
+                character!.Transform.Position = new System.Numerics.Vector3(4.3f, 0, -33.6f);
                 Window(other).ToggleInventory();
                 Window(other).scrollViewContent.Children[0].GameObject.GetComponent<ItemUI>()!.SpawnItem(default);
             })
-            .Then("the drop seen", w => (dropped = DroppedTeddy(w)) is not null, settle: 1.5, screenshot: droppedShot);
+            .Then("the drop seen", w => (dropped = DroppedTeddy(w)) is not null, settle: 0, _ =>
+            {
+                // The other player steps back and aside (not through the window player), so that what it dropped is in view.
+                Connection(other)!.TryGetLocalPlayerComponent<PlayerPosResetter>(out var character);
+                character!.Transform.Position = new System.Numerics.Vector3(6f, 0, -36.5f);
+            })
+            .Then("the other stepped aside", _ => true, settle: 1.5, screenshot: droppedShot);
 
         Run(walk, server.Port);
 

@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Vorlane.Desktop.Tests;
 
 /// <summary>
-/// Holds keys down on the test's X display through the XTest extension, as a player would: the game window under the
-/// pointer receives them like any key press.
+/// Presses keys and mouse buttons on the test's X display through the XTest extension, as a player would: the game
+/// window under the pointer receives them like any key press or click.
 /// </summary>
 internal sealed class XTestKeyboard : IDisposable
 {
@@ -36,6 +36,17 @@ internal sealed class XTestKeyboard : IDisposable
         _held.Clear();
     }
 
+    /// <summary>A key and a mouse button each pressed and released at once, quicker than any frame: a touchpad-fast tap.</summary>
+    public void TapKeyAndButton(ulong keysym, uint button)
+    {
+        var keycode = XKeysymToKeycode(_display, keysym);
+        XTestFakeKeyEvent(_display, keycode, 1, 0);
+        XTestFakeKeyEvent(_display, keycode, 0, 0);
+        XTestFakeButtonEvent(_display, button, 1, 0);
+        XTestFakeButtonEvent(_display, button, 0, 0);
+        XFlush(_display);
+    }
+
     public void Dispose()
     {
         ReleaseAll();
@@ -56,4 +67,7 @@ internal sealed class XTestKeyboard : IDisposable
 
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
 }

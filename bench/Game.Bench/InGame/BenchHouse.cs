@@ -70,6 +70,7 @@ internal sealed class BenchHouse : IDisposable
         world.Scenes.LoadScene(GameScenes.Menu);
         world.Step(0);
         var manager = CreateManager(world);
+        manager._playerName = $"Player {Players.Count + 1}";
         Players.Add(world);
         manager.JoinRoom("Bench", 16, "");
         var deadline = DateTime.UtcNow.AddSeconds(20);

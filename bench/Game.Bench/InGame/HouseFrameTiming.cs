@@ -5,8 +5,9 @@ namespace Vorlane.Game.Bench.InGame;
 
 /// <summary>
 /// One client's frame with eight players walking through the house: its own character's controller and physics, the
-/// seven copies' interpolation, every model's motion, name tags and the runner's receive and send. Headless, in-memory
-/// transport, 60 frames a second; only the observed client's frame is timed.
+/// seven copies' interpolation, every model's motion, the name tags and speaking icons over them (every other player
+/// speaks), the roster's portraits and the runner's receive and send. Headless, in-memory transport, 60 frames a
+/// second; only the observed client's frame is timed.
 /// </summary>
 internal static class HouseFrameTiming
 {
@@ -17,6 +18,8 @@ internal static class HouseFrameTiming
         using var house = BenchHouse.InMemory();
         for (var i = 0; i < players; i++)
             house.Join(i % 3, Frame);
+        for (var i = 1; i < players; i += 2)
+            BenchHouse.CharacterOf(house.Players[i])!.GetComponent<PlayerWorldUIManager>()!.IsSpeaking = true;
         var observed = house.Players[0];
         for (var warm = 0; warm < 600; warm++)
             Walk(house, warm);
@@ -35,7 +38,7 @@ internal static class HouseFrameTiming
         Array.Sort(samples);
         Console.WriteLine($"house frame, {players} players walking, {frames} frames of the observed client: " +
             $"mean {samples.Average():F3} ms, p50 {At(samples, 0.5):F3} ms, p99 {At(samples, 0.99):F3} ms, max {samples[^1]:F3} ms " +
-            $"({own.Runner.Objects.Count()} characters; own moved {Vector3.Distance(ownStart, own.Transform.Position):F1} m, " +
+            $"({own.Runner.Objects.Count()} characters, {SessionPlayers.Of(observed)!.activePlayers.Count} portraits; own moved {Vector3.Distance(ownStart, own.Transform.Position):F1} m, " +
             $"a copy {Vector3.Distance(copyStart, copy.Transform.Position):F1} m); goal < 2 ms");
     }
 

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
+using Keys = Microsoft.Xna.Framework.Input.Keys;
 using Vorlane.Engine.Input;
 using Vector2 = System.Numerics.Vector2;
 using XnaButtonState = Microsoft.Xna.Framework.Input.ButtonState;
@@ -13,10 +14,13 @@ namespace Vorlane.Engine.Desktop;
 /// <summary>
 /// Copies MonoGame's keyboard, mouse, gamepad and touch state into the world's devices before each frame.
 /// Mouse positions are window pixels from the top-left; scrolling is counted in wheel notches.
-/// Typed characters come from the window's text input, so they follow the keyboard layout.
+/// Typed characters come from the window's text input, so they follow the keyboard layout. Key and button edges are
+/// taken as they happen too, so a press that goes down and up between two frames still counts once.
 /// </summary>
-internal sealed class DeviceFeeder
+internal sealed class DeviceFeeder : IDisposable
 {
+    private static readonly Dictionary<Keys, Key> KeysByXna = KeyMap.Pairs.ToDictionary(p => p.From, p => p.To);
+
     private const float WheelUnitsPerNotch = 120f;
 
     private readonly Game _game;
@@ -25,6 +29,8 @@ internal sealed class DeviceFeeder
     private readonly Engine.Input.Mouse _mouse;
     private readonly Dictionary<int, Gamepad> _gamepads = [];
     private readonly List<char> _typed = [];
+    private readonly List<(Key Key, bool Down)> _keyEdges = [];
+    private readonly MouseButtonEvents _buttonEdges = new();
     private int _lastWheel;
     private int _lastHorizontalWheel;
 
@@ -40,6 +46,8 @@ internal sealed class DeviceFeeder
             if (!char.IsControl(e.Character))
                 _typed.Add(e.Character);
         };
+        game.Window.KeyDown += (_, e) => NoteKey(e.Key, down: true);
+        game.Window.KeyUp += (_, e) => NoteKey(e.Key, down: false);
     }
 
     /// <param name="lockedDelta">Mouse motion measured by the cursor lock, or null when the cursor is free.</param>
@@ -51,8 +59,19 @@ internal sealed class DeviceFeeder
         FeedTouch();
     }
 
+    public void Dispose() => _buttonEdges.Dispose();
+
+    private void NoteKey(Keys key, bool down)
+    {
+        if (KeysByXna.TryGetValue(key, out var ours))
+            _keyEdges.Add((ours, down));
+    }
+
     private void FeedKeyboard()
     {
+        foreach (var (key, down) in _keyEdges)
+            _keyboard.SetKey(key, down);
+        _keyEdges.Clear();
         var state = XnaKeyboard.GetState();
         foreach (var (from, to) in KeyMap.Pairs)
             _keyboard.SetKey(to, state.IsKeyDown(from));
@@ -73,6 +92,8 @@ internal sealed class DeviceFeeder
             (state.ScrollWheelValue - _lastWheel) / WheelUnitsPerNotch));
         _lastWheel = state.ScrollWheelValue;
         _lastHorizontalWheel = state.HorizontalScrollWheelValue;
+        foreach (var (button, down) in _buttonEdges.Take())
+            _mouse.SetButton(button, down);
         _mouse.SetButton(MouseButton.Left, state.LeftButton == XnaButtonState.Pressed);
         _mouse.SetButton(MouseButton.Right, state.RightButton == XnaButtonState.Pressed);
         _mouse.SetButton(MouseButton.Middle, state.MiddleButton == XnaButtonState.Pressed);

@@ -16,13 +16,16 @@ public interface IApplication
 /// <summary>An application with no window: quitting only raises a flag that the host loop reads.</summary>
 public sealed class HeadlessApplication : IApplication
 {
-    public bool IsQuitRequested { get; private set; }
+    /// <summary>Read by the host's loop; a stop signal's handler asks from another thread.</summary>
+    private volatile bool _quitRequested;
+
+    public bool IsQuitRequested => _quitRequested;
 
     public bool HasFocus { get; private set; } = true;
 
     public event Action<bool>? FocusChanged;
 
-    public void Quit() => IsQuitRequested = true;
+    public void Quit() => _quitRequested = true;
 
     public void SetFocus(bool focused)
     {

@@ -1,5 +1,6 @@
 using StarterAssets;
 using Vorlane.Engine;
+using Vorlane.Engine.Input;
 using Vorlane.Engine.UI;
 using Vorlane.Net;
 using Vorlane.Net.Protocol.Messages;
@@ -96,13 +97,16 @@ public sealed class InGame_Manager : NetworkedComponent
         SwitchScene();
     }
 
+    /// <summary>Escape pauses, as players expect; a field that has the keyboard keeps its own use of the key.</summary>
+    protected override void OnUpdate()
+    {
+        if (World.Devices.Keyboard is { } keyboard && keyboard.WasPressedThisFrame(Key.Escape)
+            && !pauseMenu.IsActiveSelf && EventSystem.Current(World) is not ({ IsKeyboardCaptured: true } or { CancelUsedThisFrame: true }))
+            PauseGame();
+    }
+
     protected override void OnStart()
     {
-        if (StoredInt.Read(World.Preferences, LobbyKeys.HasPass, 0, Log) == 1)
-        {
-            lock_image.Sprite = locked_sprite;
-            lock_status_text.Text = PrivateCaption;
-        }
         fps = HudReadout.FrameRate(Clock.SmoothDeltaTime) ?? 0;
         runner = GetComponent<NetworkedObject>()?.Runner;
     }
@@ -113,6 +117,12 @@ public sealed class InGame_Manager : NetworkedComponent
             return;
         room_name.Text = RichText.Escape(PlainText.WithoutControlCharacters(session.Name));
         players.Text = $"{session.PlayerCount}/{session.MaxPlayers}";
+        // The server's word, not "has_pass": the create form stores 1 for an option left on with no password typed.
+        if (session.IsLocked)
+        {
+            lock_image.Sprite = locked_sprite;
+            lock_status_text.Text = PrivateCaption;
+        }
         if (HudReadout.FrameRate(Clock.SmoothDeltaTime) is { } frameRate)
             fps = HudReadout.Smooth(fps, frameRate);
         smoothedRTT = HudReadout.Smooth(smoothedRTT, (int)(runner.RoundTripTime * 1000));

@@ -1,5 +1,6 @@
 using System.Collections;
 using Vorlane.Engine;
+using Vorlane.Engine.UI;
 using Vorlane.Net;
 
 namespace Vorlane;
@@ -8,6 +9,7 @@ namespace Vorlane;
 public sealed partial class FusionConnection
 {
     private TimedTask? _autoRefresh;
+    private string? _noRoomsCaption;
 
     public void OnSessionListUpdated(SessionRunner runner, IReadOnlyList<SessionDescriptor> sessionList)
     {
@@ -37,7 +39,8 @@ public sealed partial class FusionConnection
             row.Init(session, this);
             _roomEntryList.Add(row);
         }
-        NoRoomsText.GameObject.SetActive(_sessionList.Count == 0);
+        // New rows follow the search too: a filtered list that refills itself with every update filters nothing.
+        OnSearchTextValueChange(room_search.Text);
     }
 
     public void RefreshRoomList() => InitialRoomListSetup();
@@ -57,8 +60,26 @@ public sealed partial class FusionConnection
     public void OnSearchTextValueChange(string value)
     {
         var showAll = string.IsNullOrWhiteSpace(value);
+        var shown = 0;
         foreach (var row in _roomEntryList)
-            row.GameObject.SetActive(showAll || row.roomName.Text.Contains(value, StringComparison.Ordinal));
+        {
+            var match = showAll || row.roomName.Text.Contains(value, StringComparison.Ordinal);
+            row.GameObject.SetActive(match);
+            shown += match ? 1 : 0;
+        }
+        if (initialRoomListPopulated)
+            ShowListMessage(value, shown);
+    }
+
+    /// <summary>An empty lobby says so; so does a search that hides every row, rather than leave a blank list.</summary>
+    private void ShowListMessage(string search, int shownRows)
+    {
+        _noRoomsCaption ??= NoRoomsText.Text;
+        if (_sessionList.Count == 0)
+            NoRoomsText.Text = _noRoomsCaption;
+        else if (shownRows == 0 && _roomEntryList.Count > 0)
+            NoRoomsText.Text = $"No session name contains \"{RichText.Escape(PlainText.WithoutControlCharacters(search))}\".";
+        NoRoomsText.GameObject.SetActive(_sessionList.Count == 0 || (shownRows == 0 && _roomEntryList.Count > 0));
     }
 
     public void UpdateCurrentEntryBeingEdited(SessionDescriptor session) => CurrentEntryBeingEdited!.UpdateEntry(session, this);

@@ -94,6 +94,8 @@ public sealed partial class FusionConnection : Component, ISessionCallbacks
     public void ContinueConnectToRunner()
     {
         _playerName = PlainText.WithoutControlCharacters(nameField.Text);
+        World.Preferences.SetString(LobbyKeys.PlayerName, _playerName);
+        World.Preferences.Save();
         mainObject.SetActive(false);
         characterselectionobject.SetActive(false);
         SetUpComponents();
@@ -187,6 +189,14 @@ public sealed partial class FusionConnection : Component, ISessionCallbacks
         var fixedRegion = RegionTable.FixedRegion(region);
         region_select.SetValueWithoutNotify(fixedRegion is null ? 0 : region);
         NetworkSettings.Of(World).FixedRegion = fixedRegion;
+    }
+
+    /// <summary>After the scene has wired the name field, so that the connect button follows the filled-in name.</summary>
+    protected override void OnStart()
+    {
+        if (nameField.Text.Length == 0)
+            nameField.Text = World.Preferences.GetString(LobbyKeys.PlayerName);
+        Checkforname();
     }
 
     private IEnumerator QuitAfterShutdown()

@@ -40,6 +40,9 @@ public sealed class RoomEntry : Component
 
     public Button acceptPasswordbutton = null!;
 
+    /// <summary>Says "Wrong password" beside the panel after a refusal, until the player types again or closes the panel.</summary>
+    public Label? wrongPasswordText;
+
     public Color playerCountColor;
 
     public Color passwordInputColor;
@@ -103,6 +106,7 @@ public sealed class RoomEntry : Component
     {
         SetQuitTryingToJoinRoom();
         passwordPanel.SetActive(false);
+        HideWrongPassword();
     }
 
     public void SetTryingToJoinRoom()
@@ -132,6 +136,9 @@ public sealed class RoomEntry : Component
             PasswordText.Color = passwordInputColor;
         }
         WrongPasswordIndicationRoutine = StartTask(FlashPasswordText());
+        wrongPasswordText?.GameObject.SetActive(true);
+        // Selected, so that typing the next try replaces the refused one.
+        passwordInput.ActivateInputField();
     }
 
     public IEnumerator FlashPlayerNumberText() => Flash(playerCount, playerCountColor);
@@ -149,9 +156,12 @@ public sealed class RoomEntry : Component
     {
         playerCountColor = playerCount.Color;
         passwordInputColor = PasswordText.Color;
+        passwordInput.OnValueChanged.AddListener(_ => HideWrongPassword());
     }
 
     private Label PasswordText => passwordInput.TextComponent!;
+
+    private void HideWrongPassword() => wrongPasswordText?.GameObject.SetActive(false);
 
     private Preferences Preferences => World.Preferences;
 

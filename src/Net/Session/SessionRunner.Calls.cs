@@ -1,4 +1,5 @@
 using Vorlane.Net.Protocol;
+using Vorlane.Net.Protocol.Diagnostics;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Wire;
 using RemoteCallMessage = Vorlane.Net.Protocol.Messages.RemoteCall;
@@ -10,6 +11,7 @@ public sealed partial class SessionRunner
 {
     private readonly WireWriter _callWriter = new();
     private readonly Dictionary<NetworkedObject, List<RemoteCallMessage>> _deferredCalls = [];
+    private ThrottledLog? _unknownCallLog;
 
     /// <summary>Sends the call where it must go; true when its body runs on this peer too.</summary>
     internal bool SendCall(NetworkedComponent component, string method, Type[] argumentTypes, object?[] arguments, Action<StateWriter> writeArguments)
@@ -105,7 +107,9 @@ public sealed partial class SessionRunner
     {
         if (!_objects.TryGetValue(arriving.ObjectId, out var networked) || arriving.Component >= networked.NetworkedComponents.Count)
         {
-            Log.Write($"Remote call for unknown object {arriving.ObjectId} ignored");
+            // Calls for an object this peer has not seen yet come in runs, one line each without the throttle.
+            _unknownCallLog ??= new ThrottledLog(Log.Write, _settings.Time);
+            _unknownCallLog.Write($"Remote call {arriving.CallId} of component {arriving.Component} from {arriving.Sender} for unknown object {arriving.ObjectId} ignored");
             return;
         }
         var component = networked.NetworkedComponents[arriving.Component];

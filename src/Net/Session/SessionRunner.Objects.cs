@@ -67,9 +67,11 @@ public sealed partial class SessionRunner
             Log.Write($"{networkedObject} not despawned: this peer is not its state authority");
             return;
         }
-        if (networkedObject.Id != 0)
-            _client?.Send(new DespawnObject { ObjectId = networkedObject.Id });
+        // Calls made from its despawn callbacks go out while the server still knows the object.
+        var id = networkedObject.Id;
         Remove(networkedObject, destroy: true);
+        if (id != 0)
+            _client?.Send(new DespawnObject { ObjectId = id });
     }
 
     /// <summary>The object went without a despawn (its scene unloaded, or the game destroyed it): forget it here.</summary>

@@ -130,19 +130,25 @@ public sealed class StarterAssetsInputsTests
     }
 
     [Fact]
-    public void The_L_key_toggles_the_cursor_lock_even_while_typing()
+    public void The_L_key_toggles_the_cursor_lock_and_while_typing_the_cursor_stays_free_until_input_returns()
     {
         using var game = new CharacterInputFixture();
         var cursor = game.World.Platform.Cursor;
-        game.Inputs.DisablePlayerInput();
-
         game.Key(Key.L, true);
+        game.Key(Key.L, false);
         Assert.False(game.Inputs.cursorLocked);
         Assert.Equal(CursorLockMode.None, cursor.LockMode);
-        game.Key(Key.L, false);
+
+        game.Inputs.DisablePlayerInput();
         game.Key(Key.L, true);
         Assert.True(game.Inputs.cursorLocked);
+        Assert.Equal(CursorLockMode.None, cursor.LockMode);
+
+        game.Inputs.EnablePlayerInput();
         Assert.Equal(CursorLockMode.Locked, cursor.LockMode);
+        game.World.Destroy(game.Character);
+        game.Step();
+        Assert.Equal(CursorLockMode.None, cursor.LockMode);
     }
 
     [Fact]

@@ -41,9 +41,9 @@ internal sealed class HudSession : IDisposable
     }
 
     /// <summary>Starts or joins <paramref name="session"/> from the peer's menu and steps until its HUD, environment and character are there.</summary>
-    public InGame_Manager Join(HudPeer peer, string session)
+    public InGame_Manager Join(HudPeer peer, string session, string password = "")
     {
-        peer.Connection.JoinRoom(session, 8, "");
+        peer.Connection.JoinRoom(session, 8, password);
         StepUntil(() => peer.Manager is { IsSpawned: true } && peer.Environment is not null && peer.Inputs is not null, $"{peer.Name} to be in {session}");
         return peer.Manager!;
     }

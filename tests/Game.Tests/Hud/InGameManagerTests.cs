@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlane.Content;
 using Vorlane.Engine;
+using Vorlane.Engine.Input;
 using Vorlane.Engine.UI;
 
 namespace Vorlane.Game.Tests.Hud;
@@ -46,6 +47,68 @@ public sealed class InGameManagerTests
     }
 
     [Fact]
+    public void Escape_pauses_and_frees_the_cursor_and_resuming_locks_it_again()
+    {
+        using var session = new HudSession();
+        var host = session.AddPeer("host");
+        var manager = session.Join(host, "Porch");
+        var keyboard = host.World.Devices.Connect(new Keyboard());
+        var cursor = host.World.Platform.Cursor;
+        host.Inputs!.SetCursorState(true);
+
+        keyboard.SetKey(Key.Escape, true);
+        session.Step();
+        keyboard.SetKey(Key.Escape, false);
+        session.Step();
+        Assert.True(manager.pauseMenu.IsActiveSelf);
+        Assert.Equal(CursorLockMode.None, cursor.LockMode);
+
+        manager.ResumeGame();
+        Assert.Equal(CursorLockMode.Locked, cursor.LockMode);
+    }
+
+    [Fact]
+    public void An_open_inventory_window_frees_the_cursor_and_the_mouse_does_not_turn_the_view()
+    {
+        using var session = new HudSession();
+        var host = session.AddPeer("host");
+        session.Join(host, "Porch");
+        var mouse = host.World.Devices.Connect(new Mouse());
+        var cursor = host.World.Platform.Cursor;
+        host.Inputs!.SetCursorState(true);
+        var inventory = host.World.FindObjectOfType<InventoryUIHandler>()!;
+
+        inventory.ToggleInventory();
+        mouse.AddDelta(new Vector2(40, 0));
+        session.Step();
+        Assert.Equal(CursorLockMode.None, cursor.LockMode);
+        Assert.Equal(Vector2.Zero, host.Inputs.look);
+
+        inventory.ToggleInventory();
+        mouse.AddDelta(new Vector2(30, 0));
+        session.Step();
+        Assert.Equal(CursorLockMode.Locked, cursor.LockMode);
+        Assert.NotEqual(Vector2.Zero, host.Inputs.look);
+    }
+
+    [Fact]
+    public void Escape_in_a_field_that_has_the_keyboard_does_not_pause()
+    {
+        using var session = new HudSession();
+        var host = session.AddPeer("host");
+        var manager = session.Join(host, "Porch");
+        var keyboard = host.World.Devices.Connect(new Keyboard());
+        var canvas = UiFactory.ScreenCanvas(host.World, "Chat");
+        var field = new UiFactory().TextInput(canvas.GameObject, "Chat Input", "Say something", 128);
+        EventSystem.Current(host.World)!.SetSelected(field.GameObject);
+
+        keyboard.SetKey(Key.Escape, true);
+        session.Step();
+
+        Assert.False(manager.pauseMenu.IsActiveSelf);
+    }
+
+    [Fact]
     public void Without_a_character_pause_and_resume_only_show_and_hide_the_menu()
     {
         using var session = new HudSession();
@@ -61,18 +124,17 @@ public sealed class InGameManagerTests
     }
 
     [Theory]
-    [InlineData(null, "ui/lock-open.png", "public")]
-    [InlineData(0, "ui/lock-open.png", "public")]
-    [InlineData(1, "ui/lock-closed.png", "private")]
-    public void The_lock_mark_shows_a_session_entered_with_a_password(int? hasPass, string sprite, string caption)
+    [InlineData("", 1, "ui/lock-open.png", "public")]
+    [InlineData("cobweb", 0, "ui/lock-closed.png", "private")]
+    public void The_lock_mark_shows_the_lock_the_server_reports_whatever_has_pass_holds(string password, int hasPass, string sprite, string caption)
     {
-        using var world = new World(new WorldOptions { BuildList = [new SceneDefinition(GameScenes.Game, HouseScene.Build)] });
-        if (hasPass is { } stored)
-            world.Preferences.SetInt(LobbyKeys.HasPass, stored);
-        world.Scenes.LoadScene(GameScenes.Game);
-        world.Step(0.02f);
+        using var session = new HudSession();
+        var host = session.AddPeer("host");
+        host.World.Preferences.SetInt(LobbyKeys.HasPass, hasPass);
 
-        var manager = world.FindObjectOfType<InGame_Manager>()!;
+        var manager = session.Join(host, "Porch", password);
+        session.Step();
+
         Assert.Equal((sprite, caption), (manager.lock_image.Sprite!.AssetPath, manager.lock_status_text.Text));
     }
 }

@@ -51,6 +51,8 @@ public sealed class LobbyFlowTests : IDisposable
         _cluster.StepUntil(() => row.WrongPasswordIndicationRoutine is { IsRunning: true }, "the wrong-password flash");
 
         Assert.Equal(new Engine.Color(1, 0, 0, 1), row.passwordInput.TextComponent!.Color);
+        Assert.True(row.wrongPasswordText!.GameObject.IsActiveSelf);
+        Assert.Equal((0, 5), (row.passwordInput.SelectionAnchor, row.passwordInput.CaretPosition));
         Assert.False(client.Popup.GameObject.IsActiveSelf);
         _cluster.StepUntil(() => !client.Overlay.GameObject.IsActiveSelf, "the overlay to go");
         _cluster.StepUntil(() => client.Manager.Runner is { IsConnected: true }, "a new lobby connection");
@@ -58,7 +60,9 @@ public sealed class LobbyFlowTests : IDisposable
         Assert.Same(row, client.Row("Vault"));
         Assert.True(row.passwordPanel.IsActiveSelf);
 
-        row.passwordInput.Text = "sesame";
+        row.passwordInput.OnCharacters("sesame");
+        Assert.Equal("sesame", row.passwordInput.Text);
+        Assert.False(row.wrongPasswordText.GameObject.IsActiveSelf);
         row.AcceptPassword();
         _cluster.StepUntil(() => client.Manager.Runner is { IsRunning: true }, "the join");
 

@@ -135,6 +135,8 @@ internal static class LobbyMenu
         var accept = Ui.Button(panel, "Accept", "Accept");
         var closePanel = Ui.Button(panel, "Close", "Close");
         panel.SetActive(false);
+        var wrongPassword = Ui.Label(row, "Wrong Password", "Wrong password");
+        wrongPassword.GameObject.SetActive(false);
         var entry = row.AddComponent<RoomEntry>(r =>
         {
             r.joinButton = join;
@@ -143,6 +145,7 @@ internal static class LobbyMenu
             r.passwordPanel = panel;
             r.passwordInput = input;
             r.acceptPasswordbutton = accept;
+            r.wrongPasswordText = wrongPassword;
         });
         join.OnClick.AddListener(entry.JoinRoom);
         accept.OnClick.AddListener(entry.AcceptPassword);

@@ -76,6 +76,26 @@ public sealed class RegionAndNameTests
     }
 
     [Fact]
+    public void The_name_last_connected_with_is_stored_and_fills_the_next_menus_name_field()
+    {
+        string stored;
+        using (var first = Menu())
+        {
+            Assert.Equal("", first.Manager.nameField.Text);
+            Assert.False(first.Manager.submitButton.Interactable);
+            first.Connect("Juniper\u0007");
+            for (var frame = 0; frame < 90; frame++)
+                first.World.Step(FrameLoop.FrameSeconds);
+            stored = first.World.Preferences.GetString(LobbyKeys.PlayerName);
+        }
+
+        using var next = Menu(prefs => prefs.SetString(LobbyKeys.PlayerName, stored));
+
+        Assert.Equal("Juniper", next.Manager.nameField.Text);
+        Assert.True(next.Manager.submitButton.Interactable);
+    }
+
+    [Fact]
     public void A_second_manager_leaves_the_instance_to_the_live_one()
     {
         using var client = Menu();

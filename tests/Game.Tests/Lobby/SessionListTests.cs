@@ -160,15 +160,22 @@ public sealed class SessionListTests : IDisposable
     }
 
     [Fact]
-    public void New_rows_show_even_when_the_search_does_not_match_them()
+    public void Rows_made_by_an_update_follow_the_search_and_a_search_without_a_match_says_so()
     {
         List(Sessions.Listed("Lab"));
-        Manager.room_search.Text = "zz";
+        var emptyLobby = Manager.NoRoomsText.Text;
+        Manager.room_search.Text = "Den";
         Assert.Empty(_client.VisibleRowNames);
+        Assert.True(Manager.NoRoomsText.GameObject.IsActiveSelf);
+        Assert.Equal("No session name contains \"Den\".", Manager.NoRoomsText.Text);
 
-        List(Sessions.Listed("Lab"), Sessions.Listed("Den"));
+        List(Sessions.Listed("Lab"), Sessions.Listed("Den"), Sessions.Listed("Den 2"));
+        Assert.Equal(["Den", "Den 2"], _client.VisibleRowNames);
+        Assert.False(Manager.NoRoomsText.GameObject.IsActiveSelf);
 
-        Assert.Equal(["Lab", "Den"], _client.VisibleRowNames);
+        List();
+        Assert.Equal(emptyLobby, Manager.NoRoomsText.Text);
+        Assert.True(Manager.NoRoomsText.GameObject.IsActiveSelf);
     }
 
     [Fact]

@@ -116,6 +116,26 @@ public sealed class RemoteCallTests
     }
 
     [Fact]
+    public void Calls_for_what_a_peer_does_not_know_are_logged_throttled_and_named()
+    {
+        using var cluster = Cluster.InMemory();
+        var (owner, _, avatarId) = ReplicationTests.TwoPeersWithAvatar(cluster);
+        var sender = cluster.AddRawClient();
+        cluster.StepUntil(() => sender.Poll() is not null && sender.State == NetClientState.Connected, "the sender to connect");
+        sender.Send(new StartOrJoin { Region = "eu", SessionName = "Hall", SceneIndex = TestContent.GameScene, IsOpen = true, IsVisible = true });
+        cluster.Settle();
+
+        // The avatar has no component 9: as for an object not seen yet, the peer cannot run the call.
+        for (var i = 0; i < 100; i++)
+            sender.Send(new RemoteCallMessage { ObjectId = avatarId, Component = 9, CallId = 3, Sources = RpcPeers.All, Targets = RpcPeers.All });
+        cluster.Settle();
+
+        var lines = owner.LogLines.Where(l => l.StartsWith("Remote call 3 of component 9 from ", StringComparison.Ordinal)).ToList();
+        Assert.InRange(lines.Count, 1, 20);
+        Assert.EndsWith($"for unknown object {avatarId} ignored", lines[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_call_made_right_after_spawning_reaches_peers_after_the_spawn()
     {
         using var cluster = Cluster.InMemory();

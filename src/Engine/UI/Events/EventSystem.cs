@@ -35,6 +35,9 @@ public sealed class EventSystem : Component
     /// <summary>True while a focused widget takes the typing, so game keys should be ignored.</summary>
     public bool IsKeyboardCaptured => Selected is { IsDestroyed: false } selected && selected.GetComponent<IKeyboardHandler>() is not null;
 
+    /// <summary>True in the frame Escape went to the focused widget (a field dropping its focus), so the game leaves the key alone.</summary>
+    public bool CancelUsedThisFrame { get; private set; }
+
     /// <summary>True in the frame a pointer went down over nothing of the UI: a press meant for the world.</summary>
     public bool WorldPressedThisFrame { get; private set; }
 
@@ -224,6 +227,7 @@ public sealed class EventSystem : Component
 
     private void RouteKeyboard(IUiInput input)
     {
+        CancelUsedThisFrame = false;
         if (Selected is not { } selected)
             return;
         var keyboard = selected.GetComponent<IKeyboardHandler>();
@@ -239,8 +243,11 @@ public sealed class EventSystem : Component
         }
         if (input.WasPressed(UiKey.Enter) && Selected == selected)
             Raise<ISubmitHandler>(selected, h => h.OnSubmit());
-        if (input.WasPressed(UiKey.Escape) && Selected == selected)
+        if (input.WasPressed(UiKey.Escape) && Selected == selected && selected.GetComponent<ICancelHandler>() is not null)
+        {
+            CancelUsedThisFrame = true;
             Raise<ICancelHandler>(selected, h => h.OnCancel());
+        }
     }
 
     private static readonly UiKey[] EditingKeys = [UiKey.Backspace, UiKey.Delete, UiKey.Left, UiKey.Right, UiKey.Home, UiKey.End];

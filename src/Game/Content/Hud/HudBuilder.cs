@@ -20,7 +20,8 @@ public static class HudBuilder
 
     private const int SortOrder = 20;
     private static readonly UiFactory Ui = new();
-    private static readonly Color Glass = new(0.05f, 0.06f, 0.09f, 0.72f);
+    // Dark enough that the muted captions read over the white window frames as over the night sky.
+    private static readonly Color Glass = new(0.05f, 0.06f, 0.09f, 0.86f);
 
     public static InGame_Manager Build(World world)
     {
@@ -96,6 +97,7 @@ public static class HudBuilder
     private static GameObject AddPauseMenu(World world, GameObject canvas, InGame_Manager manager)
     {
         var menu = Ui.Panel(canvas, PauseMenuName, new Color(0.02f, 0.03f, 0.05f, 0.55f));
+        menu.GameObject.AddComponent<CursorRelease>();
         menu.CornerRadius = 0;
         menu.BorderWidth = 0;
         menu.Rect().Stretch();

@@ -5,9 +5,10 @@ using Vorlane.Engine.UI;
 namespace Vorlane.Content;
 
 /// <summary>
-/// The house with eight players on the front lawn and the session HUD filled with sample values, seen from behind the
-/// local player: a place to look at the HUD in the real window and to measure drawing a full session. The paused variant
-/// shows the pause menu and the on-screen controls at night; the settings variant the pause menu's settings screen.
+/// The house with eight players on the front lawn, their names and speaking icons, and the session HUD with the roster
+/// filled with sample values, seen from behind the local player: a place to look at the HUD in the real window and to
+/// measure drawing a full session. The paused variant shows the pause menu and the on-screen controls at night; the
+/// settings variant the pause menu's settings screen.
 /// </summary>
 public static class HudLab
 {
@@ -27,14 +28,16 @@ public static class HudLab
     {
         HouseScene.Build(world, scene);
         world.Scenes.LoadScene(paused ? GameScenes.Night : GameScenes.Day, LoadMode.Additive);
-        PlacePlayers(world);
+        var players = PlacePlayers(world);
         PlaceCamera(world);
         world.Find(HouseScene.MobileControlsName)!.GetComponent<OnScreenControlsSwitch>()!.showOnEveryDevice = paused;
         world.Find(HudBuilder.ManagerName)!.AddComponent<HudLabFeed>(f => { f.paused = paused; f.settings = settings; });
+        world.CreateObject("Lab Roster").AddComponent<HudLabRoster>(r => r.players = players);
     }
 
-    private static void PlacePlayers(World world)
+    private static List<PlayerStats> PlacePlayers(World world)
     {
+        var players = new List<PlayerStats>();
         var group = world.CreateObject("Lab Players");
         for (var i = 0; i < Players; i++)
         {
@@ -44,7 +47,10 @@ public static class HudLab
             player.Transform.LocalPosition = new Vector3(x, 0, SpawnPoints.RowZ + 1.5f + row * 1.8f);
             player.Transform.LocalRotation = Angles.FromEuler(0, 160 + i * 9, 0);
             CharacterModels.All[i % CharacterModels.All.Count].Build(player.Transform);
+            OverheadUiBuilder.Build(player);
+            players.Add(player.GetComponent<PlayerStats>()!);
         }
+        return players;
     }
 
     /// <summary>The main camera shows the follow camera's view; both are put where a player's camera would be.</summary>

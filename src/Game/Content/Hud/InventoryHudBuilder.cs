@@ -31,6 +31,7 @@ public static class InventoryHudBuilder
         var button = Ui.Button(root, ButtonName, InventoryUIHandler.OpenCaption);
         button.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-20, 84), new Vector2(176, 44));
         var (window, content) = AddWindow(root);
+        window.AddComponent<CursorRelease>();
         var handler = root.AddComponent<InventoryUIHandler>(h =>
         {
             h.canvas = canvas;

@@ -145,7 +145,7 @@ public static class MenuBackdrop
         AddTree(world, garden, new Vector3(-7.5f, 0, -2f), 1.1f);
         AddTree(world, garden, new Vector3(7f, 0, 3.5f), 1.3f);
         AddTree(world, garden, new Vector3(-6f, 0, 6.5f), 0.9f);
-        AddTree(world, garden, new Vector3(11f, 0, -7f), 1.2f);
+        AddTree(world, garden, new Vector3(8.6f, 0, -5.6f), 1.2f);
         for (var i = 0; i < 3; i++)
         {
             var x = 1.6f + i * 0.9f;

@@ -125,7 +125,8 @@ public sealed class MenuKit
         var button = Ui.Button(parent, name, caption);
         button.GetComponent<LayoutElement>()!.PreferredWidth = width;
         var background = button.GetComponent<Image>()!;
-        background.Color = new Color(0.05f, 0.06f, 0.08f, 0.55f);
+        // Dark enough that the light caption reads over a white fence as over the night sky.
+        background.Color = new Color(0.05f, 0.06f, 0.08f, 0.84f);
         background.BorderColor = new Color(1, 1, 1, 0.12f);
         button.Colors = new SelectableColors(Color.White, new Color(2.2f, 2.2f, 2.2f), new Color(0.7f, 0.7f, 0.7f), new Color(0.7f, 0.7f, 0.7f, 0.5f));
         var label = button.GetComponentInChildren<Label>(includeInactive: true)!;

@@ -6,8 +6,9 @@ namespace Vorlane.Content;
 
 /// <summary>
 /// Keeps the chosen character's preview standing in a UI frame: each frame it places the model's parent in front of
-/// the camera where the frame appears on screen, at the depth that makes the model fill the frame's height, and hides
-/// the model while the frame is hidden. It works for any window size and aspect.
+/// the camera where the frame appears on screen, sized to fill the frame's height, and hides the model while the frame
+/// is hidden. It works for any window size and aspect. The model stands close to the camera, scaled down to fit,
+/// so the scenery the camera circles never comes between them.
 /// </summary>
 public sealed class PreviewStage : Component
 {
@@ -28,6 +29,9 @@ public sealed class PreviewStage : Component
 
     public float shownWidth = 1.8f;
 
+    /// <summary>Metres from the camera to the model.</summary>
+    public float depth = 2.5f;
+
     protected override void OnLateUpdate()
     {
         var shown = stage.GameObject.IsActiveInHierarchy;
@@ -39,12 +43,13 @@ public sealed class PreviewStage : Component
         var tanHalf = MathF.Tan(camera.FieldOfView * Angles.Deg2Rad * 0.5f);
         var metresPerPixel = Math.Max(shownHeight / frame.Height, shownWidth / frame.Width);
         var halfHeight = metresPerPixel * screen.Height / 2;
-        var depth = halfHeight / tanHalf;
+        var scale = depth / (halfHeight / tanHalf);
         var ndcX = (frame.X + frame.Width / 2) / screen.Width * 2 - 1;
         var ndcBottom = 1 - (frame.Y + frame.Height) / screen.Height * 2;
         var feet = ndcBottom * halfHeight + FeetMargin;
         var local = modelParent.Transform;
-        local.LocalPosition = new Vector3(ndcX * halfHeight * screen.Aspect, feet, depth);
+        local.LocalPosition = new Vector3(ndcX * halfHeight * screen.Aspect * scale, feet * scale, depth);
+        local.LocalScale = new Vector3(scale);
         local.LocalRotation = Facing;
     }
 }

@@ -51,6 +51,12 @@ public static class RoomRowTemplate
         count.GameObject.AddComponent<LayoutElement>().PreferredWidth = 64;
         var join = kit.Button(row, "Join", "JOIN", width: 104, primary: true);
         join.GetComponent<LayoutElement>()!.PreferredHeight = -1;
+        var wrongPassword = kit.Ui.Label(row, "Wrong Password", "Wrong password", 15, MenuKit.Accent);
+        wrongPassword.Bold = true;
+        wrongPassword.Wrap = false;
+        wrongPassword.Alignment = UiAlignment.Right;
+        wrongPassword.GameObject.AddComponent<LayoutElement>().PreferredWidth = 118;
+        wrongPassword.GameObject.SetActive(false);
         var (panel, input, accept, close) = PasswordPanel(kit, row);
 
         var entry = row.AddComponent<RoomEntry>(e =>
@@ -61,6 +67,7 @@ public static class RoomRowTemplate
             e.passwordPanel = panel;
             e.passwordInput = input;
             e.acceptPasswordbutton = accept;
+            e.wrongPasswordText = wrongPassword;
         });
         row.AddComponent<RoomLockMark>(m => { m.entry = entry; m.mark = lockMark; });
         join.OnClick.AddListener(entry.JoinRoom);

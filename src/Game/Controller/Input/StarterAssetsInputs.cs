@@ -8,7 +8,9 @@ namespace StarterAssets;
 
 /// <summary>
 /// The per-character input state the third-person controller reads each frame. While <see cref="isPlayerWritingChat"/>
-/// is set (chat typing, pause menu) every write of player input is ignored; the L key toggles the cursor lock regardless.
+/// is set (chat typing, pause menu) every write of player input is ignored. The cursor is locked only for play: free while
+/// that lock is on or a panel marked with <see cref="CursorRelease"/> is open; the L key toggles the lock regardless,
+/// taking effect once no panel needs the pointer.
 /// </summary>
 public sealed class StarterAssetsInputs : Component, ICharacterInput
 {
@@ -39,6 +41,9 @@ public sealed class StarterAssetsInputs : Component, ICharacterInput
 
     public bool cursorInputForLook = true;
 
+    private bool _holdsCursorLock;
+    private bool _wantsCursorLock;
+
     Vector2 ICharacterInput.Move => move;
 
     Vector2 ICharacterInput.Look => look;
@@ -55,10 +60,11 @@ public sealed class StarterAssetsInputs : Component, ICharacterInput
 
     public void OnMove(InputValue value) => MoveInput(value.Get<Vector2>());
 
+    /// <summary>While a panel has the pointer, moving it to a row or button must not turn the view.</summary>
     public void OnLook(InputValue value)
     {
         if (cursorInputForLook)
-            LookInput(value.Get<Vector2>());
+            LookInput(CursorRelease.AnyActive(World) ? Vector2.Zero : value.Get<Vector2>());
     }
 
     public void OnJump(InputValue value) => JumpInput(value.IsPressed);
@@ -106,12 +112,20 @@ public sealed class StarterAssetsInputs : Component, ICharacterInput
         isPlayerWritingChat = true;
         move = Vector2.Zero;
         look = Vector2.Zero;
+        ApplyCursorLock();
     }
 
-    public void EnablePlayerInput() => isPlayerWritingChat = false;
+    public void EnablePlayerInput()
+    {
+        isPlayerWritingChat = false;
+        ApplyCursorLock();
+    }
 
-    public void SetCursorState(bool newState) =>
+    public void SetCursorState(bool newState)
+    {
         World.Platform.Cursor.LockMode = newState ? CursorLockMode.Locked : CursorLockMode.None;
+        _holdsCursorLock = newState;
+    }
 
     protected override void OnCreate()
     {
@@ -122,9 +136,19 @@ public sealed class StarterAssetsInputs : Component, ICharacterInput
         PushToTalkAction.Canceled += DisablePushToTalk;
     }
 
-    protected override void OnEnable() => World.Platform.Application.FocusChanged += OnFocusChanged;
+    protected override void OnEnable()
+    {
+        World.Platform.Application.FocusChanged += OnFocusChanged;
+        _wantsCursorLock = WantsCursorLock();
+    }
 
-    protected override void OnDisable() => World.Platform.Application.FocusChanged -= OnFocusChanged;
+    /// <summary>A character that leaves (or stops listening) gives the cursor back: the menu after it needs the pointer.</summary>
+    protected override void OnDisable()
+    {
+        World.Platform.Application.FocusChanged -= OnFocusChanged;
+        if (_holdsCursorLock)
+            SetCursorState(false);
+    }
 
     protected override void OnUpdate()
     {
@@ -132,8 +156,10 @@ public sealed class StarterAssetsInputs : Component, ICharacterInput
         if (World.Devices.Keyboard is { } keyboard && keyboard.WasPressedThisFrame(Key.L) && EventSystem.Current(World) is not { IsKeyboardCaptured: true })
         {
             cursorLocked = !cursorLocked;
-            SetCursorState(cursorLocked);
+            ApplyCursorLock();
         }
+        if (WantsCursorLock() != _wantsCursorLock)
+            ApplyCursorLock();
     }
 
     protected override void OnDestroy()
@@ -144,5 +170,13 @@ public sealed class StarterAssetsInputs : Component, ICharacterInput
         PushToTalkAction.Canceled -= DisablePushToTalk;
     }
 
-    private void OnFocusChanged(bool hasFocus) => SetCursorState(cursorLocked);
+    private void OnFocusChanged(bool hasFocus) => ApplyCursorLock();
+
+    private void ApplyCursorLock()
+    {
+        _wantsCursorLock = WantsCursorLock();
+        SetCursorState(_wantsCursorLock);
+    }
+
+    private bool WantsCursorLock() => cursorLocked && !isPlayerWritingChat && !CursorRelease.AnyActive(World);
 }
