@@ -23,6 +23,7 @@ public sealed class StarterAssetsTableTests
                 ("PushToTalk", InputActionType.Button, "", false, "e56d2125-77a1-4c45-bc4a-29e1afb6e120"),
                 ("Sprint", InputActionType.PassThrough, "", false, "980e881e-182c-404c-8cbf-3d09fdb48fef"),
                 ("Interact", InputActionType.Button, "", false, "3f5b7c1e-8d2a-4e6b-9c0f-5a1d2e3b4c6d"),
+                ("Inventory", InputActionType.Button, "", false, "9b1e4c7a-2d5f-4a8b-b6c3-7e0d1f2a5b84"),
             ],
             map.Actions.Select(a => (a.Name, a.Type, a.ExpectedControlType, a.InitialStateCheck, a.Id)));
     }
@@ -47,6 +48,8 @@ public sealed class StarterAssetsTableTests
     [InlineData("Sprint", 1, "", "<Gamepad>/leftStickPress", "Gamepad", "", "no", "c8fcd86e-dcfd-4f88-8e93-b638cdbf3320")]
     [InlineData("Interact", 0, "", "<Keyboard>/e", "KeyboardMouse", "", "no", "6a2e9d4b-1c3f-4b7a-8e5d-0f9c2b1a7e34")]
     [InlineData("Interact", 1, "", "<Gamepad>/buttonWest", "Gamepad", "", "no", "d7c4a1f8-5e2b-4f9c-a3d6-8b0e7f1c2a59")]
+    [InlineData("Inventory", 0, "", "<Keyboard>/i", "KeyboardMouse", "", "no", "4e8a2f6c-1b9d-4c3e-a7f5-0d6b8c2e9a13")]
+    [InlineData("Inventory", 1, "", "<Gamepad>/select", "Gamepad", "", "no", "c2f7a9e4-6d1b-4e8c-9a3f-5b0e7d4c1a62")]
     public void Every_binding_has_its_path_groups_processors_and_id(
         string action, int index, string name, string path, string groups, string processors, string composite, string id)
     {
@@ -63,7 +66,7 @@ public sealed class StarterAssetsTableTests
     {
         using var wrapper = new Wrapper();
 
-        Assert.Equal([10, 2, 2, 1, 2, 2], wrapper.Select(a => a.Bindings.Count));
+        Assert.Equal([10, 2, 2, 1, 2, 2, 2], wrapper.Select(a => a.Bindings.Count));
         Assert.DoesNotContain(wrapper.bindings, b => b.InGroup("Xbox Controller") || b.InGroup("PS4 Controller"));
     }
 

@@ -21,6 +21,8 @@ public sealed class StarterAssetsWrapperTests
         public void OnSprint(InputCallbackContext context) => Calls.Add($"Sprint {context.Phase}");
 
         public void OnInteract(InputCallbackContext context) => Calls.Add($"Interact {context.Phase}");
+
+        public void OnInventory(InputCallbackContext context) => Calls.Add($"Inventory {context.Phase}");
     }
 
     [Fact]

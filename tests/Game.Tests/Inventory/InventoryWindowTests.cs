@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlane.Content;
 using Vorlane.Engine;
+using Vorlane.Engine.Input;
 using Vorlane.Engine.Physics;
 using Vorlane.Engine.UI;
 using Vorlane.Game.Tests.InGame;
@@ -48,6 +49,24 @@ public sealed class InventoryWindowTests : IDisposable
 
         Assert.Equal(("Inventory", false), (Caption.Text, Window.uiParent.IsActiveSelf));
         Assert.All(Window.overlappingUIObjects, o => Assert.True(o.IsActiveSelf));
+    }
+
+    [Fact]
+    public void The_i_key_opens_and_closes_the_window_as_its_button_does()
+    {
+        var keyboard = _peer.World.Devices.Connect(new Keyboard());
+        void Press()
+        {
+            keyboard.SetKey(Key.I, true);
+            _session.Step();
+            keyboard.SetKey(Key.I, false);
+            _session.Step();
+        }
+
+        Press();
+        Assert.Equal(("Close Inventory", true), (Caption.Text, Window.uiParent.IsActiveSelf));
+        Press();
+        Assert.Equal(("Inventory", false), (Caption.Text, Window.uiParent.IsActiveSelf));
     }
 
     [Fact]

@@ -88,6 +88,7 @@ public static class CharacterTemplates
         o.AddComponent<PlayerPosResetter>();
         AddLookAt(cameraRoot.GameObject);
         o.AddComponent<InteractInput>(i => i.inputs = inputs);
+        o.AddComponent<InventoryInput>(i => i.inputs = inputs);
         o.AddComponent<CameraSwitchController>(c => c.PlayerMesh = playerModel.GameObject);
     }
 

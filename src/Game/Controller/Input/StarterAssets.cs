@@ -3,7 +3,7 @@ using Vorlane.Engine.Input;
 
 namespace PlayerInputAssetNS;
 
-/// <summary>Typed access to the "StarterAssets" actions: the "Player" map, its six actions and the four control schemes.</summary>
+/// <summary>Typed access to the "StarterAssets" actions: the "Player" map, its seven actions and the four control schemes.</summary>
 public sealed class StarterAssets : IEnumerable<InputAction>, IDisposable
 {
     private readonly InputActionMap _player;
@@ -13,6 +13,7 @@ public sealed class StarterAssets : IEnumerable<InputAction>, IDisposable
     private readonly InputAction _playerPushToTalk;
     private readonly InputAction _playerSprint;
     private readonly InputAction _playerInteract;
+    private readonly InputAction _playerInventory;
     private readonly List<IPlayerActions> _playerCallbacks = [];
     private int _keyboardMouseSchemeIndex = -1;
     private int _gamepadSchemeIndex = -1;
@@ -29,6 +30,7 @@ public sealed class StarterAssets : IEnumerable<InputAction>, IDisposable
         _playerPushToTalk = _player.FindAction("PushToTalk", throwIfNotFound: true)!;
         _playerSprint = _player.FindAction("Sprint", throwIfNotFound: true)!;
         _playerInteract = _player.FindAction("Interact", throwIfNotFound: true)!;
+        _playerInventory = _player.FindAction("Inventory", throwIfNotFound: true)!;
     }
 
     /// <summary>The handlers of the "Player" actions, one per action, in the order of the map.</summary>
@@ -45,6 +47,8 @@ public sealed class StarterAssets : IEnumerable<InputAction>, IDisposable
         void OnSprint(InputCallbackContext context);
 
         void OnInteract(InputCallbackContext context);
+
+        void OnInventory(InputCallbackContext context);
     }
 
     public InputActionAsset asset { get; }
@@ -113,6 +117,8 @@ public sealed class StarterAssets : IEnumerable<InputAction>, IDisposable
 
         public InputAction Interact => wrapper._playerInteract;
 
+        public InputAction Inventory => wrapper._playerInventory;
+
         public bool enabled => Get().Enabled;
 
         public static implicit operator InputActionMap(PlayerActions set) => set.Get();
@@ -135,6 +141,7 @@ public sealed class StarterAssets : IEnumerable<InputAction>, IDisposable
             Hook(PushToTalk, instance.OnPushToTalk);
             Hook(Sprint, instance.OnSprint);
             Hook(Interact, instance.OnInteract);
+            Hook(Inventory, instance.OnInventory);
         }
 
         public void RemoveCallbacks(IPlayerActions instance)
@@ -160,6 +167,7 @@ public sealed class StarterAssets : IEnumerable<InputAction>, IDisposable
             Unhook(PushToTalk, instance.OnPushToTalk);
             Unhook(Sprint, instance.OnSprint);
             Unhook(Interact, instance.OnInteract);
+            Unhook(Inventory, instance.OnInventory);
         }
 
         private static void Hook(InputAction action, Action<InputCallbackContext> handler)

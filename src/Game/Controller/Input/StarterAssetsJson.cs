@@ -65,6 +65,15 @@ public static class StarterAssetsJson
               "processors": "",
               "interactions": "",
               "initialStateCheck": false
+            },
+            {
+              "name": "Inventory",
+              "type": "Button",
+              "id": "9b1e4c7a-2d5f-4a8b-b6c3-7e0d1f2a5b84",
+              "expectedControlType": "",
+              "processors": "",
+              "interactions": "",
+              "initialStateCheck": false
             }
           ],
           "bindings": [
@@ -274,6 +283,28 @@ public static class StarterAssetsJson
               "processors": "",
               "groups": "Gamepad",
               "action": "Interact",
+              "isComposite": false,
+              "isPartOfComposite": false
+            },
+            {
+              "name": "",
+              "id": "4e8a2f6c-1b9d-4c3e-a7f5-0d6b8c2e9a13",
+              "path": "<Keyboard>/i",
+              "interactions": "",
+              "processors": "",
+              "groups": "KeyboardMouse",
+              "action": "Inventory",
+              "isComposite": false,
+              "isPartOfComposite": false
+            },
+            {
+              "name": "",
+              "id": "c2f7a9e4-6d1b-4e8c-9a3f-5b0e7d4c1a62",
+              "path": "<Gamepad>/select",
+              "interactions": "",
+              "processors": "",
+              "groups": "Gamepad",
+              "action": "Inventory",
               "isComposite": false,
               "isPartOfComposite": false
             }
