@@ -7,8 +7,8 @@ public sealed class CommandLineTests
     [Fact]
     public void Reads_every_option()
     {
-        Assert.True(CommandLine.TryParse(["--screenshot", "/tmp/a.png", "--after", "2.5", "--prefs-dir", "/tmp/p", "--scene", "Game"], out var line, out _));
-        Assert.Equal(new CommandLine { ScreenshotPath = "/tmp/a.png", ScreenshotAfterSeconds = 2.5, PreferencesFolder = "/tmp/p", Scene = "Game" }, line);
+        Assert.True(CommandLine.TryParse(["--screenshot", "/tmp/a.png", "--after", "2.5", "--prefs-dir", "/tmp/p", "--scene", "Game", "--name", "Ann", "--join", "Attic"], out var line, out _));
+        Assert.Equal(new CommandLine { ScreenshotPath = "/tmp/a.png", ScreenshotAfterSeconds = 2.5, PreferencesFolder = "/tmp/p", Scene = "Game", PlayerName = "Ann", JoinSession = "Attic" }, line);
     }
 
     [Theory]
@@ -19,6 +19,7 @@ public sealed class CommandLineTests
     [InlineData("--after -1", "'--after -1' is not a number of seconds (0 or more)")]
     [InlineData("--after NaN", "'--after NaN' is not a number of seconds (0 or more)")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window and cannot be used with --headless")]
+    [InlineData("--name Ann", "--name and --join go together")]
     public void Refuses_a_mistake_with_the_reason(string args, string reason)
     {
         Assert.False(CommandLine.TryParse(args.Split(' '), out _, out var error));

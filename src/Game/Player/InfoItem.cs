@@ -1,3 +1,4 @@
+using Vorlane;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
 
@@ -6,7 +7,7 @@ public sealed class InfoItem : Component
 {
     public void Init(string? text, float time)
     {
-        GetComponentInChildren<Label>()!.Text = RichText.Escape(text);
+        GetComponentInChildren<Label>()!.Text = PlainText.Literal(text);
         World.Destroy(GameObject, time);
     }
 }

@@ -20,7 +20,7 @@ public sealed class PlayerNameTag : Component
     public void SetName(string playerName)
     {
         PlayerName = playerName;
-        label.Text = RichText.Escape(playerName);
+        label.Text = PlainText.Literal(playerName);
         plate.SetActive(playerName.Length > 0);
         OnNameChanged.Invoke();
     }

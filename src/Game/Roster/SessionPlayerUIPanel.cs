@@ -1,6 +1,5 @@
 using Vorlane;
 using Vorlane.Engine;
-using Vorlane.Engine.UI;
 
 /// <summary>
 /// The roster as a panel of portraits, one per record in registration order: the name (the local player's own in
@@ -39,7 +38,7 @@ public sealed class SessionPlayerUIPanel : Component
             return;
         var entry = World.Instantiate(playerPortraitPrefab, Transform).GetComponent<PlayerUIEntry>()!;
         playerUIEntryList[player] = entry;
-        var name = RichText.Escape(player.PlayerName);
+        var name = PlainText.Literal(player.PlayerName);
         entry.playerName = player.HasStateAuthority ? $"<color=orange>{name}</color>" : name;
         entry.playerStats = player;
         entry.OnVoteKick.AddListener(InitiateVoteKick);

@@ -12,6 +12,7 @@ public sealed class NameAndRosterTests
     [InlineData(false, "", "")]
     [InlineData(false, ThirtyThree, "abcdefghijklmnopqrstuvwxyz012345")]
     [InlineData(false, "<color=red>Eve</color>", "<color=red>Eve</color>")]
+    [InlineData(false, "Ann\nLee\u0007", "AnnLee")]
     [InlineData(true, "Борис", "Борис")]
     public void Every_peer_shows_the_typed_name_over_the_others_and_lists_both_once(bool udp, string typed, string shown)
     {
@@ -28,7 +29,7 @@ public sealed class NameAndRosterTests
         session.StepFrames(5);
 
         var guestOnHost = host.StatsOf(guest.LocalPlayer);
-        Assert.Equal(shown, guestOnHost.PlayerName.Value);
+        Assert.Equal(new Net.NetworkedString<Net.Capacity32>(typed), guestOnHost.PlayerName);
         Assert.Equal(shown, guestOnHost.playerNameLabel.label.ShownText());
         Assert.Equal(shown.Length > 0, guestOnHost.playerNameLabel.plate.IsActiveInHierarchy);
         Assert.Equal("Host", guest.TagOf(host.LocalPlayer).label.ShownText());
@@ -39,9 +40,10 @@ public sealed class NameAndRosterTests
             Assert.Equal([host.LocalPlayer, guest.LocalPlayer], peer.Portraits().Select(p => p.playerStats.Object.StateAuthority));
         }
         var escaped = RichText.Escape(shown);
+        Assert.Equal(escaped, guestOnHost.playerNameLabel.label.Text);
         Assert.Equal($"<color=orange>{escaped}</color>", guest.PortraitOf(guest.LocalPlayer).playerNameUI.Text);
         Assert.Equal(escaped, host.PortraitOf(guest.LocalPlayer).playerNameUI.Text);
-        Assert.Contains(guest.LogLines, l => l == shown + " Has state authority");
+        Assert.Contains(guest.LogLines, l => l == guestOnHost.PlayerName + " Has state authority");
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Collections;
 using Vorlane.Engine;
-using Vorlane.Engine.UI;
 
 namespace Vorlane.Content;
 
@@ -23,7 +22,7 @@ public sealed class HudLabRoster : Component
         for (var i = 0; i < players.Count; i++)
         {
             var entry = World.Instantiate(panel.playerPortraitPrefab, panel.Transform).GetComponent<PlayerUIEntry>()!;
-            var name = RichText.Escape(Names[i % Names.Length]);
+            var name = PlainText.Literal(Names[i % Names.Length]);
             entry.playerName = i == 0 ? $"<color=orange>{name}</color>" : name;
             entry.playerStats = players[i];
             entries.Add(entry);
