@@ -22,6 +22,9 @@ public sealed class GameServer : IDisposable
     private readonly Action<string> _log;
     private readonly TimeProvider _time;
     private readonly ThrottledLog _refusalLog;
+
+    /// <summary>Connections come and go as fast as strangers open them: thousands of half-open ones would be lines each.</summary>
+    private readonly ThrottledLog _connectionLog;
     private readonly Outbox _outbox;
     private readonly ServerContext _context;
     private readonly Dictionary<ConnectionId, ClientConnection> _connections = [];
@@ -46,6 +49,7 @@ public sealed class GameServer : IDisposable
         _startedAt = _time.GetTimestamp();
         _lastRateSample = _startedAt;
         _refusalLog = new ThrottledLog(_log, _time);
+        _connectionLog = new ThrottledLog(_log, _time);
         Metrics = new ServerMetrics(_time.TimestampFrequency, _export.TransformResidence.Observe);
         _outbox = new Outbox(transport, Metrics);
         _context = new ServerContext(options, _outbox, Metrics, _log, _refusalLog, _time);
@@ -214,13 +218,13 @@ public sealed class GameServer : IDisposable
             case TransportEventKind.Connected:
                 var connection = new ClientConnection(transportEvent.Connection, new TokenBucket(_options.MessagesPerSecond, _options.MessageBurst, _time), _time.GetTimestamp());
                 _connections[connection.Id] = connection;
-                _log($"{connection} connected");
+                _connectionLog.Write($"{connection} connected");
                 break;
             case TransportEventKind.Disconnected:
                 if (_connections.Remove(transportEvent.Connection, out var gone))
                 {
                     LeaveEverything(gone);
-                    _log($"conn {gone.Id.Value} disconnected");
+                    _connectionLog.Write($"conn {gone.Id.Value} disconnected");
                 }
                 break;
             case TransportEventKind.Data:
@@ -398,7 +402,7 @@ public sealed class GameServer : IDisposable
     /// <summary>Lets the last reply go out before the connection is closed.</summary>
     private void CloseSoon(ClientConnection connection, string reason)
     {
-        _log($"closing {connection}: {reason}");
+        _connectionLog.Write($"closing {connection}: {reason}");
         LeaveEverything(connection);
         connection.CloseAt = _time.GetTimestamp() + _time.TimestampFrequency / 2;
     }

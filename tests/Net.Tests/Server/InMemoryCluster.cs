@@ -37,6 +37,14 @@ internal sealed class InMemoryCluster : IDisposable
         return peer;
     }
 
+    /// <summary>A connection that never says hello, as a flood of half-open connects leaves them.</summary>
+    public InMemoryClientTransport HalfOpen()
+    {
+        var transport = new InMemoryClientTransport(_network);
+        transport.Connect("127.0.0.1", Server.Port);
+        return transport;
+    }
+
     /// <summary>Enough rounds for a request, its answer and anything it triggers.</summary>
     public void Pump(int rounds = 3)
     {
