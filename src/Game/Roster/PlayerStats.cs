@@ -120,10 +120,14 @@ public sealed class PlayerStats : NetworkedComponent
         RPC_PlayerVoteResultMessage("Vote kick failed");
     }
 
-    /// <summary>The owner writes the name after its detector took its starting point, so its own record is listed here, on its first frame.</summary>
+    /// <summary>
+    /// The owner writes the name after its detector took its starting point, so its own record is listed here, on its
+    /// first frame. A record is listed once however often its owner renames it, so no game can crowd the roster.
+    /// </summary>
     public void UpdatePlayerName(NetworkedString<Capacity32> previous, NetworkedString<Capacity32> current)
     {
-        Roster?.AddPlayer(this);
+        if (Roster is { } roster && !roster.activePlayers.Contains(this))
+            roster.AddPlayer(this);
         playerNameLabel.SetName(HasStateAuthority ? "" : current);
     }
 

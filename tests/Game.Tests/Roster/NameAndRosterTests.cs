@@ -88,5 +88,24 @@ public sealed class NameAndRosterTests
         Assert.Contains("InitializeVoteKick", peers[0].LogLines);
     }
 
+    [Fact]
+    public void A_record_renamed_by_its_owner_is_listed_once_and_shows_the_new_name()
+    {
+        using var session = HouseSession.InMemory();
+        var (owner, other) = (session.Join(session.AddPeer("owner")), session.Join(session.AddPeer("other", 1)));
+        session.StepUntil(() => other.Portraits().Count == 2, "the other peer's roster");
+
+        foreach (var name in new[] { "a", "b", "c" })
+        {
+            owner.StatsOf(owner.LocalPlayer).PlayerName = name;
+            session.StepFrames(5);
+        }
+
+        Assert.Equal(2, other.Roster().activePlayers.Count);
+        Assert.Equal(2, owner.Roster().activePlayers.Count);
+        Assert.Equal("c", other.TagOf(owner.LocalPlayer).label.ShownText());
+        Assert.False(owner.TagOf(owner.LocalPlayer).ShowsName());
+    }
+
     private static bool KickShown(PlayerUIEntry entry) => entry.voteKickButton.GameObject.IsActiveInHierarchy;
 }
