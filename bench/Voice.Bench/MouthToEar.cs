@@ -3,6 +3,7 @@ using Vorlane.Engine;
 using Vorlane.Net;
 using Vorlane.Net.Protocol.Client;
 using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
 using Vorlane.Tests.Audio;
@@ -11,7 +12,7 @@ namespace Vorlane.Voice.Bench;
 
 /// <summary>
 /// Bursts of a tone into the pipe source (the talker's microphone) and their onsets at the null sink's monitor, where
-/// the listener's voice plays: two players on a local server over loopback UDP, on the real devices.
+/// the listener's voice plays: two players on the game's embedded server (secured UDP on loopback), on the real devices.
 /// </summary>
 internal static class MouthToEar
 {
@@ -20,7 +21,7 @@ internal static class MouthToEar
 
     public static void Run(int bursts)
     {
-        using var server = new GameServer(new LiteNetServerTransport(), new ServerOptions { Port = 0, PasswordIterations = 1000 });
+        using var server = GameServer.Embedded(0);
         server.Start();
         using var talker = new Peer(server.Port);
         using var listener = new Peer(server.Port);
@@ -78,8 +79,8 @@ internal static class MouthToEar
     /// <summary>Voice frames from one client to another through the server: sent at the talker, taken off the socket at the listener.</summary>
     private static List<double> NetworkLatency(int port)
     {
-        using var talker = new NetClient(new LiteNetClientTransport());
-        using var listener = new NetClient(new LiteNetClientTransport());
+        using var talker = new NetClient(Secured());
+        using var listener = new NetClient(Secured());
         var received = new double[300];
         listener.ReceiveVoiceOn(frame => received[frame.Sequence] = Stopwatch.GetTimestamp());
         foreach (var client in new[] { talker, listener })
@@ -103,6 +104,8 @@ internal static class MouthToEar
         Thread.Sleep(100);
         return [.. Enumerable.Range(1, received.Length - 1).Where(i => received[i] > 0).Select(i => (received[i] - sent[i]) * 1000 / Stopwatch.Frequency)];
     }
+
+    private static SecureClientTransport Secured() => new(static () => new LiteNetClientTransport(), ServerTrust.OnFirstUse(_ => { }), _ => { });
 
     private static double Percentile(List<double> values, double share) =>
         values.Count == 0 ? double.NaN : values.Order().ElementAt((int)Math.Ceiling(share * (values.Count - 1)));
