@@ -21,5 +21,6 @@ public static class GameScenes
         new(HudLab.SceneName, HudLab.Build),
         new(HudLab.PausedSceneName, HudLab.BuildPaused),
         new(HudLab.SettingsSceneName, HudLab.BuildSettings),
+        new(HudLabVoteKick.SceneName, HudLabVoteKick.Build),
     ];
 }
