@@ -15,12 +15,16 @@ public static class GameLauncher
         var log = new Log();
         log.AddSink(Log.Console);
         using var logFile = LogFile.TryCreate(folder, out var logError);
-        if (logFile is null)
+        if (logFile is null && !Directory.Exists(folder))
         {
             Console.Error.WriteLine($"Cannot use '{folder}' for preferences and the log: {logError}");
             return 2;
         }
-        log.AddSink(logFile.Write);
+        // A folder that refuses writes still holds the settings to read; the game runs and logs to the console.
+        if (logFile is null)
+            log.Write($"The log cannot be written in '{folder}' ({logError}); logging to the console only");
+        else
+            log.AddSink(logFile.Write);
 
         var services = new DesktopServices();
         using var world = new World(new WorldOptions

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -29,6 +30,8 @@ public sealed class DesktopHost : Game
 
     public DesktopHost(World world, DesktopServices services, DesktopHostOptions options)
     {
+        // MonoGame takes the first thread that touched it as its UI thread for ever; a window is the thread's that makes it.
+        MonoGameUiThread(null) = Environment.CurrentManagedThreadId;
         _world = world;
         _services = services;
         _options = options;
@@ -109,6 +112,27 @@ public sealed class DesktopHost : Game
             SaveScreenshotAndExit(path);
         base.Draw(gameTime);
     }
+
+    /// <summary>
+    /// MonoGame deletes a disposed GL context only at the next frame of whatever game runs next; a second window in the
+    /// same process (tests) would then delete it after its display was gone and crash. Deleting it here, while the
+    /// window still exists, leaves nothing behind.
+    /// </summary>
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _graphics.Dispose();
+            DisposePendingContexts(null);
+        }
+        base.Dispose(disposing);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "DisposeContexts")]
+    private static extern void DisposePendingContexts(GraphicsDevice? device);
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "_mainThreadId")]
+    private static extern ref int MonoGameUiThread([UnsafeAccessorType("Microsoft.Xna.Framework.Threading, MonoGame.Framework")] object? threading);
 
     protected override void UnloadContent()
     {

@@ -1,6 +1,7 @@
 using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Diagnostics;
 using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server.Metrics;
 using Vorlane.Server.Sessions;
@@ -57,9 +58,12 @@ public sealed class GameServer : IDisposable
             _regions[region] = new RegionHost(region, _context, _time);
     }
 
-    /// <summary>The server as the client embeds it: every region, loopback only, over UDP.</summary>
-    public static GameServer Embedded(int port, Action<string>? log = null) =>
-        new(new LiteNetServerTransport(), new ServerOptions { Port = port, BindAddress = "127.0.0.1" }, log);
+    /// <summary>The embedded server with a key for this run only, for a game whose players trust it on first use.</summary>
+    public static GameServer Embedded(int port, Action<string>? log = null) => Embedded(port, ServerIdentity.CreateEphemeral(), log);
+
+    /// <summary>The server as the client embeds it: every region, loopback only, over secured UDP.</summary>
+    public static GameServer Embedded(int port, ServerIdentity identity, Action<string>? log = null) =>
+        new(new SecureServerTransport(new LiteNetServerTransport(), identity, log ?? (_ => { })), new ServerOptions { Port = port, BindAddress = "127.0.0.1" }, log);
 
     public ServerMetrics Metrics { get; }
 

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
 using Vorlane.Server.Hosting;
@@ -18,8 +19,23 @@ void RequestStop(PosixSignalContext context)
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
 using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
 
+// What the key has to say waits for a good start, so that a failed one stays one line.
+var keyLines = new List<string>();
+ServerIdentity identity;
+try
+{
+    identity = ServerIdentity.LoadOrCreate(options.DataFolder, keyLines.Add);
+}
+catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"server not started: {e.Message}");
+    return 1;
+}
+using var ownedIdentity = identity;
+keyLines.Add($"server key {identity.Fingerprint} (clients may pin it in network.json)");
 LiteNetLog.RouteTo(Console.WriteLine);
-using var server = new GameServer(new LiteNetServerTransport(options.DisconnectTimeoutMs, sockets: options.Sockets, ioThreads: options.IoThreads), options, Console.WriteLine);
+var transport = new SecureServerTransport(new LiteNetServerTransport(options.DisconnectTimeoutMs, sockets: options.Sockets, ioThreads: options.IoThreads), identity, Console.WriteLine);
+using var server = new GameServer(transport, options, Console.WriteLine);
 try
 {
     server.Start();
@@ -29,6 +45,7 @@ catch (InvalidOperationException e)
     Console.Error.WriteLine($"server not started: {e.Message}");
     return 1;
 }
+keyLines.ForEach(Console.WriteLine);
 stopped.Wait();
 Console.WriteLine("server stopping");
 return 0;

@@ -52,4 +52,15 @@ public sealed record ServerOptions
     public int DisconnectTimeoutMs { get; init; } = 5000;
 
     public int PasswordIterations { get; init; } = 20_000;
+
+    /// <summary>Where the server keeps what outlives a run: its long-term key, which clients pin.</summary>
+    public string DataFolder { get; init; } = DefaultDataFolder();
+
+    private static string DefaultDataFolder()
+    {
+        var data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(data))
+            data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(data, "vorlane-server");
+    }
 }

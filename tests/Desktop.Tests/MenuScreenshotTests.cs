@@ -11,7 +11,8 @@ namespace Vorlane.Desktop.Tests;
 
 /// <summary>
 /// Plays the menu in a real window on the test's X display against a real server with two open sessions, one of them
-/// locked: the name entry, the session list and an open password panel are saved and checked.
+/// locked: the settings screen, the name entry, the session list and an open password panel are saved and checked.
+/// One window per test process: a second one in the same process crashes it.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MenuScreenshotTests : IDisposable
@@ -39,8 +40,11 @@ public sealed class MenuScreenshotTests : IDisposable
         }
         // The loading screen is meant to cover everything in one dark colour, so it is looked at, not checked.
         var loadingShot = Path.Combine(ShotFolder(), "loading-1280x720.png");
+        using var keyboard = new XTestKeyboard();
         var walk = new MenuWalk([attic.World, cellar.World])
-            .Then("menu built", w => Connection(w) is not null, settle: 0.5, w =>
+            .Then("menu built", w => Connection(w) is not null, settle: 0.5, w => Settings(w).ShowSettingsPanel());
+        SettingsScreenshots.Walk(walk, keyboard, (name, width, height) => Shot(name, width, height))
+            .Then("settings closed", w => !Settings(w).settingsPanel.IsActiveSelf, settle: 0.3, w =>
             {
                 Connection(w)!.nameField.Text = "Juniper";
                 Connection(w)!.nameField.MoveTextEnd(keepSelection: false);
@@ -62,7 +66,9 @@ public sealed class MenuScreenshotTests : IDisposable
             .Then("connecting", w => Connection(w)!.loadingScreenScript is { GameObject.IsActiveSelf: true, canvasGroup.Alpha: >= 0.97f },
                 settle: 0, screenshot: loadingShot)
             .Then("sessions listed", w => attic.IsInSession && cellar.IsInSession && Rows(w).Count == 2 && !Connection(w)!.loadingScreenScript.GameObject.IsActiveSelf,
-                settle: 0.8, screenshot: Shot("session-list"))
+                settle: 0.8, screenshot: Shot("session-list"), act: w => Connection(w)!.room_search.Text = "Garden")
+            .Then("search without a match", w => Connection(w)!.NoRoomsText.GameObject.IsActiveInHierarchy, settle: 0.3,
+                screenshot: Shot("search-no-match"), act: w => Connection(w)!.room_search.Text = "")
             .PointAt("pointer on a join button", w => Rows(w).Single(r => !r.isLocked).joinButton.Rect())
             .Then("join button hovered", _ => true, settle: 0.3, screenshot: Shot("join-hover"), act: FillCreateForm)
             .Then("create form filled", _ => true, settle: 0.3, screenshot: Shot("create-form"), act: w => Locked(w).joinButton.OnSubmit())
@@ -90,6 +96,7 @@ public sealed class MenuScreenshotTests : IDisposable
         RunMenu(walk, server.Port);
 
         Assert.Null(walk.Failure);
+        SettingsScreenshots.AssertStored(Path.Combine(_folder, "prefs"));
         foreach (var (path, width, height) in shots)
         {
             var image = FrameChecks.Read(path);
@@ -112,6 +119,8 @@ public sealed class MenuScreenshotTests : IDisposable
     }
 
     private static Menu Menu(World world) => world.FindObjectOfType<Menu>()!;
+
+    private static SettingUIHandler Settings(World world) => world.FindObjectOfType<SettingUIHandler>()!;
 
     private static RoomEntry Locked(World world) => Rows(world).Single(r => r.isLocked);
 

@@ -39,7 +39,8 @@ public sealed class SoundSettingTests
         var onAgain = RecordedLevel(world, output);
 
         Assert.True(on > 0.02 && onAgain > 0.02, $"the tone was not heard: levels {on:F4} and {onAgain:F4}");
-        Assert.True(off < 0.002, $"the tone was still heard with the sound off: level {off:F4}");
+        // Other tests may play on the same speaker meanwhile: the tone's own level is the measure, not silence.
+        Assert.True(off < Math.Min(on, onAgain) / 10, $"the tone was still heard with the sound off: level {off:F4} against {on:F4} on");
     }
 
     /// <summary>The root mean square of what the speaker played while the world ran, after a moment to settle.</summary>

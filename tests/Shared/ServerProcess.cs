@@ -47,7 +47,9 @@ internal sealed class ServerProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
-    public static ServerProcess Start(params string[] args) => new(args);
+    /// <summary>Each process keeps its key in a folder of its own, never in the user's data folder.</summary>
+    public static ServerProcess Start(params string[] args) =>
+        new(args.Contains("--data") ? args : [.. args, "--data", Directory.CreateTempSubdirectory("vorlane-server-").FullName]);
 
     /// <summary>Starts a server on <paramref name="port"/> and waits until it listens.</summary>
     public static ServerProcess Listening(int port, params string[] args)

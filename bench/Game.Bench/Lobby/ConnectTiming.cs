@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Vorlane.Game.Tests.Lobby;
 using Vorlane.Net;
 using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
 
@@ -16,7 +17,8 @@ public static class ConnectTiming
 {
     public static void Run(int runs, int region)
     {
-        using var server = new GameServer(new LiteNetServerTransport(), new ServerOptions { Port = 0 });
+        using var identity = ServerIdentity.CreateEphemeral();
+        using var server = new GameServer(new SecureServerTransport(new LiteNetServerTransport(), identity, _ => { }), new ServerOptions { Port = 0 });
         server.Start();
         var cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", server.Port);
         using var host = OpenSessions(cloud, 20, region);

@@ -16,7 +16,8 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
     private static readonly object RegularGlyphs = new();
     private static readonly object BoldGlyphs = new();
 
-    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    /// <summary>A state is bound to the device it is first used on, so each renderer (each window) has its own.</summary>
+    private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private readonly FontLibrary _fonts;
     private readonly FontTextMeasurer _measurer;
@@ -75,6 +76,7 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
     public void Dispose()
     {
         _batch?.Dispose();
+        _scissored.Dispose();
         _panels?.Dispose();
         _sprites?.Dispose();
         _fonts.Dispose();
@@ -281,7 +283,7 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
     {
         _device!.ScissorRectangle = _clips.Peek();
         _order.Reset();
-        _batch!.Begin(SpriteSortMode.FrontToBack, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
+        _batch!.Begin(SpriteSortMode.FrontToBack, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored);
     }
 
     private static Color Tinted(Graphic graphic, Color color) =>

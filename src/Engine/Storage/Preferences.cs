@@ -17,6 +17,7 @@ public sealed class Preferences
     private readonly Log _log;
     private bool _dirty;
     private bool _unreadFileInPlace;
+    private bool _refusalLogged;
 
     /// <summary>A store kept in memory only (no folder).</summary>
     public Preferences(Log log) => _log = log;
@@ -77,8 +78,9 @@ public sealed class Preferences
             return;
         if (_unreadFileInPlace)
         {
-            _log.Write($"Preferences: not saved, {_path} could not be read nor moved aside and is kept as it is");
-            _dirty = false;
+            if (!_refusalLogged)
+                _log.Write($"Preferences: not saved this run, {_path} could not be read nor moved aside and is kept as it is");
+            _refusalLogged = true;
             return;
         }
         var temp = _path + ".tmp";

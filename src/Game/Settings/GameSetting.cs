@@ -18,6 +18,8 @@ public sealed class GameSetting
     private readonly Preferences _preferences;
     private readonly Log _log;
 
+    public SettingData settingData;
+
     public GameSetting(SettingData authored, Preferences preferences, Log log)
     {
         _authored = authored.Copy();
@@ -28,8 +30,6 @@ public sealed class GameSetting
 
     /// <summary>Raised after each save, with the record saved, so that what the settings steer follows at once.</summary>
     public event Action<SettingData>? Saved;
-
-    public SettingData settingData;
 
     public SettingData SettingData => LoadSettings();
 

@@ -69,6 +69,7 @@ public sealed class PlayerInputRebinding : Component
             Log.Write($"{GameObject.Name}: {movementKey} is not a direction of {inputActionReference.FullName}; nothing to rebind");
             return;
         }
+        _settingUIHandler?.CancelRebindingExcept(this);
         inputActionReference.Disable();
         _pathsBefore = [.. inputActionReference.Bindings.Select(b => b.EffectivePath)];
         // The rows are the keyboard's: a pad or a touch that happens while listening is not taken as the new key.

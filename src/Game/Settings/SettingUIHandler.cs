@@ -72,8 +72,7 @@ public sealed class SettingUIHandler : Component
 
     public void BackToMenu()
     {
-        foreach (var row in allPlayerInputRebinding)
-            row.CancelRebinding();
+        CancelRebindingExcept(null);
         settingsPanel.SetActive(false);
         foreach (var screen in _hiddenScreens)
             screen.SetActive(true);
@@ -97,13 +96,22 @@ public sealed class SettingUIHandler : Component
     /// <summary>Puts every key back to its default and stores that.</summary>
     public void ResetBindings()
     {
-        foreach (var row in allPlayerInputRebinding)
-            row.CancelRebinding();
+        CancelRebindingExcept(null);
         Actions.RemoveAllBindingOverrides();
         SaveBindings();
         foreach (var row in allPlayerInputRebinding)
             row.Initialize(this);
         notice.Text = ResetNotice;
+    }
+
+    /// <summary>One row listens at a time: a row that starts stops the others, as Escape would.</summary>
+    public void CancelRebindingExcept(PlayerInputRebinding? listening)
+    {
+        foreach (var row in allPlayerInputRebinding)
+        {
+            if (row != listening)
+                row.CancelRebinding();
+        }
     }
 
     public void SaveBindings() => PlayerBindings.Of(World).Save(Actions);

@@ -12,4 +12,7 @@ public enum JoinRefusal : byte
     UnknownRegion = 7,
     AlreadyInSession = 8,
     InvalidRequest = 9,
+
+    /// <summary>Said by the client itself: the server's key is not the one it trusts for that address.</summary>
+    UntrustedServer = 10,
 }

@@ -39,6 +39,13 @@ public sealed class InMemoryClientTransport(InMemoryNetwork network) : IClientTr
 
     public void Dispose() => Disconnect();
 
+    /// <summary>Fails the link as a lost network does: both sides see it drop, neither a goodbye.</summary>
+    public void Sever()
+    {
+        _server?.Lost(_connection);
+        Closed();
+    }
+
     internal void Deliver(byte[] packet)
     {
         if (ReceiveTap is not { } tap || !tap(packet))

@@ -56,9 +56,15 @@ public sealed class InMemoryServerTransport(InMemoryNetwork network) : IServerTr
     internal void Deliver(ConnectionId from, byte[] packet) =>
         _inbox.Enqueue(new TransportEvent(TransportEventKind.Data, from, packet));
 
-    internal void Left(ConnectionId connection)
+    internal void Lost(ConnectionId connection)
     {
         if (_clients.Remove(connection))
             _inbox.Enqueue(TransportEvent.Disconnected(connection));
+    }
+
+    internal void Left(ConnectionId connection)
+    {
+        if (_clients.Remove(connection))
+            _inbox.Enqueue(TransportEvent.Disconnected(connection, closedByPeer: true));
     }
 }

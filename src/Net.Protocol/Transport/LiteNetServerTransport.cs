@@ -467,7 +467,7 @@ public sealed class LiteNetServerTransport : IServerTransport
             if (peer.Tag is not Link link)
                 return;
             _owner._peers.TryRemove(link.Id.Value, out _);
-            _owner.Push(TransportEvent.Disconnected(link.Id));
+            _owner.Push(TransportEvent.Disconnected(link.Id, disconnectInfo.Reason == DisconnectReason.RemoteConnectionClose));
         }
 
         void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)

@@ -9,4 +9,7 @@ public enum ConnectFailedReason
     IncompatibleVersion,
     InvalidRegion,
     ServerFull,
+
+    /// <summary>The server did not prove to be the one this client trusts at that address.</summary>
+    UntrustedServer,
 }

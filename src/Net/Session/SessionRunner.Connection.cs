@@ -75,6 +75,7 @@ public sealed partial class SessionRunner
             {
                 JoinRefusal.VersionMismatch => ConnectFailedReason.IncompatibleVersion,
                 JoinRefusal.ServerFull => ConnectFailedReason.ServerFull,
+                JoinRefusal.UntrustedServer => ConnectFailedReason.UntrustedServer,
                 null => ConnectFailedReason.Timeout,
                 _ => ConnectFailedReason.ConnectionRefused,
             };

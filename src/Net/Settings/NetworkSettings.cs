@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Vorlane.Engine;
 using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;
 
 namespace Vorlane.Net;
@@ -19,9 +20,22 @@ public sealed class NetworkSettings
 
     public CloudConfiguration? Cloud { get; set; }
 
-    public Func<IClientTransport> CreateTransport { get; set; } = static () => new LiteNetClientTransport();
+    /// <summary>Secured UDP unless a test gives another transport.</summary>
+    public Func<IClientTransport> CreateTransport { get; set; }
 
     public TimeProvider Time { get; set; } = TimeProvider.System;
+
+    /// <summary>Which server keys the secured transport accepts: pinned ones, else the first met at an address.</summary>
+    public ServerTrust Trust { get; set; } = ServerTrust.OnFirstUse(Console.WriteLine);
+
+    /// <summary>Where the secured transport tells of lost and resumed links and of refused servers.</summary>
+    public Action<string> Log { get; set; } = Console.WriteLine;
+
+    /// <summary>Server key fingerprints by region, from the settings file: they pin that region's endpoint.</summary>
+    public IReadOnlyDictionary<string, string> ServerKeys { get; private set; } = new Dictionary<string, string>();
+
+    public NetworkSettings() =>
+        CreateTransport = () => new SecureClientTransport(static () => new LiteNetClientTransport(), Trust, Log, Time);
 
     /// <summary>How long the best-region probe waits for answers.</summary>
     public TimeSpan RegionProbeTimeout { get; set; } = TimeSpan.FromSeconds(2);
@@ -29,8 +43,8 @@ public sealed class NetworkSettings
     public static NetworkSettings Of(World world) => PerWorld.GetValue(world, static _ => new NetworkSettings());
 
     /// <summary>
-    /// Reads <c>{ "fixedRegion": "eu", "cloud": { "eu": "host:port", ... } }</c>. A missing or bad file, or a bad entry,
-    /// is logged and leaves the settings as they were.
+    /// Reads <c>{ "fixedRegion": "eu", "cloud": { "eu": "host:port", ... }, "serverKeys": { "eu": "sha256:...", ... } }</c>.
+    /// A missing or bad file, or a bad entry, is logged and leaves the settings as they were.
     /// </summary>
     public void Load(string path, Log log)
     {
@@ -60,6 +74,8 @@ public sealed class NetworkSettings
                 else
                     log.Write($"Network settings {path}: {error}");
             }
+            if (root.TryGetProperty("serverKeys", out var keys))
+                ServerKeys = ReadServerKeys(keys, path, log);
             if (root.TryGetProperty("fixedRegion", out var region))
                 FixedRegion = region.ValueKind == JsonValueKind.String ? region.GetString() : null;
         }
@@ -67,5 +83,37 @@ public sealed class NetworkSettings
         {
             log.Write($"Network settings {path} not used: {e.Message}");
         }
+    }
+
+    /// <summary>The pins of every configured region, by the endpoint the transport connects to.</summary>
+    public IReadOnlyDictionary<string, string> PinnedEndpoints()
+    {
+        var pins = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        if (Cloud is null)
+            return pins;
+        foreach (var (region, fingerprint) in ServerKeys)
+        {
+            if (Cloud.Regions.TryGetValue(region, out var endpoint))
+                pins[ServerTrust.EndpointKey(endpoint.Host, endpoint.Port)] = fingerprint;
+        }
+        return pins;
+    }
+
+    private static Dictionary<string, string> ReadServerKeys(JsonElement keys, string path, Log log)
+    {
+        var pins = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (keys.ValueKind != JsonValueKind.Object)
+        {
+            log.Write($"Network settings {path}: \"serverKeys\" is not an object of region and key");
+            return pins;
+        }
+        foreach (var entry in keys.EnumerateObject())
+        {
+            if (entry.Value.ValueKind == JsonValueKind.String && entry.Value.GetString() is { } key && key.StartsWith("sha256:", StringComparison.Ordinal))
+                pins[entry.Name] = key;
+            else
+                log.Write($"Network settings {path}: the server key of \"{entry.Name}\" is not a \"sha256:...\" text");
+        }
+        return pins;
     }
 }

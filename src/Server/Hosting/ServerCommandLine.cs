@@ -3,7 +3,7 @@ using Vorlane.Net.Protocol.Client;
 
 namespace Vorlane.Server.Hosting;
 
-/// <summary>Parses <c>--port N --metrics-port N --region NAME (repeatable) --bind IPV4-ADDR --sockets N --io-threads N</c>.</summary>
+/// <summary>Parses <c>--port N --metrics-port N --region NAME (repeatable) --bind IPV4-ADDR --sockets N --io-threads N --data DIR</c>.</summary>
 public static class ServerCommandLine
 {
     public static bool TryParse(IReadOnlyList<string> args, out ServerOptions options, out string error)
@@ -37,13 +37,17 @@ public static class ServerCommandLine
                     options = options with { IoThreads = ioThreads };
                     i++;
                     break;
+                case "--data" when !string.IsNullOrWhiteSpace(value):
+                    options = options with { DataFolder = value };
+                    i++;
+                    break;
                 // Clients and the transport speak IPv4 only.
                 case "--bind" when value is not null && System.Net.IPAddress.TryParse(value, out var address) && address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork:
                     options = options with { BindAddress = value };
                     i++;
                     break;
                 default:
-                    error = $"bad argument \"{args[i]}\"{(value is null ? "" : $" \"{value}\"")}; usage: --port N --metrics-port N --region {string.Join("|", CloudConfiguration.KnownRegions)} (repeatable) --bind IPV4-ADDR --sockets 1-64 --io-threads 1-16";
+                    error = $"bad argument \"{args[i]}\"{(value is null ? "" : $" \"{value}\"")}; usage: --port N --metrics-port N --region {string.Join("|", CloudConfiguration.KnownRegions)} (repeatable) --bind IPV4-ADDR --sockets 1-64 --io-threads 1-16 --data DIR";
                     return false;
             }
         }

@@ -69,6 +69,20 @@ public sealed class SettingsInGameTests : IDisposable
         Assert.Equal(2 * once, twice, 3);
     }
 
+    [Theory]
+    [InlineData(7f, 5f)]
+    [InlineData(0f, 0.25f)]
+    public void A_stored_sensitivity_outside_the_range_is_used_clamped(float stored, float used)
+    {
+        using var session = HouseSession.InMemory();
+        var peer = session.AddPeer("p1");
+        peer.World.Preferences.SetString(GameSetting.Key, new SettingData { sound = true, lookSensitivity = stored }.ToJson());
+        session.Join(peer);
+        session.StepFrames(2);
+
+        Assert.Equal(used, peer.Character!.GetComponent<ThirdPersonController>()!.LookSensitivity);
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     private static float Walked(HouseSession session, HousePeer peer, Keyboard keyboard, Key key)

@@ -181,6 +181,35 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void A_row_that_starts_listening_stops_the_one_that_was()
+    {
+        using var menu = new MenuSettings();
+        menu.Screen.ShowSettingsPanel();
+        menu.Row("Forward").StartRebinding();
+
+        menu.Row("Jump").StartRebinding();
+        menu.Tap(Key.Q);
+
+        Assert.Equal("W", menu.Row("Forward").text.Text);
+        Assert.Equal("Q", menu.Row("Jump").text.Text);
+    }
+
+    [Fact]
+    public void A_row_with_no_direction_of_move_keeps_its_text_and_does_not_listen()
+    {
+        using var menu = new MenuSettings();
+        var row = menu.Row("Forward");
+        row.movementKey = (PlayerInputRebinding.MovementKeys)7;
+        row.text.Text = "kept";
+
+        menu.Screen.ShowSettingsPanel();
+        row.StartRebinding();
+
+        Assert.Equal("kept", row.text.Text);
+        Assert.False(row.IsListening);
+    }
+
+    [Fact]
     public void Reset_puts_every_key_back_and_stores_no_override()
     {
         using var menu = new MenuSettings();

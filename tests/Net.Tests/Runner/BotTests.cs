@@ -1,6 +1,7 @@
 using Vorlane.Bot;
 using Vorlane.Engine;
 using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
 
@@ -11,7 +12,8 @@ public sealed class BotTests
     [Fact]
     public void Bots_share_a_session_see_each_other_walk_and_hear_each_others_calls()
     {
-        using var server = new GameServer(new LiteNetServerTransport(), new ServerOptions { Port = 0 });
+        using var identity = ServerIdentity.CreateEphemeral();
+        using var server = new GameServer(new SecureServerTransport(new LiteNetServerTransport(), identity, _ => { }), new ServerOptions { Port = 0 });
         server.Start();
         var log = new Log();
         log.StartCapture();

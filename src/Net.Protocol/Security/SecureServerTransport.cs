@@ -1,0 +1,406 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Transport;
+using Vorlane.Net.Protocol.Wire;
+
+namespace Vorlane.Net.Protocol.Security;
+
+/// <summary>
+/// The server side of the secure layer over any transport: handshakes, sealed datagrams both ways, and logical
+/// connections that outlive the connection underneath. A client whose link drops keeps its connection id for
+/// <see cref="SecureServerOptions.ResumeGrace"/> and comes back over a new one; its owner never sees the gap, only
+/// messages that stop for a while. Everything runs on the owner's thread, in its calls.
+/// </summary>
+public sealed class SecureServerTransport : IServerTransport
+{
+    private readonly IServerTransport _inner;
+    private readonly ServerIdentity _identity;
+    private readonly SecureServerOptions _options;
+    private readonly TimeProvider _time;
+    private readonly Action<string> _log;
+    private readonly HandshakeCookies _cookies;
+    private readonly Queue<TransportEvent> _events = new();
+    private readonly Dictionary<int, Peer> _peers = [];
+    private readonly Dictionary<int, long> _handshaking = [];
+    private readonly ConcurrentDictionary<int, Logical> _logicals = new();
+    private readonly Dictionary<string, Logical> _byResumeId = new(StringComparer.Ordinal);
+    private readonly HashSet<Logical> _ackDue = [];
+    private readonly HashSet<Logical> _inGrace = [];
+    private readonly ConcurrentDictionary<string, long> _dropped = new(StringComparer.Ordinal);
+    private readonly List<int> _expired = [];
+    private int _nextLogical;
+    private long _handshakeSecondStart;
+    private int _handshakesThisSecond;
+
+    public SecureServerTransport(IServerTransport inner, ServerIdentity identity, Action<string> log, SecureServerOptions? options = null, TimeProvider? time = null)
+    {
+        _inner = inner;
+        _identity = identity;
+        _log = log;
+        _options = options ?? SecureServerOptions.Defaults;
+        _time = time ?? TimeProvider.System;
+        _cookies = new HandshakeCookies(_time);
+        _handshakeSecondStart = _time.GetTimestamp();
+    }
+
+    public int Port => _inner.Port;
+
+    public long ShedDatagrams => _inner.ShedDatagrams;
+
+    /// <summary>Datagrams and handshakes refused, by why: for the metrics.</summary>
+    public IReadOnlyDictionary<string, long> Dropped => _dropped;
+
+    public long Resumes { get; private set; }
+
+    public long CookiesSent { get; private set; }
+
+    public void Start(string bindAddress, int port) => _inner.Start(bindAddress, port);
+
+    public bool TryReceive(out TransportEvent transportEvent)
+    {
+        while (!_events.TryDequeue(out transportEvent))
+        {
+            if (!_inner.TryReceive(out var raw))
+                return false;
+            Handle(raw);
+        }
+        return true;
+    }
+
+    public void WaitForActivity(TimeSpan timeout)
+    {
+        if (_events.Count == 0)
+            _inner.WaitForActivity(timeout);
+    }
+
+    public void Send(ConnectionId connection, ReadOnlySpan<byte> packet, DeliveryMode mode)
+    {
+        if (!_logicals.TryGetValue(connection.Value, out var logical))
+            return;
+        var link = logical.Peer?.Link;
+        if (mode == DeliveryMode.ReliableOrdered)
+        {
+            var sequence = logical.Outgoing.Append(packet);
+            link?.SendReliable(sequence, packet, logical.Peer!.Sender);
+        }
+        else
+            link?.SendUnreliable(packet, logical.Peer!.Sender);
+    }
+
+    public void Flush()
+    {
+        Housekeep();
+        _inner.Flush();
+    }
+
+    public void Disconnect(ConnectionId connection)
+    {
+        if (_logicals.TryGetValue(connection.Value, out var logical))
+            End(logical, closeLink: true);
+    }
+
+    public int RoundTripMilliseconds(ConnectionId connection) =>
+        _logicals.TryGetValue(connection.Value, out var logical) && logical.Peer is { } peer ? _inner.RoundTripMilliseconds(peer.Id) : -1;
+
+    public void Dispose()
+    {
+        foreach (var peer in _peers.Values)
+            peer.Link.Dispose();
+        _inner.Dispose();
+    }
+
+    private void Handle(TransportEvent raw)
+    {
+        switch (raw.Kind)
+        {
+            case TransportEventKind.Connected:
+                _handshaking[raw.Connection.Value] = _time.GetTimestamp();
+                break;
+            case TransportEventKind.Disconnected:
+                LinkLost(raw.Connection, raw.ClosedByPeer);
+                break;
+            case TransportEventKind.Data when _peers.TryGetValue(raw.Connection.Value, out var peer):
+                OnSealed(peer, raw);
+                break;
+            case TransportEventKind.Data:
+                OnHandshake(raw.Connection, raw.Data);
+                break;
+        }
+    }
+
+    private void OnHandshake(ConnectionId connection, byte[] frame)
+    {
+        if (!_handshaking.ContainsKey(connection.Value))
+        {
+            Drop("after_handshake_failed");
+            return;
+        }
+        if (frame.Length > 0 && frame[0] == (byte)MessageType.Hello)
+        {
+            // A client from before the secure layer: it still understands the plain refusal.
+            var writer = new WireWriter();
+            MessageCodec.Encode(new JoinRefused { Reason = JoinRefusal.VersionMismatch }, writer);
+            _inner.Send(connection, writer.Written, DeliveryMode.ReliableOrdered);
+            Drop("old_client");
+            return;
+        }
+        if (!Handshake.TryReadClientHello(frame, out var point, out var random, out var cookie))
+        {
+            Drop("bad_handshake");
+            return;
+        }
+        if (cookie.IsEmpty && UnderLoad())
+        {
+            _inner.Send(connection, [FrameKind.Cookie, .. _cookies.Make(connection.Value, point, random)], DeliveryMode.ReliableOrdered);
+            CookiesSent++;
+            return;
+        }
+        if (!cookie.IsEmpty && !_cookies.Check(connection.Value, point, random, cookie))
+        {
+            Drop("bad_cookie");
+            return;
+        }
+        _handshakesThisSecond++;
+        using var ephemeral = Handshake.NewEphemeral();
+        if (Handshake.Agree(ephemeral, point) is not { } shared)
+        {
+            Drop("bad_key");
+            return;
+        }
+        var body = Handshake.ServerHelloBody(Handshake.EncodePoint(ephemeral), _identity.PublicKey);
+        var transcript = Handshake.Transcript(frame, body);
+        _inner.Send(connection, [.. body, .. _identity.Sign(transcript)], DeliveryMode.ReliableOrdered);
+        var link = new SealedLink(Handshake.DeriveKeys(shared, transcript), isServer: true);
+        _peers[connection.Value] = new Peer(connection, link, _inner);
+    }
+
+    private bool UnderLoad()
+    {
+        if (_time.GetElapsedTime(_handshakeSecondStart) >= TimeSpan.FromSeconds(1))
+        {
+            _handshakeSecondStart = _time.GetTimestamp();
+            _handshakesThisSecond = 0;
+        }
+        return _handshakesThisSecond >= _options.HandshakesPerSecondBeforeCookies;
+    }
+
+    private void OnSealed(Peer peer, TransportEvent raw)
+    {
+        var result = peer.Link.Opener.TryOpen(raw.Data, out var kind, out var plain);
+        if (result != OpenResult.Opened)
+        {
+            Drop(result.ToString().ToLowerInvariant());
+            return;
+        }
+        var logical = peer.Logical;
+        if (kind == FrameKind.Control)
+        {
+            OnControl(peer, plain);
+            return;
+        }
+        if (logical is null)
+        {
+            Drop("before_open");
+            return;
+        }
+        if (kind == FrameKind.Unreliable)
+        {
+            _events.Enqueue(new TransportEvent(TransportEventKind.Data, logical.Id, plain, raw.ReceivedAt));
+            return;
+        }
+        if (plain.Length < sizeof(uint) || !logical.Incoming.Accept(ControlFrame.ReadUInt(plain, 0)))
+        {
+            Drop("duplicate");
+            return;
+        }
+        _ackDue.Add(logical);
+        _events.Enqueue(new TransportEvent(TransportEventKind.Data, logical.Id, plain[sizeof(uint)..], raw.ReceivedAt));
+    }
+
+    private void OnControl(Peer peer, byte[] frame)
+    {
+        var type = frame.Length > 0 ? (ControlType)frame[0] : 0;
+        if (!ControlFrame.IsLength(frame, type))
+        {
+            Drop("bad_control");
+            return;
+        }
+        switch (type)
+        {
+            case ControlType.Open when peer.Logical is null:
+                Open(peer);
+                break;
+            case ControlType.Resume when peer.Logical is null:
+                Resume(peer, frame);
+                break;
+            case ControlType.Ack when peer.Logical is { } logical:
+                logical.Outgoing.Acknowledge(ControlFrame.ReadUInt(frame, 1));
+                break;
+            case ControlType.Bye when peer.Logical is { } logical:
+                End(logical, closeLink: true);
+                break;
+            default:
+                Drop("unexpected_control");
+                break;
+        }
+    }
+
+    private void Open(Peer peer)
+    {
+        var logical = new Logical(new ConnectionId(++_nextLogical), RandomNumberGenerator.GetBytes(ControlFrame.ResumeIdBytes));
+        _logicals[logical.Id.Value] = logical;
+        _byResumeId[logical.ResumeIdText] = logical;
+        Attach(logical, peer);
+        peer.Link.SendControl(ControlFrame.Established(false, logical.ResumeId, 0), DeliveryMode.ReliableOrdered, peer.Sender);
+        _events.Enqueue(TransportEvent.Connected(logical.Id));
+    }
+
+    private void Resume(Peer peer, byte[] frame)
+    {
+        var resumeId = Convert.ToBase64String(frame, 1, ControlFrame.ResumeIdBytes);
+        var proof = frame.AsSpan(1 + ControlFrame.ResumeIdBytes, ControlFrame.ProofBytes);
+        var nextExpected = ControlFrame.ReadUInt(frame, 1 + ControlFrame.ResumeIdBytes + ControlFrame.ProofBytes);
+        if (!_byResumeId.TryGetValue(resumeId, out var logical)
+            || !CryptographicOperations.FixedTimeEquals(proof, Handshake.ResumeProof(logical.ResumeKey, peer.Link.Keys.Transcript))
+            || !logical.Outgoing.TryResumeFrom(nextExpected, out var missing))
+        {
+            peer.Link.SendControl(ControlFrame.Simple(ControlType.ResumeRefused), DeliveryMode.ReliableOrdered, peer.Sender);
+            Drop("bad_resume");
+            return;
+        }
+        if (logical.Peer is { } old)
+        {
+            // The old link has not timed out yet (the client moved to another address): it is over now.
+            _peers.Remove(old.Id.Value);
+            old.Link.Dispose();
+            _inner.Disconnect(old.Id);
+        }
+        _inGrace.Remove(logical);
+        Attach(logical, peer);
+        peer.Link.SendControl(ControlFrame.Established(true, logical.ResumeId, logical.Incoming.NextExpected), DeliveryMode.ReliableOrdered, peer.Sender);
+        foreach (var (sequence, message) in missing)
+            peer.Link.SendReliable(sequence, message, peer.Sender);
+        Resumes++;
+    }
+
+    private void Attach(Logical logical, Peer peer)
+    {
+        _handshaking.Remove(peer.Id.Value);
+        peer.Logical = logical;
+        logical.Peer = peer;
+        // Each connection's resume key proves the next resume: one stolen proof is worth nothing later.
+        logical.ResumeKey = peer.Link.Keys.Resume;
+    }
+
+    private void LinkLost(ConnectionId connection, bool closedByPeer)
+    {
+        _handshaking.Remove(connection.Value);
+        if (!_peers.Remove(connection.Value, out var peer))
+            return;
+        peer.Link.Dispose();
+        if (peer.Logical is not { } logical || logical.Peer != peer)
+            return;
+        logical.Peer = null;
+        if (closedByPeer)
+            End(logical, closeLink: false);
+        else
+        {
+            logical.LostAt = _time.GetTimestamp();
+            _inGrace.Add(logical);
+        }
+    }
+
+    private void End(Logical logical, bool closeLink)
+    {
+        if (!_logicals.TryRemove(logical.Id.Value, out _))
+            return;
+        _byResumeId.Remove(logical.ResumeIdText);
+        _inGrace.Remove(logical);
+        _ackDue.Remove(logical);
+        if (logical.Peer is { } peer)
+        {
+            _peers.Remove(peer.Id.Value);
+            peer.Link.Dispose();
+            if (closeLink)
+                _inner.Disconnect(peer.Id);
+        }
+        _events.Enqueue(TransportEvent.Disconnected(logical.Id));
+    }
+
+    private void Housekeep()
+    {
+        var now = _time.GetTimestamp();
+        _ackDue.RemoveWhere(logical =>
+        {
+            if (logical.Peer is not { } peer || _time.GetElapsedTime(logical.AckSentAt, now) < _options.AckInterval)
+                return false;
+            peer.Link.SendControl(ControlFrame.Ack(logical.Incoming.NextExpected), DeliveryMode.Unreliable, peer.Sender);
+            logical.AckSentAt = now;
+            return true;
+        });
+        foreach (var logical in _inGrace)
+        {
+            if (_time.GetElapsedTime(logical.LostAt, now) >= _options.ResumeGrace)
+                _expired.Add(logical.Id.Value);
+        }
+        foreach (var (connection, since) in _handshaking)
+        {
+            if (_time.GetElapsedTime(since, now) >= _options.HandshakeTimeout)
+                _expired.Add(-connection);
+        }
+        foreach (var id in _expired)
+        {
+            if (id < 0)
+            {
+                _handshaking.Remove(-id);
+                _peers.Remove(-id, out var stalled);
+                stalled?.Link.Dispose();
+                _inner.Disconnect(new ConnectionId(-id));
+                Drop("handshake_timeout");
+            }
+            else if (_logicals.TryGetValue(id, out var logical))
+            {
+                _log($"connection {id} did not come back within {_options.ResumeGrace.TotalSeconds:0} s");
+                End(logical, closeLink: false);
+            }
+        }
+        _expired.Clear();
+    }
+
+    private void Drop(string why) => _dropped.AddOrUpdate(why, 1, static (_, n) => n + 1);
+
+    /// <summary>A connection underneath whose handshake is done.</summary>
+    private sealed class Peer(ConnectionId id, SealedLink link, IServerTransport inner)
+    {
+        public ConnectionId Id { get; } = id;
+
+        public SealedLink Link { get; } = link;
+
+        public Logical? Logical { get; set; }
+
+        public RawSend Sender { get; } = (datagram, mode) => inner.Send(id, datagram, mode);
+    }
+
+    /// <summary>What the owner knows as a connection: it survives its peers.</summary>
+    private sealed class Logical(ConnectionId id, byte[] resumeId)
+    {
+        public ConnectionId Id { get; } = id;
+
+        public byte[] ResumeId { get; } = resumeId;
+
+        public string ResumeIdText { get; } = Convert.ToBase64String(resumeId);
+
+        public byte[] ResumeKey { get; set; } = [];
+
+        public Peer? Peer { get; set; }
+
+        public OutgoingStream Outgoing { get; } = new();
+
+        public IncomingStream Incoming { get; } = new();
+
+        public long AckSentAt { get; set; }
+
+        public long LostAt { get; set; }
+    }
+}
