@@ -4,7 +4,7 @@ using Vorlane.Game.Bench.InGame;
 using Vorlane.Game.Bench.Lobby;
 
 // "connect [runs] [region]", "house-frame [players] [frames]", "movement-latency [moves]" and
-// "pick-ups [pick-ups] [frames] [touches]" are timing programs;
+// "pick-ups [pick-ups] [frames] [touches]", "chat-latency [lines]" and "chat-history [lines] [frames]" are timing programs;
 // anything else goes to BenchmarkDotNet.
 int Arg(int index, int fallback) => args.Length > index ? int.Parse(args[index], CultureInfo.InvariantCulture) : fallback;
 switch (args.FirstOrDefault())
@@ -20,6 +20,12 @@ switch (args.FirstOrDefault())
         break;
     case "pick-ups":
         PickUpTiming.Run(Arg(1, 200), Arg(2, 3000), Arg(3, 50));
+        break;
+    case "chat-latency":
+        ChatTiming.RunLatency(Arg(1, 200));
+        break;
+    case "chat-history":
+        ChatTiming.RunHistory(Arg(1, 1000), Arg(2, 3000));
         break;
     default:
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -41,6 +41,13 @@ public sealed record ServerOptions
     public double MessagesPerSecond { get; init; } = 240;
     public double MessageBurst { get; init; } = 480;
 
+    /// <summary>
+    /// Per connection, each remote call of each object (a player's chat lines): one call flooded is dropped here rather
+    /// than handed to every member, while the sender's other calls go on.
+    /// </summary>
+    public double CallsPerSecond { get; init; } = 5;
+    public double CallBurst { get; init; } = 10;
+
     /// <summary>Per talker: voice frames of 20 ms are 50 a second; the burst covers a late run of them.</summary>
     public double VoiceFramesPerSecond { get; init; } = 52;
     public double VoiceFrameBurst { get; init; } = 10;

@@ -13,7 +13,7 @@ internal sealed class AppProcess : IDisposable
     private readonly Task<string> _stderr;
     private readonly CancellationTokenSource _limit = new(RunLimit);
 
-    private AppProcess(IEnumerable<string> args)
+    private AppProcess(IEnumerable<string> args, string? display = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -21,6 +21,8 @@ internal sealed class AppProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (display is not null)
+            start.Environment["DISPLAY"] = display;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "App.dll"));
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
@@ -30,6 +32,9 @@ internal sealed class AppProcess : IDisposable
     }
 
     public static AppProcess Start(params string[] args) => new(args);
+
+    /// <summary>On another X display than the test's.</summary>
+    public static AppProcess StartOn(string display, params string[] args) => new(args, display);
 
     /// <summary>Waits until the client's log file holds <paramref name="line"/>, or the client has exited.</summary>
     public async Task WaitForLogLine(string logFile, string line)

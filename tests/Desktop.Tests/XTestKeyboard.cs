@@ -11,11 +11,20 @@ internal sealed class XTestKeyboard : IDisposable
     private readonly IntPtr _display;
     private readonly List<uint> _held = [];
 
-    public XTestKeyboard()
+    /// <param name="display">The display's name, as in DISPLAY; none takes DISPLAY's.</param>
+    public XTestKeyboard(string? display = null)
     {
-        _display = XOpenDisplay(IntPtr.Zero);
+        var name = display is null ? IntPtr.Zero : Marshal.StringToHGlobalAnsi(display);
+        try
+        {
+            _display = XOpenDisplay(name);
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(name);
+        }
         if (_display == IntPtr.Zero)
-            throw new InvalidOperationException("The X display named by DISPLAY cannot be opened");
+            throw new InvalidOperationException($"The X display {display ?? "named by DISPLAY"} cannot be opened");
     }
 
     /// <summary>Presses the key of an X keysym (for a letter, its lower-case character code) and keeps it down.</summary>

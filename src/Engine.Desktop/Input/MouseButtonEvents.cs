@@ -24,7 +24,7 @@ internal sealed class MouseButtonEvents : IDisposable
 
     public MouseButtonEvents()
     {
-        _current = this;
+        Volatile.Write(ref _current, this);
         try
         {
             SDL_AddEventWatch(Filter, IntPtr.Zero);
@@ -58,7 +58,7 @@ internal sealed class MouseButtonEvents : IDisposable
     private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
     {
         var type = (uint)Marshal.ReadInt32(sdlEvent);
-        if (type is ButtonDown or ButtonUp && _current is { } current && ButtonOf(Marshal.ReadByte(sdlEvent, ButtonOffset)) is { } button)
+        if (type is ButtonDown or ButtonUp && Volatile.Read(ref _current) is { } current && ButtonOf(Marshal.ReadByte(sdlEvent, ButtonOffset)) is { } button)
         {
             lock (current._gate)
                 current._pending.Add((button, type == ButtonDown));

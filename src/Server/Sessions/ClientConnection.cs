@@ -39,5 +39,8 @@ public sealed class ClientConnection(ConnectionId id, TokenBucket rate, long con
 
     public int BadPackets { get; set; }
 
+    /// <summary>The rate caps of the remote calls this client made, by object, component and call.</summary>
+    public Dictionary<(int ObjectId, byte Component, ushort CallId), TokenBucket> CallRates { get; } = [];
+
     public override string ToString() => Session is null ? $"conn {Id.Value}" : $"conn {Id.Value} ({Session.Name}/{Player})";
 }

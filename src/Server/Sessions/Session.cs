@@ -9,6 +9,8 @@ namespace Vorlane.Server.Sessions;
 /// </summary>
 public sealed class Session(string region, string name, int maxPlayers, int startScene, StartOrJoin request, PasswordHash? password, ServerContext context)
 {
+    private const int MaxCallRatesPerConnection = 1024;
+
     private readonly List<ClientConnection> _members = [];
     private readonly SortedDictionary<int, NetworkObjectState> _objects = [];
     private readonly Dictionary<(int Scene, int Key), int> _liveSceneObjects = [];
@@ -243,6 +245,11 @@ public sealed class Session(string region, string name, int maxPlayers, int star
             Refuse(sender, NoticeKind.SourceRuleRefused, call.ObjectId, $"call {call.CallId}: sender is not among {call.Sources}");
             return;
         }
+        if (!CallRateOf(sender, call).TryTake())
+        {
+            Refuse(sender, NoticeKind.RateLimited, call.ObjectId, $"call {call.CallId} of component {call.Component} over {context.Options.CallsPerSecond} a second");
+            return;
+        }
         var delivered = new RemoteCall
         {
             ObjectId = call.ObjectId,
@@ -315,6 +322,20 @@ public sealed class Session(string region, string name, int maxPlayers, int star
         }
         else
             context.Holding(this);
+    }
+
+    /// <summary>
+    /// Any component and call number can be named, so the caps are bounded: past the bound they start afresh, which lets
+    /// through at most one more burst per call while the connection's own cap still holds.
+    /// </summary>
+    private TokenBucket CallRateOf(ClientConnection sender, RemoteCall call)
+    {
+        var key = (call.ObjectId, call.Component, call.CallId);
+        if (sender.CallRates.TryGetValue(key, out var rate))
+            return rate;
+        if (sender.CallRates.Count >= MaxCallRatesPerConnection)
+            sender.CallRates.Clear();
+        return sender.CallRates[key] = new TokenBucket(context.Options.CallsPerSecond, context.Options.CallBurst, context.Time);
     }
 
     private static RpcPeers RoleOf(PlayerId player, NetworkObjectState state)

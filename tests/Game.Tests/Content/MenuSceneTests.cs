@@ -23,6 +23,21 @@ public sealed class MenuSceneTests : IDisposable
     private Menu Menu => _world.FindObjectOfType<Menu>()!;
 
     [Fact]
+    public void The_failure_popup_goes_into_the_game_with_the_manager_and_is_drawn_above_every_canvas_there()
+    {
+        var popup = Connection.popup;
+        _world.Scenes.LoadScene(GameScenes.Game);
+        _world.Step(0.02f);
+
+        Assert.False(popup.IsDestroyed);
+        var popupOrder = popup.GetComponent<Canvas>()!.SortOrder;
+        var others = _world.FindObjectsOfType<Canvas>(includeInactive: true)
+            .Where(c => c.RenderMode == CanvasRenderMode.ScreenSpace && c.GameObject != popup.GameObject).ToList();
+        Assert.NotEmpty(others);
+        Assert.All(others, c => Assert.True(c.SortOrder < popupOrder, $"{c.GameObject.Name} ({c.SortOrder}) is drawn over the popup ({popupOrder})"));
+    }
+
+    [Fact]
     public void Every_setting_of_the_menu_components_and_of_a_row_is_assigned()
     {
         var row = _world.Instantiate(Connection.roomEntryPrefab, Connection.content.Transform);

@@ -1,4 +1,5 @@
 using Vorlane.Net.Protocol.Messages;
+using Vorlane.Server;
 
 namespace Vorlane.Net.Tests.Server;
 
@@ -77,5 +78,36 @@ public sealed class RemoteCallTests
         cluster.Pump();
 
         Assert.Equal(caller.Player, other.Last<RemoteCall>().Sender);
+    }
+
+    [Fact]
+    public void One_call_flooded_is_cut_at_its_cap_with_a_log_line_while_the_senders_other_calls_and_other_senders_go_on()
+    {
+        using var cluster = new InMemoryCluster();
+        var flooder = cluster.Join("room");
+        var calm = cluster.Join("room");
+        var other = cluster.Join("room");
+        var floodersObject = cluster.Spawn(flooder).ObjectId;
+        var calmsObject = cluster.Spawn(calm).ObjectId;
+        cluster.ClearInboxes();
+        var burst = (int)new ServerOptions().CallBurst;
+
+        for (var i = 0; i < 100; i++)
+            flooder.Send(new RemoteCall { ObjectId = floodersObject, CallId = 1, Sources = RpcPeers.StateAuthority, Targets = RpcPeers.All, Payload = [(byte)i] });
+        flooder.Send(new RemoteCall { ObjectId = floodersObject, CallId = 2, Sources = RpcPeers.StateAuthority, Targets = RpcPeers.All });
+        calm.Send(new RemoteCall { ObjectId = calmsObject, CallId = 1, Sources = RpcPeers.StateAuthority, Targets = RpcPeers.All });
+        cluster.Pump();
+
+        var flooded = other.All<RemoteCall>().Where(c => c.ObjectId == floodersObject && c.CallId == 1).ToList();
+        Assert.Equal(Enumerable.Range(0, burst).Select(i => (byte)i), flooded.Select(c => c.Payload[0]));
+        Assert.Single(other.All<RemoteCall>(), c => c.ObjectId == floodersObject && c.CallId == 2);
+        Assert.Single(other.All<RemoteCall>(), c => c.ObjectId == calmsObject);
+        Assert.Contains(cluster.Log, l => l.Contains("refused RateLimited") && l.Contains("call 1"));
+        Assert.True(cluster.Log.Count(l => l.Contains("refused RateLimited")) < 100 - burst, "every refusal logged a line of its own");
+
+        cluster.Time.Advance(TimeSpan.FromSeconds(1));
+        flooder.Send(new RemoteCall { ObjectId = floodersObject, CallId = 1, Sources = RpcPeers.StateAuthority, Targets = RpcPeers.All, Payload = [200] });
+        cluster.Pump();
+        Assert.Equal(200, other.Last<RemoteCall>().Payload[0]);
     }
 }

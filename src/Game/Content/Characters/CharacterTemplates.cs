@@ -90,6 +90,7 @@ public static class CharacterTemplates
         o.AddComponent<InteractInput>(i => i.inputs = inputs);
         o.AddComponent<InventoryInput>(i => i.inputs = inputs);
         o.AddComponent<CameraSwitchController>(c => c.PlayerMesh = playerModel.GameObject);
+        o.AddComponent<ChatPlayer>(c => c._input = inputs);
     }
 
     /// <summary>The look-at interaction on the camera root, which the controller turns with the view: the ray goes where the player looks.</summary>

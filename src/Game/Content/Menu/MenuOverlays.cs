@@ -8,7 +8,8 @@ namespace Vorlane.Content;
 public static class MenuOverlays
 {
     private const int LoadingSortOrder = 10;
-    private const int PopupSortOrder = 20;
+    /// <summary>Above every panel of the menu and of the game: the popup goes into the game with the manager, to say why it ended.</summary>
+    private const int PopupSortOrder = 100;
 
     public static LoadingScreen Loading(MenuKit kit, World world)
     {
