@@ -5,6 +5,7 @@ using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
 
 // Modes: "server --port N" and "relay --port N" host a target in a child process;
+// "secure" measures the secure layer alone;
 // default: for each player count, run our server and the bare relay, and print the figures.
 var mode = args.Length > 0 ? args[0] : "run";
 int Option(string name, int fallback) =>
@@ -19,6 +20,9 @@ Console.CancelKeyPress += (_, e) =>
 
 switch (mode)
 {
+    case "secure":
+        SecureLayerBench.Run(Option("--reconnects", 20));
+        return 0;
     case "server":
         var options = new ServerOptions { Port = Option("--port", 27015), MaxPlayersPerSession = 8, Sockets = Option("--sockets", 8), IoThreads = Option("--io-threads", 2) };
         using (var server = new GameServer(new LiteNetServerTransport(10_000, 50_000, options.Sockets, options.IoThreads), options))

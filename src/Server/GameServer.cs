@@ -192,7 +192,7 @@ public sealed class GameServer : IDisposable
     {
         Metrics.Connections = _connections.Count;
         Metrics.ShedDatagrams = _transport.ShedDatagrams;
-        _export.Publish(Metrics, _regions.Values, c => _transport.RoundTripMilliseconds(c.Id));
+        _export.Publish(Metrics, _regions.Values, c => _transport.RoundTripMilliseconds(c.Id), _transport as SecureServerTransport);
     }
 
     private void RunLoop()

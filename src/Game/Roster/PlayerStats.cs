@@ -9,7 +9,7 @@ namespace Vorlane;
 /// publishes the lobby name on its owner's peer, lists itself in the roster, shows the name over other players'
 /// characters and passes the character's speaking flag on to the roster portrait.
 /// </summary>
-public sealed class PlayerStats : NetworkedComponent
+public sealed partial class PlayerStats : NetworkedComponent
 {
     public int maxVoteTime = 15;
 
@@ -91,6 +91,9 @@ public sealed class PlayerStats : NetworkedComponent
                 case nameof(PlayerName):
                     UpdatePlayerName(change.Previous<NetworkedString<Capacity32>>(), change.Current<NetworkedString<Capacity32>>());
                     break;
+                case nameof(VoteKick):
+                    OnVoteKickStateChanged(change.Previous<bool>(), change.Current<bool>());
+                    break;
                 case nameof(PositiveVotes):
                     OnPositiveVote(change.Previous<int>(), change.Current<int>());
                     break;
@@ -137,9 +140,6 @@ public sealed class PlayerStats : NetworkedComponent
 
     public void Speaking(bool value) => OnSpeaking?.Invoke(value);
 
-    /// <summary>Starts a vote against this player from another player's portrait; the vote flow builds on it.</summary>
-    public void InitializeVoteKick() => Log.Write("InitializeVoteKick");
-
     public void RemovePlayer()
     {
         if (!HasStateAuthority)
@@ -151,6 +151,9 @@ public sealed class PlayerStats : NetworkedComponent
     public IEnumerator RemovePlayerAfterDelay(float time)
     {
         yield return new Engine.WaitSeconds(time);
+        // As on the other roads out: a manager left behind with a destroyed runner would keep the menu from working.
+        if (FusionConnection.InstanceOf(World) is { } connection)
+            World.Destroy(connection.GameObject);
         _ = Runner.Shutdown(destroyGameObject: true, ShutdownReason.Ok);
         World.Scenes.LoadScene(0);
     }

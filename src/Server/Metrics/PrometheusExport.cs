@@ -1,5 +1,6 @@
 using System.Text;
 using Prometheus;
+using Vorlane.Net.Protocol.Security;
 using Vorlane.Server.Sessions;
 
 namespace Vorlane.Server.Metrics;
@@ -26,6 +27,9 @@ public sealed class PrometheusExport
     private readonly Counter _shedDatagrams;
     private readonly Counter _refusals;
     private readonly Gauge _sessionRoundTrip;
+    private readonly Counter _secureDropped;
+    private readonly Counter _secureResumes;
+    private readonly Counter _secureCookies;
     private HashSet<(string Region, string Session)> _roundTripSessions = [];
 
     public PrometheusExport()
@@ -48,6 +52,9 @@ public sealed class PrometheusExport
             "Time from reading a transform to handing its batch to the send thread.", new HistogramConfiguration { Buckets = ResidenceHistogram.ExportedBounds });
         _shedDatagrams = factory.CreateCounter("vorlane_datagrams_shed_total", "Unreliable datagrams dropped while the server loop was too far behind.");
         _refusals = factory.CreateCounter("vorlane_refusals_total", "Refused or dropped client messages by kind.", "kind");
+        _secureDropped = factory.CreateCounter("vorlane_secure_dropped_total", "Datagrams and handshakes the secure layer refused, by why.", "reason");
+        _secureResumes = factory.CreateCounter("vorlane_secure_resumes_total", "Links that came back over a new connection within the grace.");
+        _secureCookies = factory.CreateCounter("vorlane_secure_cookies_total", "Hellos answered with a cookie because of the handshake rate.");
         _sessionRoundTrip = factory.CreateGauge("vorlane_session_round_trip_ms", "Mean transport round trip of a session's players.", "region", "session");
     }
 
@@ -56,8 +63,15 @@ public sealed class PrometheusExport
     /// <summary>Observed as each transform's batch goes out, so that its sum is exact.</summary>
     public Histogram TransformResidence { get; }
 
-    public void Publish(ServerMetrics metrics, IEnumerable<RegionHost> regions, Func<ClientConnection, int> roundTripMs)
+    public void Publish(ServerMetrics metrics, IEnumerable<RegionHost> regions, Func<ClientConnection, int> roundTripMs, SecureServerTransport? secure)
     {
+        if (secure is not null)
+        {
+            foreach (var (reason, count) in secure.Dropped)
+                _secureDropped.WithLabels(reason).IncTo(count);
+            _secureResumes.IncTo(secure.Resumes);
+            _secureCookies.IncTo(secure.CookiesSent);
+        }
         _connections.Set(metrics.Connections);
         _messagesIn.IncTo(metrics.MessagesIn);
         _messagesOut.IncTo(metrics.MessagesOut);

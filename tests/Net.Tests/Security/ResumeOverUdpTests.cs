@@ -7,6 +7,7 @@ using Vorlane.Net.Protocol.Transport;
 using Vorlane.Net.Protocol.Wire;
 using Vorlane.Net.Tests.Server;
 using Vorlane.Server;
+using Vorlane.Tests.Shared;
 
 namespace Vorlane.Net.Tests.Security;
 

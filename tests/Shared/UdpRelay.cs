@@ -2,13 +2,13 @@ using System.Net;
 using System.Net.Sockets;
 using Vorlane.Net.Protocol.Transport;
 
-namespace Vorlane.Net.Tests.Security;
+namespace Vorlane.Tests.Shared;
 
 /// <summary>
 /// A hop on loopback between one client and a server, as a home router is: while cut, nothing passes either way, so
 /// both ends time out as on a network that went away.
 /// </summary>
-internal sealed class UdpRelay : IDisposable
+public sealed class UdpRelay : IDisposable
 {
     private readonly Socket _clientSide = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
     private readonly Socket _serverSide = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
