@@ -1,6 +1,7 @@
+using System.Globalization;
 using System.Net;
-using System.Net.Http;
 using System.Net.Sockets;
+using Vorlane.Tests.Shared;
 
 namespace Vorlane.Net.Tests.Server;
 
@@ -23,20 +24,18 @@ public sealed class MetricsTests
         Assert.Matches(@"vorlane_messages_in_total [1-9]\d*\n", text);
     }
 
+    /// <summary>A dedicated server, as it runs: in this process the metrics would share a thread pool that other tests keep busy.</summary>
     [Fact]
-    public async Task Idle_connections_to_the_metrics_port_do_not_hold_up_a_scrape()
+    public void Idle_connections_to_the_metrics_port_do_not_hold_up_a_scrape()
     {
-        using var server = new LoopbackServer();
-        var port = server.Server.MetricsPort!.Value;
-        var idle = Enumerable.Range(0, 10).Select(_ => new TcpClient()).ToList();
+        var metricsPort = FreeTcpPort();
+        using var server = ServerProcess.Listening(ServerProcess.FreeUdpPort(), "--metrics-port", metricsPort.ToString(CultureInfo.InvariantCulture));
+        var idle = Enumerable.Range(0, 10).Select(_ => new TcpClient("127.0.0.1", metricsPort)).ToList();
         try
         {
-            foreach (var client in idle)
-                await client.ConnectAsync(IPAddress.Loopback, port);
-            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+            var text = Scrape(metricsPort, TimeSpan.FromSeconds(2));
 
-            var text = await http.GetStringAsync($"http://127.0.0.1:{port}/metrics");
-
+            Assert.StartsWith("HTTP/1.1 200 OK", text, StringComparison.Ordinal);
             Assert.Contains("# TYPE vorlane_connections gauge", text, StringComparison.Ordinal);
         }
         finally
@@ -44,5 +43,25 @@ public sealed class MetricsTests
             foreach (var client in idle)
                 client.Dispose();
         }
+    }
+
+    private static int FreeTcpPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    /// <summary>A plain GET on blocking calls, each with <paramref name="timeout"/>: no thread pool of this process takes part.</summary>
+    private static string Scrape(int port, TimeSpan timeout)
+    {
+        using var client = new TcpClient { ReceiveTimeout = (int)timeout.TotalMilliseconds, SendTimeout = (int)timeout.TotalMilliseconds };
+        client.Connect(IPAddress.Loopback, port);
+        var stream = client.GetStream();
+        stream.Write("GET /metrics HTTP/1.0\r\nHost: 127.0.0.1\r\n\r\n"u8);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 }
