@@ -4,7 +4,7 @@ using System.Net.Sockets;
 namespace Vorlane.Net.Bench;
 
 /// <summary>Drives many <see cref="SimPlayer"/>s from a few threads, in groups of eight, and gathers their figures.</summary>
-public sealed class LoadGenerator(BenchTarget target, int players, int port, int workers, TransformSchedule schedule)
+public sealed class LoadGenerator(BenchTarget target, int players, int port, int workers, TransformSchedule schedule, bool secure)
 {
     private const int GroupSize = 8;
     private readonly List<SimPlayer>[] _shards = Enumerable.Range(0, workers).Select(_ => new List<SimPlayer>()).ToArray();
@@ -28,7 +28,7 @@ public sealed class LoadGenerator(BenchTarget target, int players, int port, int
         {
             // A group's players share a shard so that a group's traffic is not skewed by another thread's lag.
             var shard = i / GroupSize % workers;
-            var player = new SimPlayer(target, i / GroupSize, random.Next(33_333), schedule);
+            var player = new SimPlayer(target, i / GroupSize, random.Next(33_333), schedule, secure);
             _shards[shard].Add(player);
         }
         var threads = _shards.Select((shard, index) => new Thread(() => Run(shard)) { IsBackground = true, Name = $"load-{index}" }).ToList();

@@ -1,13 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
 using Vorlane.Net.Bench;
+using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
 
 // Modes: "server --port N" and "relay --port N" host a target in a child process;
-// "secure" measures the secure layer alone;
+// "secure-layer" measures the secure layer alone;
 // default: for each player count, run our server and the bare relay, and print the figures.
 var mode = args.Length > 0 ? args[0] : "run";
+// "--secure": the server and its simulated players speak the secure layer.
+var secure = args.Contains("--secure");
 int Option(string name, int fallback) =>
     Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
 
@@ -20,12 +23,17 @@ Console.CancelKeyPress += (_, e) =>
 
 switch (mode)
 {
-    case "secure":
+    case "secure-layer":
         SecureLayerBench.Run(Option("--reconnects", 20));
         return 0;
     case "server":
+    {
         var options = new ServerOptions { Port = Option("--port", 27015), MaxPlayersPerSession = 8, Sockets = Option("--sockets", 8), IoThreads = Option("--io-threads", 2) };
-        using (var server = new GameServer(new LiteNetServerTransport(10_000, 50_000, options.Sockets, options.IoThreads), options))
+        using var identity = ServerIdentity.CreateEphemeral();
+        IServerTransport transport = new LiteNetServerTransport(10_000, 50_000, options.Sockets, options.IoThreads);
+        if (secure)
+            transport = new SecureServerTransport(transport, identity, _ => { }, new SecureServerOptions { HandshakesPerSecondBeforeCookies = int.MaxValue });
+        using (var server = new GameServer(transport, options))
         {
             server.Start();
             var from = ServerSample.Of(server);
@@ -40,6 +48,7 @@ switch (mode)
             Console.Error.WriteLine(to.Since(from));
         }
         return 0;
+    }
     case "relay":
         var relay = new RelayServer();
         var relayThread = new Thread(() => relay.Run(Option("--port", 27016), stop.Token)) { IsBackground = true };
@@ -56,7 +65,7 @@ var workers = Option("--workers", Math.Max(1, Environment.ProcessorCount / 2));
 var schedule = Array.IndexOf(args, "--schedule") is var s and >= 0 ? Enum.Parse<TransformSchedule>(args[s + 1], ignoreCase: true) : TransformSchedule.Slots;
 var counts = Array.IndexOf(args, "--players") is var p and >= 0 ? args[p + 1].Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray() : [1000];
 var targets = Array.IndexOf(args, "--target") is var t and >= 0 ? [Enum.Parse<BenchTarget>(args[t + 1], ignoreCase: true)] : new[] { BenchTarget.Relay, BenchTarget.Server };
-Console.WriteLine($"groups of 8, 30 Hz transforms + 1 property change or remote call per second per player, {seconds} s measured, {workers} load threads, loopback UDP, "
+Console.WriteLine((secure ? "secure layer on, " : "") + $"groups of 8, 30 Hz transforms + 1 property change or remote call per second per player, {seconds} s measured, {workers} load threads, loopback UDP, "
                   + $"transforms on schedule {schedule}");
 Console.WriteLine("target   players  ready  transform one-way ms p50/p99/p99.9   reliable ms p50/p99   server CPU cores  RSS MB (peak)  B/s per remote character  delivered/s  server CPU us per delivery  load loop ms  machine load");
 var rounds = Option("--rounds", 1);
@@ -95,7 +104,7 @@ void PrintMedians(int players, List<(BenchTarget Target, double P50, double P99,
     using var child = StartChild(target == BenchTarget.Server ? "server" : "relay", port);
     Thread.Sleep(1500);
     var probe = new ProcessProbe(child);
-    var generator = new LoadGenerator(target, players, port, workers, schedule);
+    var generator = new LoadGenerator(target, players, port, workers, schedule, secure);
     var threads = generator.Start();
     generator.Connect();
     var readyBy = DateTime.UtcNow + TimeSpan.FromSeconds(30);
@@ -161,6 +170,8 @@ Process StartChild(string childMode, int port)
     info.ArgumentList.Add(Option("--sockets", 8).ToString(CultureInfo.InvariantCulture));
     info.ArgumentList.Add("--io-threads");
     info.ArgumentList.Add(Option("--io-threads", 2).ToString(CultureInfo.InvariantCulture));
+    if (secure)
+        info.ArgumentList.Add("--secure");
     return Process.Start(info)!;
 }
 

@@ -5,6 +5,7 @@ using LiteNetLib;
 using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Client;
 using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;
 
 namespace Vorlane.Net.Bench;
@@ -24,6 +25,9 @@ public sealed class SimPlayer : ILiteNetEventListener
     private readonly BenchTarget _target;
     private readonly int _group;
     private readonly PolledManager _manager;
+    private readonly SimSecureLink? _secure;
+    private readonly RawSend _sendRaw;
+    private readonly Action<byte[]> _decode;
     private LiteNetPeer? _peer;
     private readonly int _phaseMicros;
     private readonly TransformSchedule _schedule;
@@ -42,8 +46,11 @@ public sealed class SimPlayer : ILiteNetEventListener
     private long _lastUpdateMicros = Timestamp.NowMicros;
     private volatile bool _ready;
 
-    public SimPlayer(BenchTarget target, int group, int phaseMicros, TransformSchedule schedule)
+    public SimPlayer(BenchTarget target, int group, int phaseMicros, TransformSchedule schedule, bool secure = false)
     {
+        _secure = secure && target == BenchTarget.Server ? new SimSecureLink() : null;
+        _sendRaw = (datagram, mode) => _peer?.Send(datagram, mode == Protocol.Transport.DeliveryMode.Unreliable ? DeliveryMethod.Unreliable : DeliveryMethod.ReliableOrdered);
+        _decode = packet => Decode(packet);
         _target = target;
         _group = group;
         _phaseMicros = phaseMicros;
@@ -82,6 +89,8 @@ public sealed class SimPlayer : ILiteNetEventListener
         var now = Timestamp.NowMicros;
         if (_ready)
             SendDue(now);
+        if (_secure?.IsEstablished == true && _secure.AckIfDue(now, _sendRaw))
+            _sentThisStep = true;
         if (!_sentThisStep && now - _lastUpdateMicros < UpdateIntervalMicros)
             return;
         _manager.ManualUpdate((now - _lastUpdateMicros) / 1000f);
@@ -131,7 +140,10 @@ public sealed class SimPlayer : ILiteNetEventListener
     private void Send(Message message)
     {
         _sentThisStep = true;
-        _peer?.Send(MessageCodec.Encode(message), message.Delivery == Protocol.Transport.DeliveryMode.Unreliable ? DeliveryMethod.Unreliable : DeliveryMethod.ReliableOrdered);
+        if (_secure is not null)
+            _secure.Send(MessageCodec.Encode(message), message.Delivery, _sendRaw);
+        else
+            _sendRaw(MessageCodec.Encode(message), message.Delivery);
     }
 
     private void OnConnected()
@@ -146,6 +158,12 @@ public sealed class SimPlayer : ILiteNetEventListener
             _objectId = 1;
             _slots = new SlotTimer(TransformSlots.Spread(_group, 30));
             BecomeReady();
+            return;
+        }
+        if (_secure is { IsEstablished: false })
+        {
+            _secure.Start(_sendRaw);
+            _sentThisStep = true;
             return;
         }
         _helloSentAt = Stopwatch.GetTimestamp();
@@ -200,9 +218,17 @@ public sealed class SimPlayer : ILiteNetEventListener
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
-        if (MessageCodec.TryDecode(reader.GetRemainingBytesSpan(), out var message, out _))
-            OnMessage(message);
+        if (_secure is not null)
+            _secure.Receive(reader.GetRemainingBytesSpan(), _sendRaw, _decode, OnConnected);
+        else
+            Decode(reader.GetRemainingBytesSpan());
         reader.Recycle();
+    }
+
+    private void Decode(ReadOnlySpan<byte> packet)
+    {
+        if (MessageCodec.TryDecode(packet, out var message, out _))
+            OnMessage(message);
     }
 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => _ready = false;

@@ -2,9 +2,11 @@ namespace Vorlane.Net.Protocol.Security;
 
 /// <summary>
 /// One direction's reliable messages, numbered across connections: the sender keeps each until the peer acknowledges
-/// it, so that after a reconnect it sends again what the lost connection may not have delivered.
+/// it, so that after a reconnect it sends again what the lost connection may not have delivered. The bound is many
+/// times what a grace's worth of a session's messages needs, and small enough that a peer that never acknowledges
+/// cannot make the server hold much for it.
 /// </summary>
-public sealed class OutgoingStream(int maxKeptMessages = 8192, int maxKeptBytes = 4 << 20)
+public sealed class OutgoingStream(int maxKeptMessages = 2048, int maxKeptBytes = 512 << 10)
 {
     private readonly Queue<(uint Sequence, byte[] Message)> _kept = new();
     private int _keptBytes;

@@ -39,6 +39,7 @@ public static class HudBuilder
         AddSessionCard(canvas, inGame);
         AddReadout(canvas, inGame);
         RosterHudBuilder.Build(world, canvas);
+        VoteHudBuilder.Build(world, canvas);
         inGame.pauseMenu = AddPauseMenu(world, canvas, inGame);
         ChatHudBuilder.Build(world, inGame.pauseMenu);
         return inGame;

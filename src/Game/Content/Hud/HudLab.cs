@@ -33,6 +33,7 @@ public static class HudLab
         world.Find(HouseScene.MobileControlsName)!.GetComponent<OnScreenControlsSwitch>()!.showOnEveryDevice = paused;
         world.Find(HudBuilder.ManagerName)!.AddComponent<HudLabFeed>(f => { f.paused = paused; f.settings = settings; });
         world.CreateObject("Lab Roster").AddComponent<HudLabRoster>(r => r.players = players);
+        world.CreateObject("Lab Votes").AddComponent<HudLabVotes>(v => v.players = players);
     }
 
     private static List<PlayerStats> PlacePlayers(World world)

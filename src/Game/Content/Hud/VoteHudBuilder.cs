@@ -1,0 +1,116 @@
+using System.Numerics;
+using Vorlane.Engine;
+using Vorlane.Engine.UI;
+
+namespace Vorlane.Content;
+
+/// <summary>The rows of the running per-player votes down the right, under the inventory button; in the HUD's look.</summary>
+public static class VoteHudBuilder
+{
+    public const string PanelName = "Vote Kick Panel";
+
+    private static readonly UiFactory Ui = new();
+    private static readonly Color Glass = new(0.05f, 0.06f, 0.09f, 0.78f);
+
+    public static Template RowTemplate { get; } = new("Vote Kick Row", BuildRow);
+
+    /// <summary>After the roster, whose vote events the rows follow.</summary>
+    public static void Build(World world, GameObject canvas)
+    {
+        var roster = world.Find(RosterHudBuilder.RosterName)!.GetComponent<SessionPlayers>()!;
+        var panel = canvas.CreateChild(PanelName);
+        panel.AddComponent<RectTransform>().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-20, 146), new Vector2(300, 0));
+        panel.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = 8;
+            g.ChildForceExpandWidth = true;
+        });
+        panel.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        panel.AddComponent<VoteKickUIPanel>(p =>
+        {
+            p.kickPrefab = RowTemplate;
+            p.sessionPlayersRef = roster;
+        });
+    }
+
+    private static void BuildRow(GameObject row)
+    {
+        row.AddComponent<RectTransform>();
+        row.AddComponent<Image>(i =>
+        {
+            i.Color = Glass;
+            i.CornerRadius = Ui.Theme.CornerRadius;
+            i.BorderWidth = 1;
+            i.BorderColor = Ui.Theme.Accent with { A = 0.55f };
+            i.RaycastTarget = false;
+        });
+        row.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Padding = new UiPadding(14, 9, 14, 10);
+            g.Spacing = 4;
+            g.ChildForceExpandWidth = true;
+        });
+
+        var header = row.CreateChild("Header");
+        header.AddComponent<RectTransform>();
+        header.AddComponent<LayoutElement>().PreferredHeight = 24;
+        header.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.Spacing = 8;
+            g.ChildForceExpandHeight = true;
+        });
+        // A long name is clipped before the seconds rather than running under them.
+        var nameClip = header.CreateChild("Name Clip");
+        nameClip.AddComponent<RectTransform>();
+        nameClip.AddComponent<RectMask>();
+        nameClip.AddComponent<LayoutElement>(e => { e.PreferredWidth = 60; e.FlexibleWidth = 1; });
+        var name = Ui.Label(nameClip, "Question", "", 17);
+        name.Bold = true;
+        name.Wrap = false;
+        name.Alignment = UiAlignment.Left;
+        name.Rect().Stretch();
+        var time = Ui.Label(header, "Seconds", "", 17, Ui.Theme.Accent);
+        time.Bold = true;
+        time.Wrap = false;
+        time.Alignment = UiAlignment.Right;
+        time.GameObject.AddComponent<LayoutElement>().PreferredWidth = 36;
+
+        var counts = Ui.Label(row, "Counts", "", 15, Ui.Theme.MutedText);
+        counts.Wrap = false;
+        counts.GameObject.AddComponent<LayoutElement>().PreferredHeight = 20;
+
+        var buttons = row.CreateChild("Vote Buttons");
+        buttons.AddComponent<RectTransform>();
+        buttons.AddComponent<LayoutElement>().PreferredHeight = 34;
+        buttons.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.Spacing = 8;
+            g.ChildForceExpandWidth = true;
+            g.ChildForceExpandHeight = true;
+        });
+        var positive = VoteButton(buttons, "For", "FOR", primary: true);
+        var negative = VoteButton(buttons, "Against", "AGAINST", primary: false);
+
+        row.AddComponent<VoteKickUIEntry>(e =>
+        {
+            e.playerNameUI = name;
+            e.voteUI = counts;
+            e.voteTimeUI = time;
+            e.buttonParent = buttons;
+            e.positiveButton = positive;
+            e.negativeButton = negative;
+        });
+    }
+
+    private static Button VoteButton(GameObject parent, string name, string caption, bool primary)
+    {
+        var button = Ui.Button(parent, name, caption, primary);
+        button.GetComponent<LayoutElement>()!.PreferredHeight = -1;
+        button.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
+        var label = button.GetComponentInChildren<Label>()!;
+        label.FontSize = 14;
+        if (!primary)
+            label.Color = Ui.Theme.Accent;
+        return button;
+    }
+}
