@@ -6,7 +6,6 @@ using Vorlane.Engine.Desktop.UI;
 using Vorlane.Engine.UI;
 using Vorlane.Net;
 using Vorlane.Net.Protocol.Client;
-using Vorlane.Net.Protocol.Security;
 using Vorlane.Tests.Shared;
 
 namespace Vorlane.Desktop.Tests;
@@ -20,7 +19,7 @@ public sealed class ServerLossScreenshotTests : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("vorlane-loss-").FullName;
 
     [Fact]
-    public void A_killed_server_shows_the_failure_popup_in_the_game_once_the_link_stops_trying()
+    public void A_killed_server_shows_the_failure_popup_in_the_game_within_ten_seconds()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "This test needs an X display: run it through ./test.sh");
         var port = ServerProcess.FreeUdpPort();
@@ -51,8 +50,7 @@ public sealed class ServerLossScreenshotTests : IDisposable
 
         Assert.Null(walk.Failure);
         Assert.Equal(nameof(DisconnectReason.ConnectionLost), popupText);
-        // A silent server may be a network that went away for a while: the link tries to resume for its grace first.
-        Assert.InRange(untilPopup, TimeSpan.FromSeconds(5), SecureClientTransport.DefaultGrace + TimeSpan.FromSeconds(2));
+        Assert.InRange(untilPopup, TimeSpan.Zero, TimeSpan.FromSeconds(10));
         foreach (var shot in new[] { popupShot, menuShot })
             FrameChecks.AssertNotBlank(FrameChecks.Read(shot), Path.GetFileName(shot));
     }

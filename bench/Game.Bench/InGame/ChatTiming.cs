@@ -44,7 +44,7 @@ internal static class ChatTiming
         roundTrips.Sort();
         var budget = At(roundTrips, 0.5) + Frame * 1000;
         Console.WriteLine($"chat line seen on the other peer, loopback UDP, 60 fps clients, {lines} lines: " +
-            $"p50 {At(latencies, 0.5):F1} ms, p99 {At(latencies, 0.99):F1} ms, max {latencies[^1]:F1} ms; " +
+            $"p50 {At(latencies, 0.5):F1} ms, p90 {At(latencies, 0.9):F1} ms, p99 {At(latencies, 0.99):F1} ms, max {latencies[^1]:F1} ms; " +
             $"goal < one round trip ({At(roundTrips, 0.5):F1} ms) + one frame = {budget:F1} ms");
     }
 

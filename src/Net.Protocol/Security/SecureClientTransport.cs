@@ -15,7 +15,11 @@ namespace Vorlane.Net.Protocol.Security;
 /// </summary>
 public sealed class SecureClientTransport : IClientTransport
 {
-    public static readonly TimeSpan DefaultGrace = TimeSpan.FromSeconds(15);
+    /// <summary>
+    /// How long after the server was last heard the link keeps trying to come back. A player whose server died is told
+    /// within ten seconds, so this is what a network may be away for and the session survive.
+    /// </summary>
+    public static readonly TimeSpan DefaultGrace = TimeSpan.FromSeconds(9);
 
     private static readonly ConnectionId Server = new(1);
     private static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(500);

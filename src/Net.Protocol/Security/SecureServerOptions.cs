@@ -4,8 +4,11 @@ public sealed record SecureServerOptions
 {
     public static SecureServerOptions Defaults { get; } = new();
 
-    /// <summary>How long a client whose link dropped keeps its place, to come back over a new connection.</summary>
-    public TimeSpan ResumeGrace { get; init; } = TimeSpan.FromSeconds(15);
+    /// <summary>
+    /// How long a client whose link timed out keeps its place, to come back over a new connection. With the link's
+    /// own time-out of 5 s, a place is kept for 10 s of silence: a little past the client's own grace.
+    /// </summary>
+    public TimeSpan ResumeGrace { get; init; } = TimeSpan.FromSeconds(5);
 
     /// <summary>Above this many key exchanges in a second, a first hello gets a cookie to return instead of one.</summary>
     public int HandshakesPerSecondBeforeCookies { get; init; } = 200;

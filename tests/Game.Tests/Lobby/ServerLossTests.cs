@@ -3,7 +3,6 @@ using Vorlane.Engine.UI;
 using Vorlane.Game.Tests.Hud;
 using Vorlane.Net;
 using Vorlane.Net.Protocol.Client;
-using Vorlane.Net.Protocol.Security;
 using Vorlane.Tests.Shared;
 
 namespace Vorlane.Game.Tests.Lobby;
@@ -11,8 +10,7 @@ namespace Vorlane.Game.Tests.Lobby;
 /// <summary>A real server process killed under the players (kill -9): in the lobby and in the game they are told, and can get out.</summary>
 public sealed class ServerLossTests
 {
-    /// <summary>A silent server may only be a network that went away for a while: the link tries to resume for its grace first.</summary>
-    private static readonly TimeSpan Notice = SecureClientTransport.DefaultGrace + TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan Notice = TimeSpan.FromSeconds(10);
 
     [Fact]
     public void A_killed_server_is_reported_in_the_lobby_list()

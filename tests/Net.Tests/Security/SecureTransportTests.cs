@@ -241,7 +241,7 @@ public sealed class SecureTransportTests
         }
 
         Assert.Equal(TransportEventKind.Disconnected, client.Events[^1].Kind);
-        Assert.Contains(pair.Log, l => l.Contains("not resumed within 15 s", StringComparison.Ordinal));
+        Assert.Contains(pair.Log, l => l.Contains($"not resumed within {SecureClientTransport.DefaultGrace.TotalSeconds:0} s", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -5,8 +5,9 @@ using Vorlane.Engine.UI;
 namespace Vorlane.Content;
 
 /// <summary>
-/// The chat window of the game scene, bottom left on its own canvas under the session HUD: the history over the input
-/// and its counter, and the "Chat" button that shows and hides it. Beside the on-screen stick when those are shown.
+/// The chat window of the game scene, on its own canvas under the session HUD: the history over the input and its
+/// counter, and the "Chat" button that shows and hides it. Bottom left, right of the roster and the on-screen stick and
+/// left of the look zone, under the interact prompt, so that it covers none of them.
 /// </summary>
 public static class ChatHudBuilder
 {
@@ -18,13 +19,11 @@ public static class ChatHudBuilder
     public const string HistoryName = "History";
     public const int CharacterLimit = 128;
 
-    /// <summary>Left edge of the chat beside the on-screen stick, which reaches 260 from the left.</summary>
-    public const float BesideControlsX = 280;
-
     private const int SortOrder = 18;
-    private const float Margin = 20;
-    private const float Width = 360;
-    private const float Height = 250;
+    private const float Left = 330;
+    private const float Bottom = 20;
+    private const float Width = 300;
+    private const float Height = 190;
     private const float ButtonHeight = 40;
     private static readonly UiFactory Ui = new();
     private static readonly Color Glass = new(0.05f, 0.06f, 0.09f, 0.72f);
@@ -46,7 +45,7 @@ public static class ChatHudBuilder
     {
         var root = UiFactory.ScreenCanvas(world, CanvasName, SortOrder).GameObject;
         var area = root.CreateChild("Chat Area");
-        area.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Margin, -Margin),
+        area.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Left, -Bottom),
             new Vector2(Width, Height + ButtonHeight + 8));
         var window = Ui.Panel(area, WindowName, Glass);
         window.Rect().Stretch(new UiPadding(0, 0, 0, ButtonHeight + 8));
@@ -68,12 +67,6 @@ public static class ChatHudBuilder
             k.window = window.GameObject;
             k.input = input;
             k.blockers = [pauseMenu];
-        });
-        root.AddComponent<ChatWindowPlacement>(p =>
-        {
-            p.area = area.Rect();
-            p.controls = world.Find(HouseScene.MobileControlsName)?.GetComponent<OnScreenControlsSwitch>();
-            p.besideControlsX = BesideControlsX;
         });
         return root.AddComponent<ChatSystem>(c =>
         {

@@ -34,6 +34,7 @@ public static class HudLab
         world.Find(HudBuilder.ManagerName)!.AddComponent<HudLabFeed>(f => { f.paused = paused; f.settings = settings; });
         world.CreateObject("Lab Roster").AddComponent<HudLabRoster>(r => r.players = players);
         world.CreateObject("Lab Votes").AddComponent<HudLabVotes>(v => v.players = players);
+        world.CreateObject("Lab Chat").AddComponent<HudLabChat>();
     }
 
     private static List<PlayerStats> PlacePlayers(World world)
