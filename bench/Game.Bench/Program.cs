@@ -4,7 +4,8 @@ using Vorlane.Game.Bench.InGame;
 using Vorlane.Game.Bench.Lobby;
 
 // "connect [runs] [region]", "house-frame [players] [frames]", "movement-latency [moves]" and
-// "pick-ups [pick-ups] [frames] [touches]", "chat-latency [lines]" and "chat-history [lines] [frames]" are timing programs;
+// "pick-ups [pick-ups] [frames] [touches]", "chat-latency [lines]", "chat-history [lines] [frames]" and "look-step [frames]"
+// are timing programs;
 // anything else goes to BenchmarkDotNet.
 int Arg(int index, int fallback) => args.Length > index ? int.Parse(args[index], CultureInfo.InvariantCulture) : fallback;
 switch (args.FirstOrDefault())
@@ -17,6 +18,9 @@ switch (args.FirstOrDefault())
         break;
     case "movement-latency":
         MovementLatencyTiming.Run(Arg(1, 100));
+        break;
+    case "look-step":
+        LookStepTiming.Run(Arg(1, 100000));
         break;
     case "pick-ups":
         PickUpTiming.Run(Arg(1, 200), Arg(2, 3000), Arg(3, 50));

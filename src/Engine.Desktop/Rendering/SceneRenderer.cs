@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
 
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
+    private readonly List<Particle> _particles = [];
     private readonly LightRig _lights = new();
     private readonly GlFlush _flush = new();
     private readonly List<(float Distance, StaticBatch Batch)> _batchesInView = [];
@@ -151,6 +152,27 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             var detail = ShapeDetails.ForCurvePixels(ShapeDetails.CurveRadius(renderer.Mesh, scale) * pixelsPerUnitAtOneMetre / MathF.Max(distance, 0.01f));
             var item = new DrawItem(renderer.Mesh, uvScale, cells, detail, texture, material, localToWorld, position, distance);
             (material.Color.A < 0.999f ? _transparent : _opaque).Add(item);
+        }
+        CollectParticles(world, eye, frustum);
+    }
+
+    /// <summary>Each particle is a small glowing sphere, drawn with the see-through pieces when its colour is.</summary>
+    private void CollectParticles(World world, Vector3 eye, XnaBoundingFrustum frustum)
+    {
+        foreach (var emitter in world.Registry<ParticleEmitter>().Items)
+        {
+            emitter.Particles(world.Clock.Time, _particles);
+            if (_particles.Count == 0)
+                continue;
+            var material = new Material(emitter.Color, Emission: 0.35f);
+            foreach (var particle in _particles)
+            {
+                if (frustum.Contains(new XnaBoundingSphere(particle.Position.ToXna(), particle.Size)) == Microsoft.Xna.Framework.ContainmentType.Disjoint)
+                    continue;
+                var localToWorld = Matrix4x4.CreateScale(particle.Size) * Matrix4x4.CreateTranslation(particle.Position);
+                var item = new DrawItem(Mesh.Sphere, Vector3.One, 1, ShapeDetails.ForCurvePixels(8), null, material, localToWorld, particle.Position, Vector3.Distance(eye, particle.Position));
+                (material.Color.A < 0.999f ? _transparent : _opaque).Add(item);
+            }
         }
     }
 

@@ -21,5 +21,8 @@ public static class GameScenes
         new(HudLab.SceneName, HudLab.Build),
         new(HudLab.PausedSceneName, HudLab.BuildPaused),
         new(HudLab.SettingsSceneName, HudLab.BuildSettings),
+        new(HouseLab.DoorSceneName, HouseLab.BuildDoor),
+        new(HouseLab.SaunaSceneName, HouseLab.BuildSauna),
+        new(HouseLab.ClosetSceneName, HouseLab.BuildCloset),
     ];
 }

@@ -12,11 +12,16 @@ public sealed class InteractPrompt : Component
 
     public GameObject? button;
 
+    private pressOpenDoor? _press;
+
+    protected override void OnStart() => _press = button?.GetComponent<pressOpenDoor>();
+
     protected override void OnLateUpdate()
     {
         if (prompt is null)
             return;
-        var shown = button is { IsActiveInHierarchy: true } && onScreenControls is not { IsShown: true };
+        // Before the own character is there, nothing has been looked at yet.
+        var shown = button is { IsActiveInHierarchy: true } && onScreenControls is not { IsShown: true } && _press is { HasLocalPlayer: true };
         if (prompt.IsActiveSelf != shown)
             prompt.SetActive(shown);
     }

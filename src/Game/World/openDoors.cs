@@ -139,7 +139,7 @@ public sealed partial class openDoors : NetworkedComponent
                 break;
             case LookAtKind.OneShotClose:
                 ShowButton(true);
-                if (openTheDoor)
+                if (openTheDoor && _usedThisPress.Add(target))
                 {
                     openTheDoor = false;
                     PlayHere(target, row);

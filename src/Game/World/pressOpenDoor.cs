@@ -43,5 +43,8 @@ public sealed class pressOpenDoor : Component
         return any?.Transform.Parent is { } parent && IsLocalPlayer(parent.GameObject) ? any : null;
     }
 
+    /// <summary>Whether this peer's own character is in the session, whose look decides what the button does.</summary>
+    public bool HasLocalPlayer => runner is { IsRunning: true } r && r.GetPlayerObject(r.LocalPlayer) is not null;
+
     public static bool IsLocalPlayer(GameObject candidate) => candidate.GetComponent<NetworkedObject>() is { HasInputAuthority: true };
 }

@@ -31,9 +31,9 @@ public sealed class YardFixtures(UsableParts parts, DoorBuilder doors, HouseEven
         blocks.Solid("Wall", g, new Vector3(2.5f, h / 2, 0), new Vector3(0.15f, h, 6f), wall);
         blocks.Solid("Wall", g, new Vector3(0, h / 2, 3f), new Vector3(5f, h, 0.15f), wall);
         // The west wall has the steel side door towards the house.
-        blocks.Solid("Wall", g, new Vector3(-2.5f, h / 2, -1.725f), new Vector3(0.15f, h, 2.55f), wall);
-        blocks.Solid("Wall", g, new Vector3(-2.5f, h / 2, 1.725f), new Vector3(0.15f, h, 2.55f), wall);
-        blocks.Solid("Lintel", g, new Vector3(-2.5f, (h + HouseLayout.DoorHeight) / 2, 0), new Vector3(0.15f, h - HouseLayout.DoorHeight, 0.9f), wall);
+        blocks.Solid("Wall", g, new Vector3(-2.5f, h / 2, -1.74f), new Vector3(0.15f, h, 2.52f), wall);
+        blocks.Solid("Wall", g, new Vector3(-2.5f, h / 2, 1.74f), new Vector3(0.15f, h, 2.52f), wall);
+        blocks.Solid("Lintel", g, new Vector3(-2.5f, (h + HouseLayout.DoorHeight) / 2, 0), new Vector3(0.15f, h - HouseLayout.DoorHeight, 0.96f), wall);
         blocks.Solid("Roof", g, new Vector3(0, h + 0.08f, 0), new Vector3(5.4f, 0.16f, 6.4f), HousePalette.Roof);
         blocks.Floor("Garage Floor", g, new Vector3(0, 0.01f, 0), new Vector3(4.85f, 0.02f, 5.85f), HousePalette.Gravel with { Color = new Color(0.55f, 0.55f, 0.55f) });
         blocks.PointLight("Garage Light", g, new Vector3(0, h - 0.3f, 0), 1f, 6f);
@@ -95,9 +95,10 @@ public sealed class YardFixtures(UsableParts parts, DoorBuilder doors, HouseEven
         blocks.Solid("Wall", s, new Vector3(-half, h / 2, 0), new Vector3(0.15f, h, 2 * half), wood);
         blocks.Solid("Wall", s, new Vector3(0, h / 2, -half), new Vector3(2 * half, h, 0.15f), wood);
         blocks.Solid("Wall", s, new Vector3(0, h / 2, half), new Vector3(2 * half, h, 0.15f), wood);
-        blocks.Solid("Wall", s, new Vector3(half, h / 2, -1.1f), new Vector3(0.15f, h, 1.3f), wood);
-        blocks.Solid("Wall", s, new Vector3(half, h / 2, 1.1f), new Vector3(0.15f, h, 1.3f), wood);
-        blocks.Solid("Lintel", s, new Vector3(half, (h + HouseLayout.DoorHeight) / 2, 0), new Vector3(0.15f, h - HouseLayout.DoorHeight, 0.9f), wood);
+        // The opening is a little wider than the door, so that the casing's sides do not lie in the walls' ends.
+        blocks.Solid("Wall", s, new Vector3(half, h / 2, -1.115f), new Vector3(0.15f, h, 1.27f), wood);
+        blocks.Solid("Wall", s, new Vector3(half, h / 2, 1.115f), new Vector3(0.15f, h, 1.27f), wood);
+        blocks.Solid("Lintel", s, new Vector3(half, (h + HouseLayout.DoorHeight) / 2, 0), new Vector3(0.15f, h - HouseLayout.DoorHeight, 0.96f), wood);
         blocks.Solid("Roof", s, new Vector3(0, h + 0.08f, 0), new Vector3(2 * half + 0.5f, 0.16f, 2 * half + 0.5f), HousePalette.Roof);
         blocks.Floor("Sauna Floor", s, new Vector3(0, 0.02f, 0), new Vector3(2 * half - 0.15f, 0.04f, 2 * half - 0.15f), wood);
         blocks.Solid("Bench", s, new Vector3(-1.2f, 0.45f, 0), new Vector3(0.6f, 0.9f, 3.2f), wood);
@@ -132,7 +133,7 @@ public sealed class YardFixtures(UsableParts parts, DoorBuilder doors, HouseEven
             p.Lifetime = 2.4f;
             p.Speed = 0.45f;
             p.Size = 0.3f;
-            p.Color = new Color(0.95f, 0.95f, 0.97f, 0.55f);
+            p.Color = new Color(0.92f, 0.93f, 0.95f, 0.3f);
         });
         events.bastuSteam = steam;
 

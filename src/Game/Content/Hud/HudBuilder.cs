@@ -40,6 +40,7 @@ public static class HudBuilder
         AddReadout(canvas, inGame);
         RosterHudBuilder.Build(world, canvas);
         VoteHudBuilder.Build(world, canvas);
+        VoteKickHudBuilder.Build(world, canvas);
         inGame.pauseMenu = AddPauseMenu(world, canvas, inGame);
         ChatHudBuilder.Build(world, inGame.pauseMenu);
         return inGame;

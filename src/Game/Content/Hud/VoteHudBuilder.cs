@@ -107,7 +107,7 @@ public static class VoteHudBuilder
         var button = Ui.Button(parent, name, caption, primary);
         button.GetComponent<LayoutElement>()!.PreferredHeight = -1;
         button.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
-        var label = button.GetComponentInChildren<Label>()!;
+        var label = button.GetComponentInChildren<Label>(includeInactive: true)!;
         label.FontSize = 14;
         if (!primary)
             label.Color = Ui.Theme.Accent;
