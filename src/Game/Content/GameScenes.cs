@@ -21,6 +21,7 @@ public static class GameScenes
         new(HudLab.SceneName, HudLab.Build),
         new(HudLab.PausedSceneName, HudLab.BuildPaused),
         new(HudLab.SettingsSceneName, HudLab.BuildSettings),
+        new(HudLabVoteKick.SceneName, HudLabVoteKick.Build),
         new(HouseLab.DoorSceneName, HouseLab.BuildDoor),
         new(HouseLab.SaunaSceneName, HouseLab.BuildSauna),
         new(HouseLab.ClosetSceneName, HouseLab.BuildCloset),
