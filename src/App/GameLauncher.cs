@@ -3,6 +3,7 @@ using Vorlane.Content;
 using Vorlane.Engine;
 using Vorlane.Engine.Desktop;
 using Vorlane.Engine.Desktop.UI;
+using Vorlane.Voice;
 
 namespace Vorlane.App;
 
@@ -35,6 +36,7 @@ public static class GameLauncher
             BuildList = GameScenes.BuildList(),
         });
         using var lobby = LobbyNetwork.Configure(world, folder);
+        VoiceSettings.Of(world).UseDevices = !line.Headless;
         FeedbackSettings.Of(world).Load(folder, Environment.GetEnvironmentVariable, log);
         if (!LoadFirstScene(world, line.Scene))
             return 2;

@@ -61,14 +61,15 @@ public sealed class CodecTests
     }
 
     [Fact]
-    public void Silence_costs_nothing_once_the_encoder_has_heard_it()
+    public void Silence_is_not_sent_after_a_short_hangover_and_a_steady_tone_is()
     {
-        var encoder = new VoiceEncoder();
-        var silence = new short[VoiceFormat.FrameSamples];
+        var gate = new SilenceGate();
+        var quiet = Signal.Tone(Hertz, VoiceFormat.FrameSamples, amplitude: 0.001);
+        var tone = Signal.Tone(Hertz, VoiceFormat.FrameSamples);
 
-        var sizes = Enumerable.Range(0, 50).Select(_ => encoder.Encode(silence).Length).ToList();
+        var sent = string.Concat(Enumerable.Range(0, 30).Select(i => gate.IsSilent(i is >= 5 and < 20 ? quiet : tone) ? '.' : 'x'));
 
-        Assert.True(sizes.Skip(20).Count(s => s > 0) <= 2, string.Join(",", sizes));
+        Assert.Equal("xxxxx" + "xxxxxxxxxx" + "....." + "xxxxxxxxxx", sent);
     }
 
     private static (List<byte[]> Packets, List<short[]> Frames) EncodeTone(int count)

@@ -8,6 +8,7 @@ using Vorlane.Net;
 using Vorlane.Net.Protocol.Client;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
+using Vorlane.Voice;
 
 namespace Vorlane.Game.Bench.InGame;
 
@@ -16,10 +17,16 @@ internal sealed class BenchHouse : IDisposable
 {
     private static readonly Template RunnerTemplate = new("Session Runner", o =>
     {
-        o.AddComponent<SessionRunner>();
+        var runner = o.AddComponent<SessionRunner>();
         o.AddComponent<NetworkedCharacters>();
         o.AddComponent<NetworkedPickUps>();
-        o.CreateChild("Voice").AddComponent<VoiceManager>();
+        var recorder = o.AddComponent<VoiceRecorder>();
+        o.AddComponent<VoiceClient>();
+        o.CreateChild("Voice").AddComponent<VoiceManager>(v =>
+        {
+            v.runner = runner;
+            v.recorder = recorder;
+        });
     });
 
     private static readonly IReadOnlyList<SceneDefinition> BuildList =

@@ -5,6 +5,7 @@ using Vorlane.Engine;
 using Vorlane.Engine.UI;
 using Vorlane.Net;
 using Vorlane.Net.Protocol;
+using Vorlane.Voice;
 
 namespace Vorlane;
 
@@ -57,6 +58,10 @@ public sealed partial class FusionConnection : Component, ISessionCallbacks
 
     public Vector3 CustomLocation;
 
+    public VoiceClient? _fvc;
+
+    public VoiceRecorder? _recorder;
+
     public VoiceManager? _voiceManager;
 
     public LoadingScreen loadingScreenScript = null!;
@@ -106,6 +111,8 @@ public sealed partial class FusionConnection : Component, ISessionCallbacks
     {
         var runnerObject = World.Instantiate(runnerPrefab, Vector3.Zero, Quaternion.Identity);
         Runner = runnerObject.GetComponent<SessionRunner>();
+        _fvc = runnerObject.GetComponent<VoiceClient>();
+        _recorder = runnerObject.GetComponentInChildren<VoiceRecorder>();
         _voiceManager = runnerObject.GetComponentInChildren<VoiceManager>();
         Runner!.AddCallbacks(this);
     }

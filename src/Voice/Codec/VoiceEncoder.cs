@@ -4,14 +4,11 @@ using Concentus.Enums;
 namespace Vorlane.Voice;
 
 /// <summary>
-/// Opus for speech: in-band FEC so a listener can rebuild a lost frame from the next one, and DTX so that a held key
-/// over silence sends almost nothing. Warmed up on creation: the first encode costs about 100 ms of JIT otherwise.
+/// Opus for speech: in-band FEC so a listener can rebuild a lost frame from the next one; silence is left out before
+/// it gets here (<see cref="SilenceGate"/>). Warmed up on creation: the first encode costs about 100 ms of JIT otherwise.
 /// </summary>
 public sealed class VoiceEncoder
 {
-    /// <summary>Packets this short are DTX's "nothing to say"; they are not worth a datagram.</summary>
-    private const int SilentPacketBytes = 2;
-
     private readonly IOpusEncoder _encoder;
     private readonly byte[] _packet = new byte[VoiceFormat.MaxPacketBytes];
 
@@ -22,18 +19,14 @@ public sealed class VoiceEncoder
         _encoder.Bitrate = VoiceFormat.Bitrate;
         _encoder.UseInbandFEC = true;
         _encoder.PacketLossPercent = 10;
-        _encoder.UseDTX = true;
         _encoder.Complexity = 5;
         _encoder.SignalType = OpusSignal.OPUS_SIGNAL_VOICE;
         WarmUp();
     }
 
-    /// <summary>Encodes one frame of <see cref="VoiceFormat.FrameSamples"/> samples; empty when the frame is silence to skip.</summary>
-    public ReadOnlySpan<byte> Encode(ReadOnlySpan<short> frame)
-    {
-        var length = _encoder.Encode(frame, VoiceFormat.FrameSamples, _packet, _packet.Length);
-        return length <= SilentPacketBytes ? [] : _packet.AsSpan(0, length);
-    }
+    /// <summary>Encodes one frame of <see cref="VoiceFormat.FrameSamples"/> samples.</summary>
+    public ReadOnlySpan<byte> Encode(ReadOnlySpan<short> frame) =>
+        _packet.AsSpan(0, _encoder.Encode(frame, VoiceFormat.FrameSamples, _packet, _packet.Length));
 
     private void WarmUp()
     {

@@ -14,12 +14,14 @@ public sealed class JitterBuffer
     public const int MaxConcealedInARow = 5;
 
     private const int ArrivalWindow = 50;
+
+    /// <summary>A second of frames: more than any delay it keeps, so only a flood reaches it.</summary>
+    private const int MaxFrames = 50;
     private const double MaxDelay = 0.2;
     private const double MinDelay = 0.002;
 
     private readonly SortedDictionary<long, (byte[] Packet, double ArrivedAt)> _frames = [];
-    private readonly Queue<double> _offsets = new();
-    private readonly List<double> _sorted = [];
+    private readonly RecentValues _offsets = new(ArrivalWindow);
     private long _lastIndex = long.MinValue;
     private long _next;
     private bool _playing;
@@ -40,6 +42,11 @@ public sealed class JitterBuffer
         {
             Dropped++;
             return;
+        }
+        if (_frames.Count >= MaxFrames)
+        {
+            _frames.Remove(_frames.Keys.First());
+            Dropped++;
         }
         _frames[index] = (packet, arrivedAt);
         Observe(index, arrivedAt);
@@ -110,13 +117,7 @@ public sealed class JitterBuffer
     /// <summary>How late each frame came against the earliest of the window, as if sent evenly: the 95th percentile is the delay.</summary>
     private void Observe(long index, double arrivedAt)
     {
-        _offsets.Enqueue(arrivedAt - index * VoiceFormat.FrameSeconds);
-        if (_offsets.Count > ArrivalWindow)
-            _offsets.Dequeue();
-        _sorted.Clear();
-        _sorted.AddRange(_offsets);
-        _sorted.Sort();
-        var spread = _sorted[(int)Math.Ceiling(0.95 * (_sorted.Count - 1))] - _sorted[0];
-        Delay = Math.Clamp(spread, MinDelay, MaxDelay);
+        _offsets.Add(arrivedAt - index * VoiceFormat.FrameSeconds);
+        Delay = Math.Clamp(_offsets.Percentile(0.95) - _offsets.Min, MinDelay, MaxDelay);
     }
 }

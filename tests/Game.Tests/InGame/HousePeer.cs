@@ -4,6 +4,7 @@ using Vorlane.Engine;
 using Vorlane.Engine.UI;
 using Vorlane.Net;
 using Vorlane.Net.Protocol;
+using Vorlane.Voice;
 
 namespace Vorlane.Game.Tests.InGame;
 
@@ -15,10 +16,16 @@ internal sealed class HousePeer : IDisposable
 {
     public static readonly Template RunnerTemplate = new("Session Runner", o =>
     {
-        o.AddComponent<SessionRunner>();
+        var runner = o.AddComponent<SessionRunner>();
         o.AddComponent<NetworkedCharacters>();
         o.AddComponent<NetworkedPickUps>();
-        o.CreateChild("Voice").AddComponent<VoiceManager>();
+        var recorder = o.AddComponent<VoiceRecorder>();
+        o.AddComponent<VoiceClient>();
+        o.CreateChild("Voice").AddComponent<VoiceManager>(v =>
+        {
+            v.runner = runner;
+            v.recorder = recorder;
+        });
     });
 
     /// <param name="preferencesFolder">Where its preferences are stored; none keeps them in memory.</param>

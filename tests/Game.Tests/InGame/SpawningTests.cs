@@ -82,7 +82,7 @@ public sealed class SpawningTests
 
         Assert.True(peer.Manager.TryGetLocalPlayerComponent<StarterAssetsInputs>(out var inputs));
         Assert.Same(peer.Character!.GetComponent<StarterAssetsInputs>(), inputs);
-        Assert.Same(inputs, peer.Runner!.GetComponentInChildren<VoiceManager>()!.starterAssetsInputs);
+        Assert.Same(inputs, peer.Runner!.GetComponentInChildren<VoiceManager>()!._input);
         Assert.False(peer.Manager.TryGetLocalPlayerComponent<System.Text.StringBuilder>(out var missing));
         Assert.Null(missing);
     }

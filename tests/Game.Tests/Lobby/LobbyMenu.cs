@@ -1,6 +1,7 @@
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
 using Vorlane.Net;
+using Vorlane.Voice;
 
 namespace Vorlane.Game.Tests.Lobby;
 
@@ -14,8 +15,14 @@ internal static class LobbyMenu
 
     public static readonly Template Runner = new("Session Runner", o =>
     {
-        o.AddComponent<SessionRunner>();
-        o.CreateChild("Voice").AddComponent<VoiceManager>();
+        var runner = o.AddComponent<SessionRunner>();
+        var recorder = o.AddComponent<VoiceRecorder>();
+        o.AddComponent<VoiceClient>();
+        o.CreateChild("Voice").AddComponent<VoiceManager>(v =>
+        {
+            v.runner = runner;
+            v.recorder = recorder;
+        });
     });
 
     public static readonly Template Row = new("Room Entry", BuildRow);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StarterAssets;
 using Vorlane.Content;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
@@ -20,20 +21,22 @@ public sealed class OverheadUiTests
         var ownIcon = talker.CharacterOf(talker.LocalPlayer)!.GetComponent<PlayerWorldUIManager>()!.playerVoiceUI;
         var iconOnListener = listener.CharacterOf(talker.LocalPlayer)!.GetComponent<PlayerWorldUIManager>()!.playerVoiceUI;
 
-        talker.Character!.GetComponent<PlayerWorldUIManager>()!.IsSpeaking = true;
+        var key = talker.Character!.GetComponent<StarterAssetsInputs>()!;
+
+        key.EnablePushToTalk(default);
         session.StepUntil(() => iconOnListener.IsActiveInHierarchy, "the listener to see the talker speak");
         Assert.False(ownIcon.IsActiveInHierarchy);
         Assert.True(listener.PortraitOf(talker.LocalPlayer).voiceUI.IsActiveInHierarchy);
         Assert.True(talker.PortraitOf(talker.LocalPlayer).voiceUI.IsActiveInHierarchy);
         Assert.False(listener.PortraitOf(listener.LocalPlayer).voiceUI.IsActiveInHierarchy);
 
-        talker.Character!.GetComponent<PlayerWorldUIManager>()!.IsSpeaking = false;
+        key.DisablePushToTalk(default);
         session.StepUntil(() => !iconOnListener.IsActiveInHierarchy, "the icon to go");
         Assert.False(listener.PortraitOf(talker.LocalPlayer).voiceUI.IsActiveInHierarchy);
         Assert.Equal([true, false], heard);
 
         // A late joiner takes the flag as it finds it: no icon until it changes again.
-        talker.Character!.GetComponent<PlayerWorldUIManager>()!.IsSpeaking = true;
+        key.EnablePushToTalk(default);
         session.StepFrames(5);
         var late = session.Join(session.AddPeer("late", 2));
         session.StepUntil(() => late.Portraits().Count == 3, "the late joiner's roster");

@@ -1,6 +1,7 @@
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
 using Vorlane.Net;
+using Vorlane.Voice;
 
 namespace Vorlane.Content;
 
@@ -105,12 +106,18 @@ public static class MenuScene
     private static void AddShade(MenuKit kit, GameObject root) =>
         kit.Shade(root, "Shade", new Color(0.02f, 0.03f, 0.06f, 0.18f)).RaycastTarget = false;
 
-    /// <summary>The session runner with the voice manager beside it and every character registered for spawning.</summary>
+    /// <summary>The session runner with the voice client, its recorder and the voice manager beside it, and every character registered for spawning.</summary>
     private static readonly Template RunnerTemplate = new("Session Runner", o =>
     {
-        o.AddComponent<SessionRunner>();
+        var runner = o.AddComponent<SessionRunner>();
         o.AddComponent<NetworkedCharacters>();
         o.AddComponent<NetworkedPickUps>();
-        o.AddComponent<VoiceManager>();
+        var recorder = o.AddComponent<VoiceRecorder>();
+        o.AddComponent<VoiceClient>();
+        o.AddComponent<VoiceManager>(v =>
+        {
+            v.runner = runner;
+            v.recorder = recorder;
+        });
     });
 }

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using Vorlane.Engine;
+using Vorlane.Net;
+using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Security;
+using Vorlane.Net.Protocol.Transport;
+using Vorlane.Server;
+using Vorlane.Tests.Audio;
+
+namespace Vorlane.Voice.Bench;
+
+/// <summary>
+/// Bursts of a tone into the pipe source (the talker's microphone) and their onsets at the null sink's monitor, where
+/// the listener's voice plays: two players on the game's embedded server (secured UDP on loopback), on the real devices.
+/// </summary>
+internal static class MouthToEar
+{
+    private const float Hertz = 610;
+    private const double Floor = 0.02;
+
+    public static void Run(int bursts)
+    {
+        using var server = GameServer.Embedded(0);
+        server.Start();
+        using var talker = new Peer(server.Port);
+        using var listener = new Peer(server.Port);
+        talker.Join("bench");
+        listener.Join("bench");
+        StepUntil(() => talker.Client.RoomName is not null && listener.Client.RoomName is not null, talker, listener);
+        talker.Recorder.TransmitEnabled = true;
+
+        using var microphone = new PipeMicrophone();
+        using var probe = Microphone.Open(new Log()) ?? throw new InvalidOperationException("no capture device");
+        using var monitor = new OnsetListener(Hertz);
+        var total = new List<double>();
+        var capture = new List<double>();
+        for (var burst = 0; burst < bursts + 2; burst++)
+        {
+            microphone.Hertz = Hertz;
+            var captured = WaitForTone(probe);
+            var heard = monitor.NextOnset(TimeSpan.FromSeconds(2), () => Step(talker, listener));
+            var written = microphone.ChangeWrittenAt;
+            if (burst >= 2 && heard is { } at)
+            {
+                total.Add((at - written).TotalMilliseconds);
+                capture.Add((captured - written).TotalMilliseconds);
+            }
+            Sleep(0.3, talker, listener);
+            microphone.Hertz = 0;
+            Sleep(0.5, talker, listener);
+        }
+        var network = NetworkLatency(server.Port);
+        Console.WriteLine($"mouth to ear, loopback, real devices, {total.Count} of {bursts} bursts heard:");
+        Console.WriteLine($"  p50 {Percentile(total, 0.5):F1} ms, p99 {Percentile(total, 0.99):F1} ms (a burst's onset into the pipe source to its onset at the sink's monitor)");
+        Console.WriteLine("  by stage (p50):");
+        Console.WriteLine($"    capture buffer   {Percentile(capture, 0.5),6:F1} ms  (pipe source to OpenAL capture, as polled)");
+        Console.WriteLine($"    frame            {VoiceFormat.FrameSeconds * 1000,6:F1} ms  (a frame goes out when its last sample is in)");
+        Console.WriteLine("    encode           see the codec's cost above");
+        Console.WriteLine($"    network          {Percentile(network, 0.5),6:F1} ms  (voice frame through the server, p99 {Percentile(network, 0.99):F1})");
+        var rest = Percentile(total, 0.5) - Percentile(capture, 0.5) - VoiceFormat.FrameSeconds * 1000 - Percentile(network, 0.5);
+        Console.WriteLine($"    jitter buffer, playback queue and OpenAL's mix {rest,6:F1} ms  (the rest, with the monitor's own recording latency)");
+    }
+
+    private static DateTime WaitForTone(Microphone probe)
+    {
+        var samples = new short[VoiceFormat.SampleRate / 100];
+        var deadline = DateTime.UtcNow.AddSeconds(2);
+        while (DateTime.UtcNow < deadline)
+        {
+            var read = probe.Read(samples);
+            if (read > 0 && Signal.ToneLevel(samples.AsSpan(0, read), Hertz) > Floor)
+                return DateTime.UtcNow;
+            Thread.Sleep(1);
+        }
+        return deadline;
+    }
+
+    /// <summary>Voice frames from one client to another through the server: sent at the talker, taken off the socket at the listener.</summary>
+    private static List<double> NetworkLatency(int port)
+    {
+        using var talker = new NetClient(Secured());
+        using var listener = new NetClient(Secured());
+        var received = new double[300];
+        listener.ReceiveVoiceOn(frame => received[frame.Sequence] = Stopwatch.GetTimestamp());
+        foreach (var client in new[] { talker, listener })
+        {
+            client.Connect("127.0.0.1", port);
+            Until(() => { client.Poll(); client.Flush(); return client.State == NetClientState.Connected; });
+            client.Send(new StartOrJoin { Region = "eu", SessionName = "network", MaxPlayers = 8, SceneIndex = -1, IsOpen = true, IsVisible = true });
+            client.Send(new VoiceJoin { Room = VoiceJoin.RoomName("network") });
+            client.Flush();
+        }
+        Thread.Sleep(300);
+        var sent = new double[received.Length];
+        for (ushort i = 1; i < received.Length; i++)
+        {
+            sent[i] = Stopwatch.GetTimestamp();
+            talker.SendFromAnyThread(new VoiceFrame { Sequence = i, Payload = new byte[60] });
+            Thread.Sleep(20);
+            talker.Poll();
+            listener.Poll();
+        }
+        Thread.Sleep(100);
+        return [.. Enumerable.Range(1, received.Length - 1).Where(i => received[i] > 0).Select(i => (received[i] - sent[i]) * 1000 / Stopwatch.Frequency)];
+    }
+
+    private static SecureClientTransport Secured() => new(static () => new LiteNetClientTransport(), ServerTrust.OnFirstUse(_ => { }), _ => { });
+
+    private static double Percentile(List<double> values, double share) =>
+        values.Count == 0 ? double.NaN : values.Order().ElementAt((int)Math.Ceiling(share * (values.Count - 1)));
+
+    private static void Until(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("no answer from the local server");
+            Thread.Sleep(5);
+        }
+    }
+
+    private static void StepUntil(Func<bool> condition, params Peer[] peers) => Until(() => { Step(peers); return condition(); });
+
+    private static void Sleep(double seconds, params Peer[] peers)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            Step(peers);
+            Thread.Sleep(5);
+        }
+    }
+
+    private static void Step(params Peer[] peers)
+    {
+        foreach (var peer in peers)
+            peer.Step();
+    }
+
+    /// <summary>A world with a session runner carrying the voice client and its recorder, on the real devices.</summary>
+    private sealed class Peer : IDisposable
+    {
+        private readonly World _world = new();
+        private DateTime _last = DateTime.UtcNow;
+
+        public Peer(int port)
+        {
+            var network = NetworkSettings.Of(_world);
+            network.Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", port);
+            network.FixedRegion = "eu";
+            VoiceSettings.Of(_world).UseDevices = true;
+            var runnerObject = _world.CreateObject("Session Runner");
+            Runner = runnerObject.AddComponent<SessionRunner>();
+            Recorder = runnerObject.AddComponent<VoiceRecorder>();
+            Client = runnerObject.AddComponent<VoiceClient>();
+        }
+
+        public SessionRunner Runner { get; }
+
+        public VoiceRecorder Recorder { get; }
+
+        public VoiceClient Client { get; }
+
+        public void Join(string session) => _ = Runner.StartSession(new StartSessionArgs { SessionName = session });
+
+        public void Step()
+        {
+            var now = DateTime.UtcNow;
+            _world.Step((float)(now - _last).TotalSeconds);
+            _last = now;
+        }
+
+        public void Dispose() => _world.Dispose();
+    }
+}
