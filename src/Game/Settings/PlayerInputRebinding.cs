@@ -14,8 +14,6 @@ public sealed class PlayerInputRebinding : Component
     public const string ListeningText = "Rebinding...";
     public const string NoGamepadBinding = "—";
 
-    private static readonly Color ListeningColor = UiTheme.Default.Accent;
-
     /// <summary>The binding index, within Move, of the composite part each value names; 0 is the composite itself.</summary>
     public enum MovementKeys
     {
@@ -43,7 +41,6 @@ public sealed class PlayerInputRebinding : Component
     private SettingUIHandler? _settingUIHandler;
     private RebindingOperation? _operation;
     private string[] _pathsBefore = [];
-    private Color _idleColor;
 
     public bool IsListening => _operation is not null;
 
@@ -83,7 +80,6 @@ public sealed class PlayerInputRebinding : Component
             .OnCancel(RebindComplete)
             .Start();
         text.Text = ListeningText;
-        text.Color = ListeningColor;
     }
 
     /// <summary>Stops listening as Escape would.</summary>
@@ -92,7 +88,6 @@ public sealed class PlayerInputRebinding : Component
     public void RebindComplete(RebindingOperation operation)
     {
         inputActionReference.Enable();
-        text.Color = _idleColor;
         if (operation.IsCompleted)
             SwapAway(operation.BoundBindingIndex);
         ShowKeyName();
@@ -101,11 +96,7 @@ public sealed class PlayerInputRebinding : Component
         _settingUIHandler?.SaveBindings();
     }
 
-    protected override void OnCreate()
-    {
-        _idleColor = text.Color;
-        button.OnClick.AddListener(StartRebinding);
-    }
+    protected override void OnCreate() => button.OnClick.AddListener(StartRebinding);
 
     protected override void OnDestroy() => _operation?.Dispose();
 
