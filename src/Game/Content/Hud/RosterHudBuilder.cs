@@ -15,7 +15,8 @@ public static class RosterHudBuilder
     public const string InfoPanelName = "Info Messages";
     public const int MessageSeconds = 4;
 
-    private const float PortraitHeight = 38;
+    /// <summary>Ten portraits end above the on-screen joystick of touch screens.</summary>
+    private const float PortraitHeight = 34;
     private static readonly UiFactory Ui = new();
     private static readonly Color Glass = new(0.05f, 0.06f, 0.09f, 0.72f);
 
@@ -30,7 +31,7 @@ public static class RosterHudBuilder
         panel.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(20, 102), new Vector2(300, 0));
         panel.AddComponent<VerticalLayoutGroup>(g =>
         {
-            g.Spacing = 5;
+            g.Spacing = 4;
             g.ChildForceExpandWidth = true;
         });
         panel.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
@@ -69,7 +70,7 @@ public static class RosterHudBuilder
         portrait.AddComponent<LayoutElement>().PreferredHeight = PortraitHeight;
         portrait.AddComponent<HorizontalLayoutGroup>(g =>
         {
-            g.Padding = new UiPadding(14, 5, 5, 5);
+            g.Padding = new UiPadding(14, 4, 4, 4);
             g.Spacing = 8;
             g.ChildAlignment = UiAlignment.Left;
             g.ChildForceExpandHeight = true;
@@ -84,8 +85,8 @@ public static class RosterHudBuilder
         name.Wrap = false;
         name.Alignment = UiAlignment.Left;
         name.Rect().Stretch();
-        var voice = SpeakingIcon.Build(portrait, new Vector2(40, 26));
-        voice.AddComponent<LayoutElement>(e => e.PreferredWidth = 40);
+        var voice = SpeakingIcon.Build(portrait, new Vector2(38, 24));
+        voice.AddComponent<LayoutElement>(e => e.PreferredWidth = 38);
         var kick = Ui.Button(portrait, "Vote Kick", "KICK");
         kick.GetComponent<LayoutElement>()!.PreferredHeight = -1;
         kick.GetComponent<LayoutElement>()!.PreferredWidth = 62;
