@@ -17,7 +17,6 @@ namespace Vorlane.Voice.Bench;
 internal static class MouthToEar
 {
     private const float Hertz = 610;
-    private const double Floor = 0.02;
 
     public static void Run(int bursts)
     {
@@ -31,49 +30,40 @@ internal static class MouthToEar
         talker.Recorder.TransmitEnabled = true;
 
         using var microphone = new PipeMicrophone();
-        using var probe = Microphone.Open(new Log()) ?? throw new InvalidOperationException("no capture device");
-        using var monitor = new OnsetListener(Hertz);
-        var total = new List<double>();
-        var capture = new List<double>();
-        for (var burst = 0; burst < bursts + 2; burst++)
+        using var probe = OnsetListener.AtMicrophone(Hertz, Microphone.Open(new Log()) ?? throw new InvalidOperationException("no capture device"));
+        using var monitor = OnsetListener.AtSinkMonitor(Hertz);
+        var written = new List<DateTime>();
+        Sleep(1, talker, listener);
+        for (var burst = 0; burst < bursts; burst++)
         {
+            var before = microphone.ChangeWrittenAt;
             microphone.Hertz = Hertz;
-            var captured = WaitForTone(probe);
-            var heard = monitor.NextOnset(TimeSpan.FromSeconds(2), () => Step(talker, listener));
-            var written = microphone.ChangeWrittenAt;
-            if (burst >= 2 && heard is { } at)
-            {
-                total.Add((at - written).TotalMilliseconds);
-                capture.Add((captured - written).TotalMilliseconds);
-            }
             Sleep(0.3, talker, listener);
+            if (microphone.ChangeWrittenAt != before)
+                written.Add(microphone.ChangeWrittenAt);
             microphone.Hertz = 0;
             Sleep(0.5, talker, listener);
+        }
+        var total = new List<double>();
+        var capture = new List<double>();
+        foreach (var at in written)
+        {
+            if (monitor.OnsetAfter(at) is { } heard && probe.OnsetAfter(at) is { } captured)
+            {
+                total.Add((heard - at).TotalMilliseconds);
+                capture.Add((captured - at).TotalMilliseconds);
+            }
         }
         var network = NetworkLatency(server.Port);
         Console.WriteLine($"mouth to ear, loopback, real devices, {total.Count} of {bursts} bursts heard:");
         Console.WriteLine($"  p50 {Percentile(total, 0.5):F1} ms, p99 {Percentile(total, 0.99):F1} ms (a burst's onset into the pipe source to its onset at the sink's monitor)");
         Console.WriteLine("  by stage (p50):");
-        Console.WriteLine($"    capture buffer   {Percentile(capture, 0.5),6:F1} ms  (pipe source to OpenAL capture, as polled)");
+        Console.WriteLine($"    capture buffer   {Percentile(capture, 0.5),6:F1} ms  (into the pipe source to out of OpenAL capture, in 5 ms blocks)");
         Console.WriteLine($"    frame            {VoiceFormat.FrameSeconds * 1000,6:F1} ms  (a frame goes out when its last sample is in)");
         Console.WriteLine("    encode           see the codec's cost above");
         Console.WriteLine($"    network          {Percentile(network, 0.5),6:F1} ms  (voice frame through the server, p99 {Percentile(network, 0.99):F1})");
         var rest = Percentile(total, 0.5) - Percentile(capture, 0.5) - VoiceFormat.FrameSeconds * 1000 - Percentile(network, 0.5);
         Console.WriteLine($"    jitter buffer, playback queue and OpenAL's mix {rest,6:F1} ms  (the rest, with the monitor's own recording latency)");
-    }
-
-    private static DateTime WaitForTone(Microphone probe)
-    {
-        var samples = new short[VoiceFormat.SampleRate / 100];
-        var deadline = DateTime.UtcNow.AddSeconds(2);
-        while (DateTime.UtcNow < deadline)
-        {
-            var read = probe.Read(samples);
-            if (read > 0 && Signal.ToneLevel(samples.AsSpan(0, read), Hertz) > Floor)
-                return DateTime.UtcNow;
-            Thread.Sleep(1);
-        }
-        return deadline;
     }
 
     /// <summary>Voice frames from one client to another through the server: sent at the talker, taken off the socket at the listener.</summary>

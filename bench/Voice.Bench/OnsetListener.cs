@@ -3,46 +3,87 @@ using Vorlane.Tests.Audio;
 
 namespace Vorlane.Voice.Bench;
 
-/// <summary>Reads the null sink's monitor with parec in 5 ms blocks and says when a tone starts, by the block's arrival.</summary>
+/// <summary>
+/// Watches a sound for a tone in 5 ms blocks on a thread of its own, stamping each block as it comes in, so a test can
+/// ask afterwards when the tone first came after some moment. Reads the null sink's monitor with parec, or a capture device.
+/// </summary>
 internal sealed class OnsetListener : IDisposable
 {
     private const int BlockSamples = VoiceFormat.SampleRate / 200;
-    private readonly Process _parec;
     private readonly float _hertz;
+    private readonly List<(DateTime At, bool Tone)> _blocks = [];
+    private readonly Thread _thread;
+    private readonly Process? _parec;
+    private readonly Microphone? _microphone;
+    private volatile bool _running = true;
 
-    public OnsetListener(float hertz)
+    private OnsetListener(float hertz, Process? parec, Microphone? microphone)
     {
         _hertz = hertz;
-        _parec = Process.Start(new ProcessStartInfo("parec", $"--device=speaker.monitor --format=s16le --rate={VoiceFormat.SampleRate} --channels=1 --raw --latency-msec=2")
-        {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        })!;
+        _parec = parec;
+        _microphone = microphone;
+        _thread = new Thread(Run) { IsBackground = true, Name = "Onset listener" };
+        _thread.Start();
     }
 
-    /// <summary>The arrival of the first block with the tone, or none within <paramref name="timeout"/>; <paramref name="idle"/> runs between blocks.</summary>
-    public DateTime? NextOnset(TimeSpan timeout, Action idle)
+    public static OnsetListener AtSinkMonitor(float hertz) => new(hertz, Process.Start(new ProcessStartInfo("parec",
+        $"--device=speaker.monitor --format=s16le --rate={VoiceFormat.SampleRate} --channels=1 --raw --latency-msec=2")
     {
-        var stream = _parec.StandardOutput.BaseStream;
-        var bytes = new byte[BlockSamples * 2];
-        var samples = new short[BlockSamples];
-        var deadline = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < deadline)
+        RedirectStandardOutput = true,
+        UseShellExecute = false,
+    }), null);
+
+    public static OnsetListener AtMicrophone(float hertz, Microphone microphone) => new(hertz, null, microphone);
+
+    /// <summary>The arrival of the first block with the tone after <paramref name="after"/>.</summary>
+    public DateTime? OnsetAfter(DateTime after)
+    {
+        lock (_blocks)
         {
-            stream.ReadExactly(bytes);
-            var at = DateTime.UtcNow;
-            Buffer.BlockCopy(bytes, 0, samples, 0, bytes.Length);
-            if (Signal.ToneLevel(samples, _hertz) > 0.02)
-                return at;
-            idle();
+            for (var i = 1; i < _blocks.Count; i++)
+            {
+                if (_blocks[i].At >= after && _blocks[i].Tone && !_blocks[i - 1].Tone)
+                    return _blocks[i].At;
+            }
         }
         return null;
     }
 
     public void Dispose()
     {
-        _parec.Kill();
-        _parec.WaitForExit();
-        _parec.Dispose();
+        _running = false;
+        _parec?.Kill();
+        _thread.Join();
+        _parec?.Dispose();
+        _microphone?.Dispose();
+    }
+
+    private void Run()
+    {
+        var samples = new short[BlockSamples];
+        var bytes = new byte[BlockSamples * 2];
+        var filled = 0;
+        while (_running)
+        {
+            if (_parec is not null)
+            {
+                if (_parec.StandardOutput.BaseStream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) < bytes.Length)
+                    return;
+                Buffer.BlockCopy(bytes, 0, samples, 0, bytes.Length);
+            }
+            else
+            {
+                filled += _microphone!.Read(samples.AsSpan(filled));
+                if (filled < samples.Length)
+                {
+                    Thread.Sleep(1);
+                    continue;
+                }
+                filled = 0;
+            }
+            var tone = Signal.ToneLevel(samples, _hertz) > 0.02;
+            lock (_blocks)
+                _blocks.Add((DateTime.UtcNow, tone));
+        }
     }
 }

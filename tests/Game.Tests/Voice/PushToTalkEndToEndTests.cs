@@ -16,11 +16,12 @@ public sealed class PushToTalkEndToEndTests
 {
     private const float OtherSessionHertz = 470;
     private const float HeldHertz = 610;
+    private const float MutedHertz = 700;
     private const float ReleasedHertz = 790;
     private const double Floor = 0.02;
 
     [Fact]
-    public void A_player_is_heard_in_its_session_only_while_holding_the_key()
+    public void A_player_is_heard_in_its_session_only_while_holding_the_key_and_not_with_the_sound_off()
     {
         using var microphone = new PipeMicrophone();
         using var speaker = new SpeakerRecording();
@@ -34,8 +35,12 @@ public sealed class PushToTalkEndToEndTests
         Wait(session, 1.5);
         microphone.Hertz = HeldHertz;
         Wait(session, 0.5);
-        Join(session, "B", "attic");
+        var listener = Join(session, "B", "attic");
         session.StepUntil(() => Signal.PeakToneLevel(speaker.All(), HeldHertz) > Floor, "B to play A's voice");
+        Wait(session, 1);
+        listener.World.Audio.Muted = true;
+        Wait(session, 0.5);
+        microphone.Hertz = MutedHertz;
         Wait(session, 1);
         key.DisablePushToTalk(default);
         Wait(session, 0.5);
@@ -46,6 +51,7 @@ public sealed class PushToTalkEndToEndTests
         Assert.True(Signal.PeakToneLevel(heard, OtherSessionHertz) < Floor, $"heard in another session at {Signal.PeakToneLevel(heard, OtherSessionHertz):F3}");
         Assert.True(Signal.PeakToneLevel(heard, HeldHertz) > Floor);
         Assert.InRange(Signal.PeakFrequency(heard, HeldHertz * 0.9, HeldHertz * 1.1), HeldHertz * 0.97, HeldHertz * 1.03);
+        Assert.True(Signal.PeakToneLevel(heard, MutedHertz) < Floor, $"heard with the sound off at {Signal.PeakToneLevel(heard, MutedHertz):F3}");
         Assert.True(Signal.PeakToneLevel(heard, ReleasedHertz) < Floor, $"still heard after release at {Signal.PeakToneLevel(heard, ReleasedHertz):F3}");
     }
 

@@ -62,6 +62,9 @@ internal sealed class PipeMicrophone : IDisposable
             var due = start.AddSeconds((double)written / Signal.SampleRate) - DateTime.UtcNow;
             if (due > TimeSpan.Zero)
                 Thread.Sleep(due);
+            else if (due < TimeSpan.FromMilliseconds(-20))
+                // Held up: skip what was missed rather than catch up, which would leave the pipe holding the backlog for good.
+                start -= due;
         }
     }
 }
