@@ -17,8 +17,13 @@ internal static class CodecCost
         var decoder = new VoiceDecoder();
         var gate = new SilenceGate();
         var packets = new List<byte[]>();
-        foreach (var frame in frames.Take(50))
-            decoder.Decode(encoder.Encode(frame));
+        // Long enough for the JIT's second tier, which a voice thread that runs for minutes is on.
+        for (var round = 0; round < 3; round++)
+        {
+            foreach (var frame in frames)
+                decoder.Decode(encoder.Encode(frame));
+            Thread.Sleep(300);
+        }
 
         var clock = Stopwatch.StartNew();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
