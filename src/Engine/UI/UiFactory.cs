@@ -45,6 +45,24 @@ public sealed class UiFactory(UiTheme theme)
         });
     }
 
+    /// <summary>
+    /// A bold one-line label in a layout row that takes the row's spare width and is clipped at it, so a long text
+    /// (a player's or session's name) never runs under what follows it in the row.
+    /// </summary>
+    public Label ClippedLabel(GameObject row, string name, float? fontSize = null)
+    {
+        var clip = row.CreateChild("Name Clip");
+        clip.AddComponent<RectTransform>();
+        clip.AddComponent<RectMask>();
+        clip.AddComponent<LayoutElement>(e => { e.PreferredWidth = 60; e.FlexibleWidth = 1; });
+        var label = Label(clip, name, "", fontSize);
+        label.Bold = true;
+        label.Wrap = false;
+        label.Alignment = UiAlignment.Left;
+        label.Rect().Stretch();
+        return label;
+    }
+
     /// <summary>A button with a centred caption; primary buttons are filled with the accent colour.</summary>
     public Button Button(GameObject parent, string name, string caption, bool primary = false)
     {

@@ -76,15 +76,7 @@ public static class RosterHudBuilder
             g.ChildForceExpandHeight = true;
         });
         // A long name is clipped at its share of the portrait rather than running under the icon and the button.
-        var nameClip = portrait.CreateChild("Name Clip");
-        nameClip.AddComponent<RectTransform>();
-        nameClip.AddComponent<RectMask>();
-        nameClip.AddComponent<LayoutElement>(e => { e.PreferredWidth = 60; e.FlexibleWidth = 1; });
-        var name = Ui.Label(nameClip, "Player Name", "", 17);
-        name.Bold = true;
-        name.Wrap = false;
-        name.Alignment = UiAlignment.Left;
-        name.Rect().Stretch();
+        var name = Ui.ClippedLabel(portrait, "Player Name", 17);
         var voice = SpeakingIcon.Build(portrait, new Vector2(38, 24));
         voice.AddComponent<LayoutElement>(e => e.PreferredWidth = 38);
         var kick = Ui.Button(portrait, "Vote Kick", "KICK");

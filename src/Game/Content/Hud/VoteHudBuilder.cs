@@ -60,15 +60,7 @@ public static class VoteHudBuilder
             g.ChildForceExpandHeight = true;
         });
         // A long name is clipped before the seconds rather than running under them.
-        var nameClip = header.CreateChild("Name Clip");
-        nameClip.AddComponent<RectTransform>();
-        nameClip.AddComponent<RectMask>();
-        nameClip.AddComponent<LayoutElement>(e => { e.PreferredWidth = 60; e.FlexibleWidth = 1; });
-        var name = Ui.Label(nameClip, "Question", "", 17);
-        name.Bold = true;
-        name.Wrap = false;
-        name.Alignment = UiAlignment.Left;
-        name.Rect().Stretch();
+        var name = Ui.ClippedLabel(header, "Question", 17);
         var time = Ui.Label(header, "Seconds", "", 17, Ui.Theme.Accent);
         time.Bold = true;
         time.Wrap = false;

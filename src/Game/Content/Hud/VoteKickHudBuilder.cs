@@ -112,15 +112,7 @@ public static class VoteKickHudBuilder
             g.Spacing = 8;
             g.ChildForceExpandHeight = true;
         });
-        var nameClip = entry.CreateChild("Name Clip");
-        nameClip.AddComponent<RectTransform>();
-        nameClip.AddComponent<RectMask>();
-        nameClip.AddComponent<LayoutElement>(e => { e.PreferredWidth = 60; e.FlexibleWidth = 1; });
-        var name = Ui.Label(nameClip, "Player Name", "", 17);
-        name.Bold = true;
-        name.Wrap = false;
-        name.Alignment = UiAlignment.Left;
-        name.Rect().Stretch();
+        var name = Ui.ClippedLabel(entry, "Player Name", 17);
         var vote = Ui.Button(entry, "Vote", "VOTE", primary: true);
         vote.GetComponent<LayoutElement>()!.PreferredHeight = -1;
         vote.GetComponent<LayoutElement>()!.PreferredWidth = 80;

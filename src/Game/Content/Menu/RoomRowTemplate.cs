@@ -33,16 +33,8 @@ public static class RoomRowTemplate
             g.ChildForceExpandHeight = true;
         });
         // Long names are clipped at their share of the row rather than running under the count.
-        var nameClip = row.CreateChild("Name Clip");
-        nameClip.AddComponent<RectTransform>();
-        nameClip.AddComponent<RectMask>();
-        nameClip.AddComponent<LayoutElement>(e => { e.PreferredWidth = 60; e.FlexibleWidth = 1; });
-        var name = kit.Ui.Label(nameClip, "Room Name", "");
+        var name = kit.Ui.ClippedLabel(row, "Room Name");
         name.RichText = false;
-        name.Wrap = false;
-        name.Bold = true;
-        name.Alignment = UiAlignment.Left;
-        name.Rect().Stretch();
         var lockMark = MenuKit.LockIcon(row, MenuKit.Accent, MenuKit.Theme.Surface);
         lockMark.SetActive(false);
         var count = kit.Ui.Label(row, "Player Count", "", 18, MenuKit.Theme.MutedText);
