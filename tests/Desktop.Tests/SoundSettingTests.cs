@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Vorlane.Content;
 using Vorlane.Engine;
 using Vorlane.Engine.Desktop;
+using Vorlane.Tests.Audio;
 
 namespace Vorlane.Desktop.Tests;
 
@@ -15,6 +16,9 @@ public sealed class SoundSettingTests
     private const int Rate = 44100;
     private const int WantedSamples = Rate / 2;
 
+    // A pitch no other test plays, so that their sounds on the same speaker hardly count in its level.
+    private const float Hertz = 1330;
+
     [Fact]
     public void The_sound_toggle_silences_the_audio_output_and_brings_it_back()
     {
@@ -25,7 +29,7 @@ public sealed class SoundSettingTests
         Assert.True(output.IsAvailable, "No audio device: run the test through ./test.sh, which starts a sound server");
         var tone = world.CreateObject("Tone").AddComponent<AudioSource>(s =>
         {
-            s.Clip = AudioClip.Tone("tone", 440, 1);
+            s.Clip = AudioClip.Tone("tone", Hertz, 1);
             s.Loop = true;
         });
         tone.Play();
@@ -39,11 +43,10 @@ public sealed class SoundSettingTests
         var onAgain = RecordedLevel(world, output);
 
         Assert.True(on > 0.02 && onAgain > 0.02, $"the tone was not heard: levels {on:F4} and {onAgain:F4}");
-        // Other tests may play on the same speaker meanwhile: the tone's own level is the measure, not silence.
         Assert.True(off < Math.Min(on, onAgain) / 10, $"the tone was still heard with the sound off: level {off:F4} against {on:F4} on");
     }
 
-    /// <summary>The root mean square of what the speaker played while the world ran, after a moment to settle.</summary>
+    /// <summary>The level of the tone's pitch in what the speaker played while the world ran, after a moment to settle.</summary>
     private static double RecordedLevel(World world, AudioOutput output)
     {
         Run(world, output, seconds: 0.3);
@@ -72,15 +75,10 @@ public sealed class SoundSettingTests
         byte[] bytes;
         lock (recorded)
             bytes = [.. recorded];
-        var count = bytes.Length / 2;
-        Assert.True(count >= WantedSamples, $"parecord recorded only {count} samples");
-        double sum = 0;
-        for (var i = 0; i < count; i++)
-        {
-            var sample = BitConverter.ToInt16(bytes, i * 2) / 32768.0;
-            sum += sample * sample;
-        }
-        return Math.Sqrt(sum / count);
+        var samples = new short[bytes.Length / 2];
+        Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 2);
+        Assert.True(samples.Length >= WantedSamples, $"parecord recorded only {samples.Length} samples");
+        return Signal.ToneLevel(samples, Hertz, Rate);
     }
 
     private static int Count(List<byte> recorded)
