@@ -34,6 +34,7 @@ public sealed class World : IDisposable
         Tasks = new TaskScheduler(this);
         Devices = new InputDevices();
         Physics = new PhysicsWorld(this);
+        Services = new WorldServices(this);
         foreach (var scene in options.BuildList)
             Scenes.AddToBuild(scene);
     }
@@ -55,6 +56,9 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; }
 
     public MasterAudio Audio { get; } = new();
+
+    /// <summary>The settings and state that belong to this world rather than to one of its objects.</summary>
+    public WorldServices Services { get; }
 
     /// <summary>Exceptions thrown by components and tasks, which were logged and did not stop the frame.</summary>
     public IReadOnlyList<string> Errors => _errors;

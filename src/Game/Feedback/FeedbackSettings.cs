@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Vorlane.Engine;
 
@@ -13,13 +12,12 @@ public sealed class FeedbackSettings
     public const string EnvironmentVariable = "VORLANE_FEEDBACK_WEBHOOK";
     public const string FileName = "feedback.json";
 
-    private static readonly ConditionalWeakTable<World, FeedbackSettings> PerWorld = [];
     private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true };
 
     /// <summary>Empty when none is configured.</summary>
     public string WebhookUrl { get; set; } = "";
 
-    public static FeedbackSettings Of(World world) => PerWorld.GetValue(world, static _ => new FeedbackSettings());
+    public static FeedbackSettings Of(World world) => world.Services.Get<FeedbackSettings>();
 
     /// <summary>Reads <c>{ "webhookUrl": "https://..." }</c>; a missing file is no webhook, a bad one is logged.</summary>
     public void Load(string preferencesFolder, Func<string, string?> environment, Log log)

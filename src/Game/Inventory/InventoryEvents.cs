@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Vorlane.Engine;
 
 /// <summary>
@@ -7,15 +6,13 @@ using Vorlane.Engine;
 /// </summary>
 public sealed class InventoryEvents
 {
-    private static readonly ConditionalWeakTable<World, InventoryEvents> PerWorld = new();
-
     /// <summary>Raised when the local player picks an item up.</summary>
     public event Action<InventoryItem>? AddItemToInventory;
 
     /// <summary>Raised when the local player has dropped an item.</summary>
     public event Action<InventoryItem>? RemoveItemFromInventory;
 
-    public static InventoryEvents Of(World world) => PerWorld.GetValue(world, static _ => new InventoryEvents());
+    public static InventoryEvents Of(World world) => world.Services.Get<InventoryEvents>();
 
     public void RaiseAddItem(InventoryItem item) => AddItemToInventory?.Invoke(item);
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
 using Vorlane.Net;
@@ -15,8 +14,6 @@ namespace Vorlane;
 /// </summary>
 public sealed partial class FusionConnection : Component, ISessionCallbacks
 {
-    private static readonly ConditionalWeakTable<World, Claim> Instances = [];
-
     public List<PlayerId> playersInSession = [];
 
     public RoomEntry? CurrentEntryBeingEdited;
@@ -88,7 +85,7 @@ public sealed partial class FusionConnection : Component, ISessionCallbacks
 
     /// <summary>The single manager of <paramref name="world"/>; tests run several worlds in one process.</summary>
     public static FusionConnection? InstanceOf(World world) =>
-        Instances.TryGetValue(world, out var claimed) && claimed.Manager is { IsDestroyed: false } manager ? manager : null;
+        world.Services.Get<Claim>().Manager is { IsDestroyed: false } manager ? manager : null;
 
     public void ConnectToRunner()
     {
@@ -184,7 +181,7 @@ public sealed partial class FusionConnection : Component, ISessionCallbacks
 
     protected override void OnCreate()
     {
-        var claimed = Instances.GetOrCreateValue(World);
+        var claimed = World.Services.Get<Claim>();
         if (claimed.Manager is null || claimed.Manager.IsDestroyed)
         {
             claimed.Manager = this;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Vorlane.Engine;
 
 namespace Vorlane;
@@ -11,8 +10,6 @@ namespace Vorlane;
 public sealed class GameSetting
 {
     public const string Key = "GameSettingData";
-
-    private static readonly ConditionalWeakTable<World, GameSetting> PerWorld = [];
 
     private readonly SettingData _authored;
     private readonly Preferences _preferences;
@@ -35,7 +32,7 @@ public sealed class GameSetting
 
     /// <summary>The asset of <paramref name="world"/>, with the values of <see cref="GameSettingFile.DefaultPath"/>.</summary>
     public static GameSetting Of(World world) =>
-        PerWorld.GetValue(world, static w => new GameSetting(GameSettingFile.Load(GameSettingFile.DefaultPath, w.Log), w.Preferences, w.Log));
+        world.Services.Get(static w => new GameSetting(GameSettingFile.Load(GameSettingFile.DefaultPath, w.Log), w.Preferences, w.Log));
 
     /// <summary>Replaces <see cref="settingData"/> with the stored record, if there is one; a stored text that does not read is put aside for the authored values.</summary>
     public SettingData LoadSettings()

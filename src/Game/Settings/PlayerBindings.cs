@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Vorlane.Engine;
 using Vorlane.Engine.Input;
 
@@ -12,8 +11,6 @@ public sealed class PlayerBindings
 {
     public const string Key = "PlayerBindings";
 
-    private static readonly ConditionalWeakTable<World, PlayerBindings> PerWorld = [];
-
     private readonly Preferences _preferences;
     private readonly Log _log;
 
@@ -25,7 +22,7 @@ public sealed class PlayerBindings
 
     public event Action? Saved;
 
-    public static PlayerBindings Of(World world) => PerWorld.GetValue(world, static w => new PlayerBindings(w.Preferences, w.Log));
+    public static PlayerBindings Of(World world) => world.Services.Get(static w => new PlayerBindings(w.Preferences, w.Log));
 
     /// <summary>Stores the overrides of <paramref name="actions"/> and flushes them, so a rebound key outlives a crash.</summary>
     public void Save(InputActionAsset actions)

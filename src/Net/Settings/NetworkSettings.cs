@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Vorlane.Engine;
 using Vorlane.Net.Protocol.Client;
@@ -13,8 +12,6 @@ namespace Vorlane.Net;
 /// </summary>
 public sealed class NetworkSettings
 {
-    private static readonly ConditionalWeakTable<World, NetworkSettings> PerWorld = [];
-
     /// <summary>The region to use: none or the empty text both mean "the best region by round trip".</summary>
     public string? FixedRegion { get; set; }
 
@@ -40,7 +37,7 @@ public sealed class NetworkSettings
     /// <summary>How long the best-region probe waits for answers.</summary>
     public TimeSpan RegionProbeTimeout { get; set; } = TimeSpan.FromSeconds(2);
 
-    public static NetworkSettings Of(World world) => PerWorld.GetValue(world, static _ => new NetworkSettings());
+    public static NetworkSettings Of(World world) => world.Services.Get<NetworkSettings>();
 
     /// <summary>
     /// Reads <c>{ "fixedRegion": "eu", "cloud": { "eu": "host:port", ... }, "serverKeys": { "eu": "sha256:...", ... } }</c>.

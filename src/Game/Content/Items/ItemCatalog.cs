@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
@@ -13,7 +12,6 @@ public sealed class ItemCatalog
 {
     public static readonly string DefaultPath = Path.Combine(AppContext.BaseDirectory, "assets", "items", "items.json");
 
-    private static readonly ConditionalWeakTable<World, ItemCatalog> PerWorld = new();
     private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true };
 
     private ItemCatalog(IReadOnlyList<InventoryItem> items) => Items = items;
@@ -21,7 +19,7 @@ public sealed class ItemCatalog
     /// <summary>Every definition, in the file's order, with distinct ids.</summary>
     public IReadOnlyList<InventoryItem> Items { get; }
 
-    public static ItemCatalog Of(World world) => PerWorld.GetValue(world, w => Load(DefaultPath, w.Log));
+    public static ItemCatalog Of(World world) => world.Services.Get(static w => Load(DefaultPath, w.Log));
 
     public static ItemCatalog Load(string path, Log log)
     {
