@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Vorlane.Engine;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;
 
