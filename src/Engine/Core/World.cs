@@ -321,8 +321,8 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>Runs a component's code; an exception is logged and recorded instead of ending the frame.</summary>
-    internal void Guard(Component owner, string what, Action action)
+    /// <summary>Runs code that <paramref name="owner"/> hooked into the frame; an exception is logged and recorded instead of ending the frame.</summary>
+    public void Guard(object owner, string what, Action action)
     {
         try
         {
@@ -330,10 +330,16 @@ public sealed class World : IDisposable
         }
         catch (Exception e)
         {
-            var line = $"{what} of {owner} failed: {e}";
-            _errors.Add(line);
-            Log.Write(line);
+            Report(owner, what, e);
         }
+    }
+
+    /// <summary>Logs and records an exception that was caught so that the frame goes on; tests fail on what is recorded.</summary>
+    public void Report(object owner, string what, Exception error)
+    {
+        var line = $"{what} of {owner} failed: {error}";
+        _errors.Add(line);
+        Log.Write(line);
     }
 
     /// <summary>Destroys an object and its descendants now: every OnDisable, then every OnDestroy, parents first.</summary>
@@ -433,9 +439,7 @@ public sealed class World : IDisposable
             }
             catch (Exception e)
             {
-                var line = $"{name} of {component} failed: {e}";
-                _errors.Add(line);
-                Log.Write(line);
+                Report(component, name, e);
             }
         }
     }
@@ -443,7 +447,7 @@ public sealed class World : IDisposable
     private void RunHooks(FramePhase phase)
     {
         foreach (var hook in _hooks[phase].ToArray())
-            hook();
+            Guard(hook.Target ?? this, $"{phase} hook", hook);
     }
 
     private void DestroyDue()

@@ -69,7 +69,7 @@ public sealed partial class FusionConnection
         }
         catch (Exception e)
         {
-            Log.Write($"Starting session {args.SessionName} failed: {e}");
+            World.Report(this, $"Starting session {args.SessionName}", e);
         }
     }
 

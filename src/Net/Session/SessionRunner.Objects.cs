@@ -305,15 +305,5 @@ public sealed partial class SessionRunner
         return values;
     }
 
-    private void Guarded(NetworkedComponent component, string what, Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Write($"{what} of {component} failed: {e}");
-        }
-    }
+    private void Guarded(NetworkedComponent component, string what, Action action) => World.Guard(component, what, action);
 }

@@ -187,16 +187,7 @@ public sealed partial class SessionRunner : Component, ITickClock
     private void Raise(Action<ISessionCallbacks> callback)
     {
         foreach (var listener in _callbacks.ToArray())
-        {
-            try
-            {
-                callback(listener);
-            }
-            catch (Exception e)
-            {
-                Log.Write($"A session callback of {listener.GetType().Name} failed: {e}");
-            }
-        }
+            World.Guard(listener, "A session callback", () => callback(listener));
     }
 
     private sealed class PendingStart(StartSessionArgs args)

@@ -135,6 +135,22 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void An_exception_in_a_frame_hook_is_recorded_and_the_frame_goes_on()
+    {
+        using var world = new World();
+        var good = world.CreateObject("good").AddComponent<Recorder>();
+        var lateHookRan = false;
+        using var bad = world.AddFrameHook(FramePhase.EarlyUpdate, () => throw new InvalidOperationException("boom"));
+        using var late = world.AddFrameHook(FramePhase.LateUpdate, () => lateHookRan = true);
+
+        world.Step(0.016f);
+
+        Assert.Contains("late", good.Calls);
+        Assert.True(lateHookRan);
+        Assert.Contains("EarlyUpdate hook", Assert.Single(world.Errors));
+    }
+
+    [Fact]
     public void Finds_by_name_tag_and_direct_child_name_only_among_active_objects()
     {
         using var world = new World();

@@ -22,5 +22,4 @@ public sealed class WorldServicesTests
         Assert.Equal(0, second.Services.Get(Make).Value);
         Assert.Equal(2, made);
     }
-
 }
