@@ -76,16 +76,16 @@ public abstract class NetworkedComponent : Component
     /// run here (this peer is a target, or the call is arriving).
     /// </summary>
     protected bool RemoteCall(string method) =>
-        ArrivingOr(method) || Runner.SendCall(this, method, [], [], static _ => { });
+        ArrivingOr(method) || Runner.Calls.Send(this, method, [], [], static _ => { });
 
     protected bool RemoteCall<T1>(string method, T1 a) =>
-        ArrivingOr(method) || Runner.SendCall(this, method, [typeof(T1)], [a], w => w.Write(a));
+        ArrivingOr(method) || Runner.Calls.Send(this, method, [typeof(T1)], [a], w => w.Write(a));
 
     protected bool RemoteCall<T1, T2>(string method, T1 a, T2 b) =>
-        ArrivingOr(method) || Runner.SendCall(this, method, [typeof(T1), typeof(T2)], [a, b], w => { w.Write(a); w.Write(b); });
+        ArrivingOr(method) || Runner.Calls.Send(this, method, [typeof(T1), typeof(T2)], [a, b], w => { w.Write(a); w.Write(b); });
 
     protected bool RemoteCall<T1, T2, T3>(string method, T1 a, T2 b, T3 c) =>
-        ArrivingOr(method) || Runner.SendCall(this, method, [typeof(T1), typeof(T2), typeof(T3)], [a, b, c], w => { w.Write(a); w.Write(b); w.Write(c); });
+        ArrivingOr(method) || Runner.Calls.Send(this, method, [typeof(T1), typeof(T2), typeof(T3)], [a, b, c], w => { w.Write(a); w.Write(b); w.Write(c); });
 
     /// <summary>
     /// Who made the call whose body is running: inside an arriving call, the sender the server stamped on it (never a

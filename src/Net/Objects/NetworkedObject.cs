@@ -11,6 +11,8 @@ namespace Vorlane.Net;
 public sealed class NetworkedObject : Component
 {
     private NetworkedComponent[] _components = [];
+    private NetworkedComponent[] _tickers = [];
+    private NetworkedComponent[] _renderers = [];
     private Transform? _interpolationTarget;
 
     /// <summary>The session-wide id, 0 until the server has confirmed the spawn.</summary>
@@ -45,6 +47,12 @@ public sealed class NetworkedObject : Component
 
     internal IReadOnlyList<NetworkedComponent> NetworkedComponents => _components;
 
+    /// <summary>The components that do something at each tick, in component order.</summary>
+    internal IReadOnlyList<NetworkedComponent> Tickers => _tickers;
+
+    /// <summary>The components that do something at each rendered frame, in component order.</summary>
+    internal IReadOnlyList<NetworkedComponent> Renderers => _renderers;
+
     internal int Epoch { get; set; }
 
     internal int SceneIndex { get; set; } = -1;
@@ -77,6 +85,8 @@ public sealed class NetworkedObject : Component
             throw new NotSupportedException($"{GameObject.Name} has more than {byte.MaxValue} networked components");
         foreach (var component in _components)
             component.Bind(this);
+        _tickers = [.. _components.Where(c => c.Schema.HasTick)];
+        _renderers = [.. _components.Where(c => c.Schema.HasRender)];
     }
 
     internal void MarkSpawned() => IsSpawned = true;

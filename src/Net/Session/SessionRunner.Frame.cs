@@ -6,7 +6,8 @@ namespace Vorlane.Net;
 
 /// <summary>
 /// The runner's two steps in each frame. Early: receive and dispatch (callbacks and remote calls), take back proxies' own
-/// writes, run the ticks that are due. Late: move remote objects, render (change detection), send what changed.
+/// writes, run the ticks that are due. Late, after every update has moved what it moves: offer own poses, move remote
+/// objects, render (change detection), send what changed.
 /// </summary>
 public sealed partial class SessionRunner
 {
@@ -14,9 +15,6 @@ public sealed partial class SessionRunner
     public const double InterpolationDelayTicks = 2;
 
     private readonly Queue<Message> _inbox = new();
-    private readonly Dictionary<int, SnapshotBuffer> _interpolations = [];
-    private readonly Dictionary<int, NetTransform> _lastSentTransforms = [];
-    private readonly Dictionary<int, int> _lastSentTicks = [];
 
     /// <summary>A transform that did not move is still sent this often, so a lost packet does not leave a proxy behind.</summary>
     private int TransformRefreshTicks => TickRate;
@@ -29,7 +27,7 @@ public sealed partial class SessionRunner
         var wasWelcomed = _client.State == NetClientState.Connected;
         foreach (var message in _client.Poll())
             _inbox.Enqueue(message);
-        while (_inbox.Count > 0 && _scenesPending == 0 && _client is not null)
+        while (_inbox.Count > 0 && !_scenes.IsChanging && _client is not null)
             Dispatch(_inbox.Dequeue());
         if (_client is { State: NetClientState.Disconnected })
         {
@@ -38,7 +36,7 @@ public sealed partial class SessionRunner
         }
         if (!IsRunning)
             return;
-        RevertLocalWrites();
+        _properties.RevertLocalWrites();
         RunDueTicks();
     }
 
@@ -69,7 +67,7 @@ public sealed partial class SessionRunner
                 MasterClient = changed.MasterClient;
                 break;
             case SceneChanged scene when IsRunning:
-                ApplyScene(scene.SceneIndex, scene.Kind);
+                _scenes.Apply(scene.SceneIndex, scene.Kind);
                 break;
             case ObjectSpawned spawned when IsRunning:
                 OnObjectSpawned(spawned);
@@ -81,13 +79,13 @@ public sealed partial class SessionRunner
                 OnAuthorityChanged(changed);
                 break;
             case PropertyUpdate update when IsRunning:
-                OnPropertyUpdate(update);
+                _properties.OnUpdate(update);
                 break;
             case TransformBatch batch when IsRunning:
-                OnTransforms(batch);
+                _transforms.Receive(batch, Clock.UnscaledTime, TickRate);
                 break;
             case Protocol.Messages.RemoteCall call when IsRunning:
-                OnRemoteCall(call);
+                _calls.Receive(call);
                 break;
             case Notice notice:
                 Log.Write($"The server dropped a message about object {notice.ObjectId}: {notice.Kind} {notice.Detail}");
@@ -105,18 +103,17 @@ public sealed partial class SessionRunner
         while (_lastSimulatedTick < now)
         {
             _lastSimulatedTick++;
-            foreach (var networked in Objects.ToArray())
+            foreach (var networked in _objects.All.ToArray())
             {
                 if (!networked.HasStateAuthority || !networked.IsActiveAndEnabled)
                     continue;
-                foreach (var component in networked.NetworkedComponents)
+                foreach (var component in networked.Tickers)
                 {
                     if (component.IsActiveAndEnabled && component.IsSpawned)
-                        Guarded(component, "Tick", component.CallTick);
+                        World.Guard(component, "Tick", component.CallTick);
                 }
             }
         }
-        QueueOwnTransforms(now);
     }
 
     private void SendStep()
@@ -126,13 +123,14 @@ public sealed partial class SessionRunner
             _client?.Flush();
             return;
         }
-        ShowRemoteTransforms();
-        foreach (var networked in Objects.ToArray())
+        OfferOwnTransforms();
+        _transforms.ShowRemote(Clock.UnscaledTime);
+        foreach (var networked in _objects.All.ToArray())
         {
-            foreach (var component in networked.NetworkedComponents)
+            foreach (var component in networked.Renderers)
             {
                 if (component.IsActiveAndEnabled && component.IsSpawned)
-                    Guarded(component, "Render", component.CallRender);
+                    World.Guard(component, "Render", component.CallRender);
             }
         }
         SendSpawns();
@@ -140,11 +138,20 @@ public sealed partial class SessionRunner
         _client?.Flush();
     }
 
+    /// <summary>Once per tick run, with the poses this frame's updates gave.</summary>
+    private void OfferOwnTransforms()
+    {
+        if (_client is null || _lastOfferedTick == _lastSimulatedTick)
+            return;
+        _lastOfferedTick = _lastSimulatedTick;
+        _transforms.OfferOwn(_client, _lastSimulatedTick, TransformRefreshTicks);
+    }
+
     private void SendSpawns()
     {
         if (_client is null)
             return;
-        foreach (var networked in _unsentSpawns)
+        foreach (var networked in _objects.UnsentSpawns)
         {
             _client.Send(new SpawnObject
             {
@@ -154,66 +161,15 @@ public sealed partial class SessionRunner
                 SceneIndex = networked.IsSceneObject ? networked.SceneIndex : -1,
                 SceneKey = networked.IsSceneObject ? networked.SceneKey : 0,
                 Transform = new NetTransform(networked.Transform.Position, networked.Transform.Rotation),
-                Properties = EncodeProperties(networked, onlyDirty: false),
+                Properties = _properties.Encode(networked, onlyDirty: false),
             });
         }
-        _unsentSpawns.Clear();
+        _objects.MarkSent();
     }
 
-    private void SendDirtyProperties()
+    internal void SendDirtyProperties()
     {
-        if (_client is null)
-            return;
-        foreach (var networked in _objects.Values)
-        {
-            if (!networked.HasDirtyProperties || !networked.HasStateAuthority)
-                continue;
-            var values = EncodeProperties(networked, onlyDirty: true);
-            if (values.Count > 0)
-                _client.Send(new PropertyUpdate { ObjectId = networked.Id, Epoch = networked.Epoch, Properties = values });
-        }
-    }
-
-    private void QueueOwnTransforms(int tick)
-    {
-        if (_client is null)
-            return;
-        foreach (var networked in _objects.Values)
-        {
-            if (!networked.HasStateAuthority || !networked.SyncTransform)
-                continue;
-            var pose = new NetTransform(networked.Transform.Position, networked.Transform.Rotation);
-            var moved = !_lastSentTransforms.TryGetValue(networked.Id, out var last) || last != pose;
-            if (!moved && tick - _lastSentTicks.GetValueOrDefault(networked.Id) < TransformRefreshTicks)
-                continue;
-            _lastSentTransforms[networked.Id] = pose;
-            _lastSentTicks[networked.Id] = tick;
-            _client.OfferTransform(new TransformEntry(networked.Id, networked.Epoch, pose));
-        }
-    }
-
-    private void OnTransforms(TransformBatch batch)
-    {
-        var now = Clock.UnscaledTime;
-        foreach (var entry in batch.Entries)
-        {
-            if (!_objects.TryGetValue(entry.ObjectId, out var networked) || networked.HasStateAuthority || entry.Epoch < networked.Epoch)
-                continue;
-            if (!_interpolations.TryGetValue(entry.ObjectId, out var buffer))
-                _interpolations[entry.ObjectId] = buffer = new SnapshotBuffer(InterpolationDelayTicks / TickRate);
-            buffer.Add(now, entry.Transform.Position, entry.Transform.Rotation);
-        }
-    }
-
-    private void ShowRemoteTransforms()
-    {
-        var now = Clock.UnscaledTime;
-        foreach (var (id, buffer) in _interpolations)
-        {
-            if (!_objects.TryGetValue(id, out var networked) || networked.HasStateAuthority || networked.IsDestroyed)
-                continue;
-            if (buffer.TrySample(now, out var position, out var rotation))
-                networked.InterpolationTarget.SetPositionAndRotation(position, rotation);
-        }
+        if (_client is { } client)
+            _properties.SendDirty(client.Send);
     }
 }

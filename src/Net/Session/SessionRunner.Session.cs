@@ -4,35 +4,17 @@ using Vorlane.Net.Protocol.Messages;
 
 namespace Vorlane.Net;
 
-/// <summary>Starting and joining, the players of the session, and the scenes it carries to every peer.</summary>
+/// <summary>Starting and joining, the players of the session, and the scene changes it asks for.</summary>
 public sealed partial class SessionRunner
 {
-    private int _scenesPending;
-
     /// <summary>Loads the scene additively on every peer of the session, late joiners included; the scene authority only.</summary>
-    public bool LoadSceneAdditive(int buildIndex) => RequestScene(buildIndex, SceneLoadKind.Additive);
+    public bool LoadSceneAdditive(int buildIndex) => _scenes.Request(buildIndex, SceneLoadKind.Additive);
 
     /// <summary>Replaces every loaded scene on every peer; the scene authority only.</summary>
-    public bool LoadScene(int buildIndex) => RequestScene(buildIndex, SceneLoadKind.Single);
+    public bool LoadScene(int buildIndex) => _scenes.Request(buildIndex, SceneLoadKind.Single);
 
     /// <summary>Unloads the scene on every peer; the scene authority only.</summary>
-    public bool UnloadScene(int buildIndex) => RequestScene(buildIndex, SceneLoadKind.Unload);
-
-    private bool RequestScene(int buildIndex, SceneLoadKind kind)
-    {
-        if (!IsSceneAuthority || _client is null)
-        {
-            Log.Write($"Scene {buildIndex} not {(kind == SceneLoadKind.Unload ? "unloaded" : "loaded")}: only the scene authority of a running session changes scenes");
-            return false;
-        }
-        if (buildIndex < 0 || buildIndex >= World.Scenes.BuildList.Count)
-        {
-            Log.Write($"Scene {buildIndex} is not in the build list");
-            return false;
-        }
-        _client.Send(new LoadScene { SceneIndex = buildIndex, Kind = kind });
-        return true;
-    }
+    public bool UnloadScene(int buildIndex) => _scenes.Request(buildIndex, SceneLoadKind.Unload);
 
     private void SendStart()
     {
@@ -66,11 +48,12 @@ public sealed partial class SessionRunner
         SessionInfo = Describe(joined.Session) with { PlayerCount = _players.Count };
         IsRunning = true;
         _lastSimulatedTick = Tick;
+        _lastOfferedTick = _lastSimulatedTick;
         var start = _pendingStart;
         _pendingStart = null;
         var scenes = joined.LoadedScenes.Count > 0 ? joined.LoadedScenes : start?.Args.SceneIndex is >= 0 and var index ? [index] : [];
         for (var i = 0; i < scenes.Count; i++)
-            ApplyScene(scenes[i], i == 0 ? SceneLoadKind.Single : SceneLoadKind.Additive);
+            _scenes.Apply(scenes[i], i == 0 ? SceneLoadKind.Single : SceneLoadKind.Additive);
         start?.Completion.TrySetResult(StartSessionResult.Success);
         foreach (var player in _players.ToArray())
             Raise(c => c.OnPlayerJoined(this, player));
@@ -123,32 +106,6 @@ public sealed partial class SessionRunner
     {
         if (SessionInfo is not null)
             SessionInfo = SessionInfo with { PlayerCount = _players.Count };
-    }
-
-    /// <summary>Carries out a scene change of the session; messages wait until it is done, so nothing arrives for a scene not yet there.</summary>
-    private void ApplyScene(int buildIndex, SceneLoadKind kind)
-    {
-        SceneOperation operation;
-        if (kind == SceneLoadKind.Unload)
-        {
-            if (buildIndex < 0 || buildIndex >= World.Scenes.BuildList.Count)
-                return;
-            operation = World.Scenes.UnloadScene(World.Scenes.BuildList[buildIndex].Name);
-        }
-        else
-        {
-            Raise(c => c.OnSceneLoadStart(this));
-            operation = World.Scenes.LoadScene(buildIndex, kind == SceneLoadKind.Single ? LoadMode.Single : LoadMode.Additive);
-        }
-        _scenesPending++;
-        operation.Completed += done =>
-        {
-            _scenesPending--;
-            if (kind == SceneLoadKind.Unload || !done.Succeeded || done.Scene is null || !IsRunning)
-                return;
-            RegisterSceneObjects(done.Scene);
-            Raise(c => c.OnSceneLoadDone(this));
-        };
     }
 
     internal static SessionDescriptor Describe(SessionInfo info) => new(

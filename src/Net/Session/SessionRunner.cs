@@ -20,6 +20,11 @@ public sealed partial class SessionRunner : Component, ITickClock
     private readonly List<PlayerId> _players = [];
     private readonly Dictionary<PlayerId, NetworkedObject> _playerObjects = [];
     private readonly Dictionary<int, Template> _templates = [];
+    private readonly ObjectTable _objects = new();
+    private readonly PropertySync _properties;
+    private readonly TransformSync _transforms;
+    private readonly CallRouter _calls;
+    private readonly SceneSync _scenes;
     private IDisposable? _earlyHook;
     private IDisposable? _lateHook;
     private NetworkSettings _settings = null!;
@@ -30,7 +35,16 @@ public sealed partial class SessionRunner : Component, ITickClock
     private bool _lobbyWanted;
     private PendingStart? _pendingStart;
     private int _lastSimulatedTick;
+    private int _lastOfferedTick;
     private int _tickRate = 60;
+
+    public SessionRunner()
+    {
+        _properties = new PropertySync(this, _objects);
+        _transforms = new TransformSync(_objects);
+        _calls = new CallRouter(this, _objects);
+        _scenes = new SceneSync(this, _objects);
+    }
 
     public GameMode GameMode => GameMode.Shared;
 
@@ -168,6 +182,11 @@ public sealed partial class SessionRunner : Component, ITickClock
         return Task.CompletedTask;
     }
 
+    /// <summary>The connection to the server, while there is one.</summary>
+    internal NetClient? Client => _client;
+
+    internal CallRouter Calls => _calls;
+
     protected override void OnCreate()
     {
         _settings = NetworkSettings.Of(World);
@@ -184,7 +203,7 @@ public sealed partial class SessionRunner : Component, ITickClock
             Shutdown(destroyGameObject: false);
     }
 
-    private void Raise(Action<ISessionCallbacks> callback)
+    internal void Raise(Action<ISessionCallbacks> callback)
     {
         foreach (var listener in _callbacks.ToArray())
             World.Guard(listener, "A session callback", () => callback(listener));

@@ -33,6 +33,8 @@ internal sealed class ComponentSchema
             .Select(m => CallDeclaration.Of(type, m))];
         if (Properties.Count > byte.MaxValue || Calls.Count > ushort.MaxValue)
             throw new NotSupportedException($"{type.Name} declares too many networked properties or remote calls");
+        HasTick = Overrides(type, "Tick");
+        HasRender = Overrides(type, "Render");
         _propertyIndex = Properties.Select((p, i) => (p.Name, i)).ToDictionary(x => x.Name, x => x.i);
         _callIndex = Calls.Select((c, i) => (c.Name, i)).ToDictionary(x => x.Name, x => x.i, StringComparer.Ordinal);
     }
@@ -41,11 +43,20 @@ internal sealed class ComponentSchema
 
     public IReadOnlyList<CallDeclaration> Calls { get; }
 
+    /// <summary>Whether the type does something at each tick; the runner calls only those that do.</summary>
+    public bool HasTick { get; }
+
+    /// <summary>Whether the type does something at each rendered frame; the runner calls only those that do.</summary>
+    public bool HasRender { get; }
+
     public static ComponentSchema Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentSchema(t));
 
     public int PropertyIndex(string name) => _propertyIndex.TryGetValue(name, out var index) ? index : -1;
 
     public int CallIndex(string name) => _callIndex.TryGetValue(name, out var index) ? index : -1;
+
+    private static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(NetworkedComponent);
 }
 
 internal sealed record PropertyDeclaration(string Name, Type Type)

@@ -1,3 +1,4 @@
+using Vorlane.Engine;
 using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Diagnostics;
 using Vorlane.Net.Protocol.Messages;
@@ -7,14 +8,16 @@ using RemoteCallMessage = Vorlane.Net.Protocol.Messages.RemoteCall;
 namespace Vorlane.Net;
 
 /// <summary>Remote calls: the source rule, the payload limit, sending to the other targets, and running arriving calls.</summary>
-public sealed partial class SessionRunner
+internal sealed class CallRouter(SessionRunner runner, ObjectTable objects)
 {
-    private readonly WireWriter _callWriter = new();
-    private readonly Dictionary<NetworkedObject, List<RemoteCallMessage>> _deferredCalls = [];
-    private ThrottledLog? _unknownCallLog;
+    private readonly WireWriter _writer = new();
+    private readonly Dictionary<NetworkedObject, List<RemoteCallMessage>> _deferred = [];
+    private ThrottledLog? _unknownObjectLog;
+
+    private Log Log => runner.World.Log;
 
     /// <summary>Sends the call where it must go; true when its body runs on this peer too.</summary>
-    internal bool SendCall(NetworkedComponent component, string method, Type[] argumentTypes, object?[] arguments, Action<StateWriter> writeArguments)
+    public bool Send(NetworkedComponent component, string method, Type[] argumentTypes, object?[] arguments, Action<StateWriter> writeArguments)
     {
         var name = $"{component.GetType().Name}.{method}";
         var index = component.Schema.CallIndex(method);
@@ -29,25 +32,26 @@ public sealed partial class SessionRunner
             Log.Write($"Remote call {name} refused: its object is not spawned");
             return false;
         }
-        var roles = networked.RolesOf(LocalPlayer);
+        var local = runner.LocalPlayer;
+        var roles = networked.RolesOf(local);
         if ((call.Sources & roles) == 0)
         {
             Log.Write($"Remote call {name} refused: this peer ({roles}) is not among its sources ({call.Sources})");
             return false;
         }
-        if (call.FalseClaim(arguments, LocalPlayer) is { } claimed)
+        if (call.FalseClaim(arguments, local) is { } claimed)
         {
-            Log.Write($"Remote call {name} refused: it claims to come from {claimed}, but this peer is {LocalPlayer}");
+            Log.Write($"Remote call {name} refused: it claims to come from {claimed}, but this peer is {local}");
             return false;
         }
-        _callWriter.Reset();
-        writeArguments(new StateWriter(_callWriter));
-        if (_callWriter.Length > WireLimits.MaxCallPayloadBytes)
+        _writer.Reset();
+        writeArguments(new StateWriter(_writer));
+        if (_writer.Length > WireLimits.MaxCallPayloadBytes)
         {
-            Log.Write($"Remote call {name} dropped: its payload of {_callWriter.Length} bytes is above {WireLimits.MaxCallPayloadBytes}");
+            Log.Write($"Remote call {name} dropped: its payload of {_writer.Length} bytes is above {WireLimits.MaxCallPayloadBytes}");
             return false;
         }
-        if (ReachesOthers(networked, call.Targets, roles) && _client is not null && IsRunning)
+        if (ReachesOthers(networked, call.Targets, roles) && runner.IsRunning && runner.Client is { } client)
         {
             var message = new RemoteCallMessage
             {
@@ -56,41 +60,33 @@ public sealed partial class SessionRunner
                 CallId = (ushort)index,
                 Sources = call.Sources,
                 Targets = call.Targets,
-                Payload = _callWriter.ToArray(),
+                Payload = _writer.ToArray(),
             };
             if (networked.Id == 0)
             {
-                if (!_deferredCalls.TryGetValue(networked, out var waiting))
-                    _deferredCalls[networked] = waiting = [];
+                if (!_deferred.TryGetValue(networked, out var waiting))
+                    _deferred[networked] = waiting = [];
                 waiting.Add(message);
             }
             else
             {
-                SendDirtyProperties();
-                _client.Send(message);
+                // A call sees the properties written before it, on every peer.
+                runner.SendDirtyProperties();
+                client.Send(message);
             }
         }
         return (call.Targets & roles) != 0;
     }
 
-    /// <summary>Whether some other peer may hold one of the target roles.</summary>
-    private static bool ReachesOthers(NetworkedObject networked, RpcPeers targets, RpcPeers localRoles)
+    /// <summary>The calls made on an own spawn before the server gave it its id.</summary>
+    public void SendDeferred(NetworkedObject networked)
     {
-        if ((targets & RpcPeers.Proxies) != 0)
-            return true;
-        if ((targets & RpcPeers.StateAuthority) != 0 && (localRoles & RpcPeers.StateAuthority) == 0)
-            return true;
-        return (targets & RpcPeers.InputAuthority) != 0 && (localRoles & RpcPeers.InputAuthority) == 0 && !networked.InputAuthority.IsNone;
-    }
-
-    private void SendDeferredCalls(NetworkedObject networked)
-    {
-        if (!_deferredCalls.Remove(networked, out var waiting) || _client is null)
+        if (!_deferred.Remove(networked, out var waiting) || runner.Client is not { } client)
             return;
-        SendDirtyProperties();
+        runner.SendDirtyProperties();
         foreach (var message in waiting)
         {
-            _client.Send(new RemoteCallMessage
+            client.Send(new RemoteCallMessage
             {
                 ObjectId = networked.Id,
                 Component = message.Component,
@@ -102,14 +98,16 @@ public sealed partial class SessionRunner
         }
     }
 
+    public void Forget(NetworkedObject networked) => _deferred.Remove(networked);
+
     /// <summary>An arriving call runs only when it matches this peer's own declaration, its sender may make it, and this peer is a target.</summary>
-    private void OnRemoteCall(RemoteCallMessage arriving)
+    public void Receive(RemoteCallMessage arriving)
     {
-        if (!_objects.TryGetValue(arriving.ObjectId, out var networked) || arriving.Component >= networked.NetworkedComponents.Count)
+        if (!objects.TryFind(arriving.ObjectId, out var networked) || arriving.Component >= networked.NetworkedComponents.Count)
         {
             // Calls for an object this peer has not seen yet come in runs, one line each without the throttle.
-            _unknownCallLog ??= new ThrottledLog(Log.Write, _settings.Time);
-            _unknownCallLog.Write($"Remote call {arriving.CallId} of component {arriving.Component} from {arriving.Sender} for unknown object {arriving.ObjectId} ignored");
+            _unknownObjectLog ??= new ThrottledLog(Log.Write, NetworkSettings.Of(runner.World).Time);
+            _unknownObjectLog.Write($"Remote call {arriving.CallId} of component {arriving.Component} from {arriving.Sender} for unknown object {arriving.ObjectId} ignored");
             return;
         }
         var component = networked.NetworkedComponents[arriving.Component];
@@ -125,7 +123,7 @@ public sealed partial class SessionRunner
             Log.Write($"Remote call {name} from {arriving.Sender} ignored: its rules do not match this peer's declaration");
             return;
         }
-        if ((call.Sources & networked.RolesOf(arriving.Sender)) == 0 || (call.Targets & networked.RolesOf(LocalPlayer)) == 0)
+        if ((call.Sources & networked.RolesOf(arriving.Sender)) == 0 || (call.Targets & networked.RolesOf(runner.LocalPlayer)) == 0)
         {
             Log.Write($"Remote call {name} from {arriving.Sender} ignored: sender or receiver outside its rules");
             return;
@@ -140,7 +138,17 @@ public sealed partial class SessionRunner
             Log.Write($"Remote call {name} from {arriving.Sender} refused: it claims to come from {claimed}");
             return;
         }
-        Guarded(component, $"Remote call {name}", () => component.RunArriving(call, arguments, arriving.Sender));
+        runner.World.Guard(component, $"Remote call {name}", () => component.RunArriving(call, arguments, arriving.Sender));
+    }
+
+    /// <summary>Whether some other peer may hold one of the target roles.</summary>
+    private static bool ReachesOthers(NetworkedObject networked, RpcPeers targets, RpcPeers localRoles)
+    {
+        if ((targets & RpcPeers.Proxies) != 0)
+            return true;
+        if ((targets & RpcPeers.StateAuthority) != 0 && (localRoles & RpcPeers.StateAuthority) == 0)
+            return true;
+        return (targets & RpcPeers.InputAuthority) != 0 && (localRoles & RpcPeers.InputAuthority) == 0 && !networked.InputAuthority.IsNone;
     }
 
     private static bool TryDecodeArguments(CallDeclaration call, byte[] payload, out object?[] arguments, out string? error)
@@ -150,7 +158,7 @@ public sealed partial class SessionRunner
         {
             var reader = new StateReader(payload);
             for (var i = 0; i < arguments.Length; i++)
-                arguments[i] = ReadBoxed(call.Parameters[i], ref reader);
+                arguments[i] = BoxedReaders.For(call.Parameters[i])(ref reader);
             reader.Wire.ExpectEnd();
             error = null;
             return true;
@@ -161,6 +169,4 @@ public sealed partial class SessionRunner
             return false;
         }
     }
-
-    private static object? ReadBoxed(Type type, ref StateReader reader) => BoxedReaders.For(type)(ref reader);
 }

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Vorlane.Engine;
+
+namespace Vorlane.Net.Tests.Runner;
+
+public sealed class PoseTimingTests
+{
+    private sealed class Mover : Component
+    {
+        public Vector3? Next { get; set; }
+
+        protected override void OnUpdate()
+        {
+            if (Next is { } next)
+                Transform.Position = next;
+            Next = null;
+        }
+    }
+
+    [Fact]
+    public void A_pose_moved_in_an_update_goes_out_in_the_same_frame_as_one_moved_before_the_frame()
+    {
+        using var cluster = Cluster.InMemory();
+        var (owner, other, id) = ReplicationTests.TwoPeersWithAvatar(cluster);
+        Assert.True(owner.Runner.TryFindObject(id, out var mine));
+        Assert.True(other.Runner.TryFindObject(id, out var copy));
+        var mover = mine.GameObject.AddComponent<Mover>();
+        cluster.Settle();
+
+        var movedBefore = FramesUntilSeen(cluster, copy, new Vector3(1, 0, 0), to => mine.Transform.Position = to);
+        var movedInUpdate = FramesUntilSeen(cluster, copy, new Vector3(2, 0, 0), to => mover.Next = to);
+
+        Assert.Equal(movedBefore, movedInUpdate);
+    }
+
+    private static int FramesUntilSeen(Cluster cluster, NetworkedObject copy, Vector3 target, Action<Vector3> move)
+    {
+        cluster.Settle();
+        move(target);
+        var frames = 0;
+        cluster.StepUntil(() =>
+        {
+            frames++;
+            return Vector3.Distance(copy.InterpolationTarget.Position, target) < 0.001f;
+        }, $"the copy to reach {target}");
+        return frames;
+    }
+}
