@@ -20,6 +20,8 @@ public sealed class World : IDisposable
     private readonly Dictionary<FramePhase, List<Action>> _hooks = new() { [FramePhase.EarlyUpdate] = [], [FramePhase.LateUpdate] = [] };
     private readonly List<string> _errors = [];
     private readonly Dictionary<Type, object> _registries = [];
+    private List<Action> _afterFrame = [];
+    private List<Action> _runningAfterFrame = [];
     private int _constructionDepth;
     private bool _listsNeedCompaction;
 
@@ -105,8 +107,16 @@ public sealed class World : IDisposable
         RunHooks(FramePhase.LateUpdate);
         Tasks.RunEndOfFramePhase();
         ProcessDestroyQueue();
+        RunAfterFrame();
         Devices.EndFrame();
     }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once at the end of this frame, after the objects destroyed in it are gone (from
+    /// outside a frame, at the end of the next one). Continuations of the game's awaited operations run here, so they
+    /// never run in the middle of the code that completed them.
+    /// </summary>
+    public void AtFrameEnd(Action action) => _afterFrame.Add(action);
 
     public IDisposable AddFrameHook(FramePhase phase, Action hook)
     {
@@ -448,6 +458,17 @@ public sealed class World : IDisposable
     {
         foreach (var hook in _hooks[phase].ToArray())
             Guard(hook.Target ?? this, $"{phase} hook", hook);
+    }
+
+    private void RunAfterFrame()
+    {
+        if (_afterFrame.Count == 0)
+            return;
+        // What these queue runs at the end of the next frame.
+        (_runningAfterFrame, _afterFrame) = (_afterFrame, _runningAfterFrame);
+        foreach (var action in _runningAfterFrame)
+            Guard(this, "A frame-end action", action);
+        _runningAfterFrame.Clear();
     }
 
     private void DestroyDue()

@@ -54,7 +54,7 @@ public sealed partial class SessionRunner
         var scenes = joined.LoadedScenes.Count > 0 ? joined.LoadedScenes : start?.Args.SceneIndex is >= 0 and var index ? [index] : [];
         for (var i = 0; i < scenes.Count; i++)
             _scenes.Apply(scenes[i], i == 0 ? SceneLoadKind.Single : SceneLoadKind.Additive);
-        start?.Completion.TrySetResult(StartSessionResult.Success);
+        start?.Complete(World, StartSessionResult.Success);
         foreach (var player in _players.ToArray())
             Raise(c => c.OnPlayerJoined(this, player));
     }
@@ -81,7 +81,7 @@ public sealed partial class SessionRunner
     {
         var start = _pendingStart;
         _pendingStart = null;
-        start?.Completion.TrySetResult(StartSessionResult.Failed(reason));
+        start?.Complete(World, StartSessionResult.Failed(reason));
     }
 
     private void OnPlayerJoined(PlayerId player)

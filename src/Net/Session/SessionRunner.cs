@@ -215,6 +215,9 @@ public sealed partial class SessionRunner : Component, ITickClock
 
         public TaskCompletionSource<StartSessionResult> Completion { get; } = new();
 
+        /// <summary>At the end of the frame: a failed start's continuation finds the runner's shutdown finished, its object gone.</summary>
+        public void Complete(World world, StartSessionResult result) => world.AtFrameEnd(() => Completion.TrySetResult(result));
+
         public bool Sent { get; set; }
     }
 }

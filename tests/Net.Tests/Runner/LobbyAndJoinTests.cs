@@ -51,6 +51,24 @@ public sealed class LobbyAndJoinTests
     }
 
     [Fact]
+    public void A_refused_start_continues_at_the_end_of_the_frame_once_the_old_runner_is_shut_down_and_gone()
+    {
+        using var cluster = Cluster.InMemory();
+        var host = cluster.AddPeer("host");
+        var guest = cluster.AddPeer("guest");
+        Assert.True(cluster.Start(host, Cluster.Session("Vault", password: "open sesame")).Ok);
+        var old = guest.Runner;
+        var seen = "";
+
+        var continued = old.StartSession(Cluster.Session("Vault", password: "guess")).ContinueWith(
+            start => seen = $"{start.Result.ShutdownReason}, shut down {guest.Callbacks.Shutdown}, destroyed {old.IsDestroyed}",
+            TaskContinuationOptions.ExecuteSynchronously);
+        cluster.StepUntil(() => continued.IsCompleted, "the refused start to continue");
+
+        Assert.Equal("WrongPassword, shut down WrongPassword, destroyed True", seen);
+    }
+
+    [Fact]
     public void A_full_session_is_refused()
     {
         using var cluster = Cluster.Udp();
@@ -73,6 +91,7 @@ public sealed class LobbyAndJoinTests
         NetworkSettings.Of(peer.World).FixedRegion = "mars";
 
         var result = peer.Runner.StartSession(Cluster.Session("Nowhere"));
+        cluster.Step();
 
         Assert.Equal(ConnectFailedReason.InvalidRegion, peer.Callbacks.ConnectFailed);
         Assert.True(result.IsCompleted);
