@@ -1,4 +1,3 @@
-
 namespace Vorlane.Engine.UI;
 
 /// <summary>The UI services of one world: the text measurer the host installs and the world's event system.</summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vorlane.Engine;
 using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
-using Vorlane.Net.Protocol.Wire;
 
 namespace Vorlane.Net;
 
