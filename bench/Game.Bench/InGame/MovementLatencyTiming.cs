@@ -8,8 +8,9 @@ namespace Vorlane.Game.Bench.InGame;
 
 /// <summary>
 /// How long a step of one player takes to show on another's screen over loopback UDP, both clients running at 60 frames
-/// a second: from the frame the owner moved to the frame the other's copy stands where the owner went. This includes
-/// the owner's next tick, the relay, the receiver's next frame and the interpolation delay.
+/// a second: from the frame the owner moved (in an update, as the character controller moves) to the frame the other's
+/// copy stands where the owner went. This includes the owner's send slot, the relay, the receiver's next frame and the
+/// interpolation delay.
 /// </summary>
 internal static class MovementLatencyTiming
 {
@@ -23,6 +24,7 @@ internal static class MovementLatencyTiming
         var character = BenchHouse.CharacterOf(owner)!;
         character.GetComponent<ThirdPersonController>()!.Enabled = false;
         var copy = WaitForCopy(house, viewer, character);
+        var mover = character.GameObject.AddComponent<UpdateMover>();
 
         var latencies = new List<double>();
         var clock = Stopwatch.StartNew();
@@ -32,7 +34,7 @@ internal static class MovementLatencyTiming
             // A still pause between moves, as between a player's steps; its length varies against the tick phase.
             Pace(house, clock, ref nextFrame, 20 + s % 7);
             var target = character.Transform.Position + new Vector3(s % 2 == 0 ? 1 : -1, 0, 0);
-            character.Transform.Position = target;
+            mover.Next = target;
             var moved = clock.Elapsed.TotalMilliseconds;
             while (Vector3.Distance(copy.InterpolationTarget.Position, target) > 0.01f)
             {
@@ -96,6 +98,19 @@ internal static class MovementLatencyTiming
                 Thread.Sleep(0);
             nextFrame = Math.Max(nextFrame + Frame, clock.Elapsed.TotalSeconds);
             house.Step(Frame);
+        }
+    }
+
+    /// <summary>Moves the character in the frame's update, where the game's own movement happens.</summary>
+    private sealed class UpdateMover : Component
+    {
+        public Vector3? Next { get; set; }
+
+        protected override void OnUpdate()
+        {
+            if (Next is { } next)
+                Transform.Position = next;
+            Next = null;
         }
     }
 
