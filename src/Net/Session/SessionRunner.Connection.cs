@@ -1,65 +1,38 @@
-using Vorlane.Net.Client;
-using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Net.Protocol.Messages;
 
 namespace Vorlane.Net;
 
-/// <summary>Connecting: picking the region, probing for the best one, the hello, and what a lost connection ends.</summary>
+/// <summary>Connecting, the hello, what a failed connect or a lost connection ends, and the session's voice room.</summary>
 public sealed partial class SessionRunner
 {
+    /// <summary>The session's region, once connected.</summary>
+    public string Region => _link.Region;
+
+    /// <summary>Joins the room of the running session (main thread); <paramref name="listener"/> runs on the network's thread.</summary>
+    public bool JoinVoiceRoom(string room, Action<VoiceFrame> listener) => IsRunning && _link.JoinVoiceRoom(room, listener);
+
+    /// <summary>Sends one of the local player's frames from any thread; false when there is no session to send it to.</summary>
+    public bool SendVoice(VoiceFrame frame) => IsRunning && _link.SendVoice(frame);
+
     private void EnsureConnecting()
     {
-        if (_client is not null || _probe is not null)
-            return;
-        var cloud = _settings.Cloud;
-        if (cloud is null || cloud.Regions.Count == 0)
-        {
-            FailConnect("", ConnectFailedReason.InvalidRegion, "no cloud configuration");
-            return;
-        }
-        if (!string.IsNullOrEmpty(_settings.FixedRegion))
-        {
-            if (!cloud.Regions.TryGetValue(_settings.FixedRegion, out var endpoint))
-            {
-                FailConnect("", ConnectFailedReason.InvalidRegion, $"region \"{_settings.FixedRegion}\" is not configured");
-                return;
-            }
-            ConnectTo(_settings.FixedRegion, endpoint);
-            return;
-        }
-        _probe = new RegionProbe(cloud, _settings.CreateTransport, _settings.RegionProbeTimeout, _settings.Time);
+        if (_link.Open() is { } failure)
+            FailConnect("", failure);
     }
 
     private void PollProbe()
     {
-        if (_probe is null || !_probe.Poll())
-            return;
-        var best = _probe.Best;
-        _probe.Dispose();
-        _probe = null;
-        if (best is null)
-        {
-            FailConnect("", ConnectFailedReason.ServerUnreachable, "no region answered");
-            return;
-        }
-        ConnectTo(best.Region, _settings.Cloud!.Regions[best.Region]);
-    }
-
-    private void ConnectTo(string region, CloudEndpoint endpoint)
-    {
-        _region = region;
-        _address = endpoint.ToString();
-        _client = new NetClient(_settings.CreateTransport(), _settings.Time) { PingRegion = region };
-        ListenForVoice(_client);
-        _client.Connect(endpoint.Host, endpoint.Port);
+        if (_link.PollProbe() is { } failure)
+            FailConnect("", failure);
     }
 
     private void OnWelcome()
     {
-        _tickRate = Math.Max(1, _client!.Clock.TickRate);
+        var client = _link.Client!;
+        _tickRate = Math.Max(1, client.Clock.TickRate);
         Raise(c => c.OnConnectedToServer(this));
         if (_lobbyWanted && !IsRunning && _pendingStart is null)
-            _client.Send(new JoinLobby { Region = _region });
+            client.Send(new JoinLobby { Region = _link.Region });
         if (_pendingStart is { Sent: false })
             SendStart();
     }
@@ -67,9 +40,7 @@ public sealed partial class SessionRunner
     /// <summary>The transport went down: before the welcome it is a failed connect, after it a disconnect.</summary>
     private void OnTransportClosed(bool wasWelcomed)
     {
-        var client = _client!;
-        _client = null;
-        client.Dispose();
+        var client = _link.Drop();
         if (!wasWelcomed)
         {
             var reason = client.HelloRefusal switch
@@ -80,20 +51,20 @@ public sealed partial class SessionRunner
                 null => ConnectFailedReason.Timeout,
                 _ => ConnectFailedReason.ConnectionRefused,
             };
-            FailConnect(_address, reason, "the server did not welcome us");
+            FailConnect(_link.Address, new ConnectFailure(reason, "the server did not welcome us"));
             return;
         }
-        Log.Write($"The connection to the server at {_address} was lost");
+        Log.Write($"The connection to the server at {_link.Address} was lost");
         Raise(c => c.OnDisconnectedFromServer(this, DisconnectReason.ConnectionLost));
         if (IsRunning || _pendingStart is not null)
             Shutdown(destroyGameObject: false, ShutdownReason.ConnectionTimeout);
     }
 
-    private void FailConnect(string address, ConnectFailedReason reason, string why)
+    private void FailConnect(string address, ConnectFailure failure)
     {
-        Log.Write($"Connecting to the server failed ({reason}): {why}");
-        Raise(c => c.OnConnectFailed(this, address, reason));
+        Log.Write($"Connecting to the server failed ({failure.Reason}): {failure.Why}");
+        Raise(c => c.OnConnectFailed(this, address, failure.Reason));
         if (_pendingStart is not null)
-            Shutdown(destroyGameObject: true, reason == ConnectFailedReason.Timeout ? ShutdownReason.ConnectionTimeout : ShutdownReason.ServerUnreachable);
+            Shutdown(destroyGameObject: true, failure.Reason == ConnectFailedReason.Timeout ? ShutdownReason.ConnectionTimeout : ShutdownReason.ServerUnreachable);
     }
 }

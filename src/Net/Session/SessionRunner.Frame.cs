@@ -22,14 +22,14 @@ public sealed partial class SessionRunner
     private void ReceiveStep()
     {
         PollProbe();
-        if (_client is null)
+        if (Client is null)
             return;
-        var wasWelcomed = _client.State == NetClientState.Connected;
-        foreach (var message in _client.Poll())
+        var wasWelcomed = Client.State == NetClientState.Connected;
+        foreach (var message in Client.Poll())
             _inbox.Enqueue(message);
-        while (_inbox.Count > 0 && !_scenes.IsChanging && _client is not null)
+        while (_inbox.Count > 0 && !_scenes.IsChanging && Client is not null)
             Dispatch(_inbox.Dequeue());
-        if (_client is { State: NetClientState.Disconnected })
+        if (Client is { State: NetClientState.Disconnected })
         {
             OnTransportClosed(wasWelcomed);
             return;
@@ -120,7 +120,7 @@ public sealed partial class SessionRunner
     {
         if (!IsRunning)
         {
-            _client?.Flush();
+            Client?.Flush();
             return;
         }
         OfferOwnTransforms();
@@ -135,25 +135,25 @@ public sealed partial class SessionRunner
         }
         SendSpawns();
         SendDirtyProperties();
-        _client?.Flush();
+        Client?.Flush();
     }
 
     /// <summary>Once per tick run, with the poses this frame's updates gave.</summary>
     private void OfferOwnTransforms()
     {
-        if (_client is null || _lastOfferedTick == _lastSimulatedTick)
+        if (Client is null || _lastOfferedTick == _lastSimulatedTick)
             return;
         _lastOfferedTick = _lastSimulatedTick;
-        _transforms.OfferOwn(_client, _lastSimulatedTick, TransformRefreshTicks);
+        _transforms.OfferOwn(Client, _lastSimulatedTick, TransformRefreshTicks);
     }
 
     private void SendSpawns()
     {
-        if (_client is null)
+        if (Client is null)
             return;
         foreach (var networked in _objects.UnsentSpawns)
         {
-            _client.Send(new SpawnObject
+            Client.Send(new SpawnObject
             {
                 RequestId = networked.IsSceneObject ? 0 : networked.RequestId,
                 TemplateId = networked.TemplateId,
@@ -169,7 +169,7 @@ public sealed partial class SessionRunner
 
     internal void SendDirtyProperties()
     {
-        if (_client is { } client)
+        if (Client is { } client)
             _properties.SendDirty(client.Send);
     }
 }

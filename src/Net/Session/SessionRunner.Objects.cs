@@ -59,14 +59,14 @@ public sealed partial class SessionRunner
         var id = networkedObject.Id;
         Remove(networkedObject, destroy: true);
         if (id != 0)
-            _client?.Send(new DespawnObject { ObjectId = id });
+            Client?.Send(new DespawnObject { ObjectId = id });
     }
 
     /// <summary>The object went without a despawn (its scene unloaded, or the game destroyed it): forget it here.</summary>
     internal void ForgetDestroyed(NetworkedObject networkedObject)
     {
         if (networkedObject.HasStateAuthority && !networkedObject.IsSceneObject && networkedObject.Id != 0)
-            _client?.Send(new DespawnObject { ObjectId = networkedObject.Id });
+            Client?.Send(new DespawnObject { ObjectId = networkedObject.Id });
         Remove(networkedObject, destroy: false);
     }
 
@@ -119,7 +119,7 @@ public sealed partial class SessionRunner
         }
         if (_objects.TakeWithdrawn(spawned))
         {
-            _client?.Send(new DespawnObject { ObjectId = spawned.ObjectId });
+            Client?.Send(new DespawnObject { ObjectId = spawned.ObjectId });
             return;
         }
         if (_objects.Contains(spawned.ObjectId))

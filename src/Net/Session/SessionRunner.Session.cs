@@ -20,9 +20,9 @@ public sealed partial class SessionRunner
     {
         var args = _pendingStart!.Args;
         _pendingStart.Sent = true;
-        _client!.Send(new StartOrJoin
+        Client!.Send(new StartOrJoin
         {
-            Region = _region,
+            Region = _link.Region,
             SessionName = args.SessionName,
             MaxPlayers = args.PlayerCount ?? 0,
             SceneIndex = args.SceneIndex ?? -1,
@@ -32,7 +32,7 @@ public sealed partial class SessionRunner
                 .ToDictionary(p => p.Key, p => SessionPropertyValue.FromText(p.Value), StringComparer.Ordinal),
             Password = args.Password ?? "",
         });
-        _client.Flush();
+        Client.Flush();
     }
 
     private void OnSessionJoined(SessionJoined joined)
@@ -40,7 +40,7 @@ public sealed partial class SessionRunner
         LocalPlayer = joined.LocalPlayer;
         MasterClient = joined.MasterClient;
         _tickRate = Math.Max(1, joined.TickRate);
-        _client!.TransformSlots = joined.TransformSlots;
+        Client!.TransformSlots = joined.TransformSlots;
         _players.Clear();
         _players.AddRange(joined.Players);
         if (!_players.Contains(LocalPlayer))

@@ -26,11 +26,7 @@ public sealed partial class SessionRunner : Component, ITickClock
     private readonly SceneSync _scenes;
     private IDisposable? _earlyHook;
     private IDisposable? _lateHook;
-    private NetworkSettings _settings = null!;
-    private NetClient? _client;
-    private string _region = "";
-    private string _address = "";
-    private RegionProbe? _probe;
+    private ServerLink _link = null!;
     private bool _lobbyWanted;
     private PendingStart? _pendingStart;
     private int _lastSimulatedTick;
@@ -50,7 +46,7 @@ public sealed partial class SessionRunner : Component, ITickClock
     /// <summary>True from a successful start until shutdown.</summary>
     public bool IsRunning { get; private set; }
 
-    public bool IsConnected => _client?.State == NetClientState.Connected;
+    public bool IsConnected => Client?.State == NetClientState.Connected;
 
     public PlayerId LocalPlayer { get; private set; }
 
@@ -67,10 +63,10 @@ public sealed partial class SessionRunner : Component, ITickClock
     public SessionDescriptor? SessionInfo { get; private set; }
 
     /// <summary>Round trip to the server in seconds, from the latest ping.</summary>
-    public double RoundTripTime => _client?.Clock.RoundTrip.TotalSeconds ?? 0;
+    public double RoundTripTime => Client?.Clock.RoundTrip.TotalSeconds ?? 0;
 
     /// <summary>The session's tick, estimated from the server's clock; 1 before the first sync.</summary>
-    public int Tick => Math.Max(1, (int)(_client?.Clock.Tick ?? 0));
+    public int Tick => Math.Max(1, (int)(Client?.Clock.Tick ?? 0));
 
     public int TickRate => _tickRate;
 
@@ -119,7 +115,7 @@ public sealed partial class SessionRunner : Component, ITickClock
     {
         _lobbyWanted = true;
         if (IsConnected)
-            _client!.Send(new JoinLobby { Region = _region });
+            Client!.Send(new JoinLobby { Region = _link.Region });
         else
             EnsureConnecting();
         return Task.CompletedTask;
@@ -149,25 +145,14 @@ public sealed partial class SessionRunner : Component, ITickClock
     /// </summary>
     public Task Shutdown(bool destroyGameObject = true, ShutdownReason reason = ShutdownReason.Ok)
     {
-        var wasActive = IsRunning || _client is not null || _pendingStart is not null;
+        var wasActive = IsRunning || Client is not null || _pendingStart is not null;
         FailPendingStart(reason == ShutdownReason.Ok ? ShutdownReason.OperationCanceled : reason);
         DespawnEverything();
         var wasConnected = IsConnected;
-        if (_client is not null)
-        {
-            if (IsRunning)
-                _client.Send(new LeaveSession());
-            _client.Flush();
-            _client.Disconnect();
-            _client.Dispose();
-            _client = null;
-        }
+        _link.Close(leaveSession: IsRunning);
         if (wasConnected)
             Raise(c => c.OnDisconnectedFromServer(this, DisconnectReason.Requested));
-        _probe?.Dispose();
-        _probe = null;
         IsRunning = false;
-        _voiceListener = null;
         _lobbyWanted = false;
         _players.Clear();
         _playerObjects.Clear();
@@ -182,13 +167,13 @@ public sealed partial class SessionRunner : Component, ITickClock
     }
 
     /// <summary>The connection to the server, while there is one.</summary>
-    internal NetClient? Client => _client;
+    internal NetClient? Client => _link.Client;
 
     internal CallRouter Calls => _calls;
 
     protected override void OnCreate()
     {
-        _settings = NetworkSettings.Of(World);
+        _link = new ServerLink(NetworkSettings.Of(World));
         World.DontDestroyOnLoad(GameObject);
         _earlyHook = World.AddFrameHook(FramePhase.EarlyUpdate, ReceiveStep);
         _lateHook = World.AddFrameHook(FramePhase.LateUpdate, SendStep);
@@ -198,7 +183,7 @@ public sealed partial class SessionRunner : Component, ITickClock
     {
         _earlyHook?.Dispose();
         _lateHook?.Dispose();
-        if (IsRunning || _client is not null)
+        if (IsRunning || Client is not null)
             Shutdown(destroyGameObject: false);
     }
 
