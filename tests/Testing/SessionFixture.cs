@@ -2,7 +2,8 @@ using Microsoft.Extensions.Time.Testing;
 using Vorlane.Engine;
 using Vorlane.Net;
 using Vorlane.Net.Protocol;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Client;
+using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
 
