@@ -1,7 +1,6 @@
+using Vorlane.Content;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
-using Vorlane.Net;
-using Vorlane.Content;
 
 namespace Vorlane.Testing;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using StarterAssets;
 using Vorlane.Content;
 using Vorlane.Engine;

@@ -1,5 +1,4 @@
 using Vorlane.Server;
-using Vorlane.Testing;
 
 namespace Vorlane.Net.Tests.Runner;
 

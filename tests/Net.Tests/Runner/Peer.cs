@@ -1,5 +1,4 @@
 using Vorlane.Engine;
-using Vorlane.Testing;
 
 namespace Vorlane.Net.Tests.Runner;
 

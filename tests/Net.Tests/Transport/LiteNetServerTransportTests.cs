@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Vorlane.Net.Protocol.Transport;
-using Vorlane.Net.Tests.Server;
 
 namespace Vorlane.Net.Tests.Transport;
 

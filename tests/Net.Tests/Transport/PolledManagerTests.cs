@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 using Vorlane.Net.Protocol.Transport;
-using Vorlane.Net.Tests.Server;
 
 namespace Vorlane.Net.Tests.Transport;
 

@@ -1,6 +1,5 @@
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
-using Vorlane.Net;
 
 namespace Vorlane.Content;
 
