@@ -29,6 +29,7 @@ public sealed class FailureTests
     public void Failing_session_code_is_recorded_in_the_world_and_the_frame_goes_on()
     {
         using var cluster = Cluster.InMemory();
+        cluster.Fixture.Loop.ExpectErrors(e => e.Contains("went wrong", StringComparison.Ordinal));
         var peer = cluster.AddPeer("ann");
         var faulty = new Engine.Template("Faulty", o =>
         {
