@@ -101,18 +101,5 @@ internal static class MovementLatencyTiming
         }
     }
 
-    /// <summary>Moves the character in the frame's update, where the game's own movement happens.</summary>
-    private sealed class UpdateMover : Component
-    {
-        public Vector3? Next { get; set; }
-
-        protected override void OnUpdate()
-        {
-            if (Next is { } next)
-                Transform.Position = next;
-            Next = null;
-        }
-    }
-
     private static double At(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
 }

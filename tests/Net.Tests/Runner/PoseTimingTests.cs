@@ -1,22 +1,9 @@
 using System.Numerics;
-using Vorlane.Engine;
 
 namespace Vorlane.Net.Tests.Runner;
 
 public sealed class PoseTimingTests
 {
-    private sealed class Mover : Component
-    {
-        public Vector3? Next { get; set; }
-
-        protected override void OnUpdate()
-        {
-            if (Next is { } next)
-                Transform.Position = next;
-            Next = null;
-        }
-    }
-
     [Fact]
     public void A_pose_moved_in_an_update_goes_out_in_the_same_frame_as_one_moved_before_the_frame()
     {
@@ -24,7 +11,7 @@ public sealed class PoseTimingTests
         var (owner, other, id) = ReplicationTests.TwoPeersWithAvatar(cluster);
         Assert.True(owner.Runner.TryFindObject(id, out var mine));
         Assert.True(other.Runner.TryFindObject(id, out var copy));
-        var mover = mine.GameObject.AddComponent<Mover>();
+        var mover = mine.GameObject.AddComponent<UpdateMover>();
         cluster.Settle();
 
         var movedBefore = FramesUntilSeen(cluster, copy, new Vector3(1, 0, 0), to => mine.Transform.Position = to);
