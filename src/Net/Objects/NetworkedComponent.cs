@@ -45,6 +45,9 @@ public abstract class NetworkedComponent : Component
 
     protected virtual void Spawned() { }
 
+    /// <summary>A claim despawned the object (<see cref="SessionRunner.Claim"/>); <see cref="Despawned"/> follows.</summary>
+    protected virtual void Claimed(PlayerId claimer) { }
+
     /// <param name="hadStateAuthority">Whether this peer held state authority over the object.</param>
     protected virtual void Despawned(bool hadStateAuthority) { }
 
@@ -109,6 +112,8 @@ public abstract class NetworkedComponent : Component
     internal void MarkDespawned() => IsSpawned = false;
 
     internal void CallSpawned() => Spawned();
+
+    internal void CallClaimed(PlayerId claimer) => Claimed(claimer);
 
     internal void CallDespawned(bool hadStateAuthority) => Despawned(hadStateAuthority);
 
