@@ -76,7 +76,7 @@ public sealed class PickUpTests
         b.Runner!.Claim(b.CharacterOf(a.LocalPlayer)!);
         session.StepFrames(20);
 
-        Assert.All(new[] { a, b, c }, p => Assert.NotNull(p.CharacterOf(a.LocalPlayer)));
+        Assert.All([a, b, c], p => Assert.NotNull(p.CharacterOf(a.LocalPlayer)));
         Assert.Contains(b.LogLines, l => l.Contains("NotClaimable", StringComparison.Ordinal));
     }
 
@@ -118,7 +118,7 @@ public sealed class PickUpTests
         session.StepUntil(() => new[] { a, b, c }.All(p => p.PickUpAt(spot) is not null) && from.Inventory().CountOf(KeyId) == 0,
             "the dropped key to show everywhere and leave the dropper's inventory");
 
-        Assert.All(new[] { a, b, c }, p => Assert.Equal(a.LocalPlayer, p.PickUpAt(spot)!.Object.StateAuthority));
+        Assert.All([a, b, c], p => Assert.Equal(a.LocalPlayer, p.PickUpAt(spot)!.Object.StateAuthority));
         Assert.Equal(spot with { Y = 0 }, a.PickUpAt(spot)!.Transform.Position with { Y = 0 });
     }
 
@@ -138,7 +138,7 @@ public sealed class PickUpTests
         a.Leave();
         session.StepUntil(() => b.Runner!.IsMasterClient && c.PickUpAt(spot)?.Object.StateAuthority == b.LocalPlayer, "the key to pass to b, the new master client");
         session.StepFrames(30);
-        Assert.All(new[] { b, c }, p => Assert.NotNull(p.PickUpAt(spot)));
+        Assert.All([b, c], p => Assert.NotNull(p.PickUpAt(spot)));
 
         var touching = touchers.Select(n => n == "b" ? b : c).ToList();
         foreach (var toucher in touching)

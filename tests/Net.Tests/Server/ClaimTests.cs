@@ -1,4 +1,3 @@
-using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
 
 namespace Vorlane.Net.Tests.Server;
@@ -19,8 +18,8 @@ public sealed class ClaimTests
         second.Send(new ClaimObject { ObjectId = id });
         cluster.Pump();
 
-        Assert.All(new[] { owner, first, second }, p => Assert.Equal((id, first.Player), (p.Last<ObjectDespawned>().ObjectId, p.Last<ObjectDespawned>().ClaimedBy)));
-        Assert.All(new[] { owner, first, second }, p => Assert.Single(p.All<ObjectDespawned>()));
+        Assert.All([owner, first, second], p => Assert.Equal((id, first.Player), (p.Last<ObjectDespawned>().ObjectId, p.Last<ObjectDespawned>().ClaimedBy)));
+        Assert.All([owner, first, second], p => Assert.Single(p.All<ObjectDespawned>()));
         Assert.Equal(NoticeKind.UnknownObject, second.Last<Notice>().Kind);
         Assert.Empty(cluster.Join("room").All<ObjectSpawned>());
     }
