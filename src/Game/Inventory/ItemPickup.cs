@@ -44,9 +44,14 @@ public sealed class ItemPickup : NetworkedComponent
     protected override void OnCreate() => _rb = GetComponent<RigidBody>();
 
     /// <summary>Only the state authority moves the pick-up; the others show the pose it sends.</summary>
-    protected override void Spawned()
+    protected override void Spawned() => FollowStateAuthority();
+
+    /// <summary>A master client taking a dropped item over lets it finish its fall.</summary>
+    protected override void StateAuthorityChanged() => FollowStateAuthority();
+
+    private void FollowStateAuthority()
     {
-        if (_rb is not null && !HasStateAuthority)
-            _rb.IsKinematic = true;
+        if (_rb is not null)
+            _rb.IsKinematic = _isPickedUp || !HasStateAuthority;
     }
 }

@@ -263,6 +263,8 @@ public sealed partial class SessionRunner
         networked.StateAuthority = changed.StateAuthority;
         networked.Epoch = changed.Epoch;
         _interpolations.Remove(networked.Id);
+        foreach (var component in networked.NetworkedComponents)
+            Guarded(component, "StateAuthorityChanged", component.CallStateAuthorityChanged);
     }
 
     private void OnPropertyUpdate(PropertyUpdate update)

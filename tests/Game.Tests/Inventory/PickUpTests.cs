@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlane.Engine.Physics;
 using Vorlane.Game.Tests.InGame;
 using static Vorlane.Game.Tests.Inventory.PickUpPeers;
 
@@ -139,6 +140,8 @@ public sealed class PickUpTests
         session.StepUntil(() => b.Runner!.IsMasterClient && c.PickUpAt(spot)?.Object.StateAuthority == b.LocalPlayer, "the key to pass to b, the new master client");
         session.StepFrames(30);
         Assert.All([b, c], p => Assert.NotNull(p.PickUpAt(spot)));
+        // The new state authority simulates it; the other peer shows its pose.
+        Assert.Equal((false, true), (b.PickUpAt(spot)!.GetComponent<RigidBody>()!.IsKinematic, c.PickUpAt(spot)!.GetComponent<RigidBody>()!.IsKinematic));
 
         var touching = touchers.Select(n => n == "b" ? b : c).ToList();
         foreach (var toucher in touching)
