@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vorlane.Engine.Physics;
-using Vorlane.Game.Tests.InGame;
 using static Vorlane.Game.Tests.Inventory.PickUpPeers;
 
 namespace Vorlane.Game.Tests.Inventory;

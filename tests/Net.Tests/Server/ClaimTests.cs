@@ -7,7 +7,7 @@ public sealed class ClaimTests
     [Fact]
     public void The_first_claim_despawns_the_object_for_everyone_naming_the_claimer_and_a_later_one_finds_it_gone()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var owner = cluster.Join("room");
         var first = cluster.Join("room");
         var second = cluster.Join("room");
@@ -27,7 +27,7 @@ public sealed class ClaimTests
     [Fact]
     public void A_claim_on_an_object_that_is_not_claimable_is_refused_and_despawns_nothing()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var owner = cluster.Join("room");
         var thief = cluster.Join("room");
         var id = cluster.Spawn(owner, flags: ObjectFlags.MasterClientObject).ObjectId;
