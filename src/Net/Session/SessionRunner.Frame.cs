@@ -162,6 +162,7 @@ public sealed partial class SessionRunner
                 SceneKey = networked.IsSceneObject ? networked.SceneKey : 0,
                 Transform = new NetTransform(networked.Transform.Position, networked.Transform.Rotation),
                 Properties = _properties.Encode(networked, onlyDirty: false),
+                Flags = networked.Flags,
             });
         }
         _objects.MarkSent();

@@ -62,6 +62,20 @@ public sealed partial class SessionRunner
             Client?.Send(new DespawnObject { ObjectId = id });
     }
 
+    /// <summary>
+    /// Claims a <see cref="ObjectFlags.Claimable"/> object for this peer's player. The server despawns it for everyone
+    /// at the first claim, whoever made it, and each peer hears who won through <see cref="NetworkedComponent.Claimed"/>.
+    /// </summary>
+    public void Claim(NetworkedObject networkedObject)
+    {
+        if (!networkedObject.IsSpawned || networkedObject.Id == 0)
+        {
+            Log.Write($"{networkedObject} not claimed: the session does not know it yet");
+            return;
+        }
+        Client?.Send(new ClaimObject { ObjectId = networkedObject.Id });
+    }
+
     /// <summary>The object went without a despawn (its scene unloaded, or the game destroyed it): forget it here.</summary>
     internal void ForgetDestroyed(NetworkedObject networkedObject)
     {
@@ -161,7 +175,14 @@ public sealed partial class SessionRunner
     private void OnObjectDespawned(ObjectDespawned despawned)
     {
         if (_objects.TryFind(despawned.ObjectId, out var networked))
+        {
+            if (!despawned.ClaimedBy.IsNone)
+            {
+                foreach (var component in networked.NetworkedComponents)
+                    World.Guard(component, "Claimed", () => component.CallClaimed(despawned.ClaimedBy));
+            }
             Remove(networked, destroy: true);
+        }
         else if (_objects.RemoveUnconfirmedPlaced(despawned.SceneIndex, despawned.SceneKey) is { } placed)
             World.Destroy(placed.GameObject);
     }
@@ -174,5 +195,7 @@ public sealed partial class SessionRunner
         networked.StateAuthority = changed.StateAuthority;
         networked.Epoch = changed.Epoch;
         _transforms.DropReceived(networked.Id);
+        foreach (var component in networked.NetworkedComponents)
+            World.Guard(component, "StateAuthorityChanged", component.CallStateAuthorityChanged);
     }
 }
