@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Security;
+using Vorlane.Net.Protocol.Transport;
+using Vorlane.Net.Tests.Runner;
+using Vorlane.Tests.Shared;
+
+namespace Vorlane.Net.Tests.Nodes;
+
+/// <summary>
+/// One region of real server processes sharing a directory in a real Redis, and client worlds over secured loopback UDP
+/// that each trust only the node they were configured with: every other node's key must come with its redirect.
+/// </summary>
+internal sealed partial class NodeRegion : IDisposable
+{
+    private readonly List<Peer> _peers = [];
+
+    public NodeRegion(int nodes)
+    {
+        Redis = RedisProcess.Run();
+        try
+        {
+            for (var i = 0; i < nodes; i++)
+                Nodes.Add(StartNode());
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public RedisProcess Redis { get; }
+
+    public List<Node> Nodes { get; } = [];
+
+    public Node StartNode(params string[] args)
+    {
+        var port = ServerProcess.FreeUdpPort();
+        var process = ServerProcess.Listening(port, ["--bind", "127.0.0.1", "--region", "eu", "--sockets", "1", "--io-threads", "1", "--redis", Redis.Configuration, .. args]);
+        process.WaitForLine("server key", TimeSpan.FromSeconds(10));
+        var key = KeyLine().Match(process.Output);
+        if (!key.Success)
+            throw new InvalidOperationException($"the node printed no key:\n{process.Output}");
+        return new Node(process, port, key.Groups[1].Value);
+    }
+
+    /// <summary>A client world configured with <paramref name="node"/> alone, pinned to its key.</summary>
+    public Peer AddPeer(string name, Node node)
+    {
+        var peer = new Peer(name, CloudConfiguration.SingleEndpoint("127.0.0.1", node.Port), () => throw new InvalidOperationException("replaced below"), TimeProvider.System);
+        var settings = NetworkSettings.Of(peer.World);
+        settings.Trust = new ServerTrust(new Dictionary<string, string> { [ServerTrust.EndpointKey("127.0.0.1", node.Port)] = node.KeyFingerprint }, null, peer.World.Log.Write);
+        settings.Log = peer.World.Log.Write;
+        settings.CreateTransport = () => new SecureClientTransport(static () => new LiteNetClientTransport(), settings.Trust, settings.Log);
+        _peers.Add(peer);
+        return peer;
+    }
+
+    public void StepUntil(Func<bool> condition, string what, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"gave up waiting for {what}\n" + string.Join("\n", Nodes.Select(n => $"node {n.Port}:\n{n.Process.Output}"))
+                    + "\n" + string.Join("\n", _peers.Select(p => $"{p}: {string.Join(" | ", p.LogLines)}")));
+            Step();
+        }
+    }
+
+    /// <summary>Steps for <paramref name="seconds"/> of wall time.</summary>
+    public void StepFor(double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+            Step();
+    }
+
+    public StartSessionResult Start(Peer peer, StartSessionArgs args)
+    {
+        var task = peer.Runner.StartSession(args);
+        StepUntil(() => task.IsCompleted, $"{peer} to start {args.SessionName}");
+        var result = task.GetAwaiter().GetResult();
+        if (result.Ok)
+            StepUntil(() => peer.Callbacks.SceneLoadsDone > 0, $"{peer} to load the session's scene");
+        return result;
+    }
+
+    /// <summary>The node whose log says it opened <paramref name="session"/>.</summary>
+    public Node HostOf(string session) => Nodes.Single(n => n.Process.Output.Contains($"session eu/{session} opened", StringComparison.Ordinal));
+
+    public SessionDescriptor? Listed(Peer peer, string session) => peer.Callbacks.Sessions.FirstOrDefault(s => s.Name == session);
+
+    public void Dispose()
+    {
+        foreach (var peer in _peers)
+            peer.Dispose();
+        foreach (var node in Nodes)
+            node.Process.Dispose();
+        Redis.Dispose();
+    }
+
+    private void Step()
+    {
+        foreach (var peer in _peers)
+            peer.World.Step(Cluster.FrameSeconds);
+        Thread.Sleep(1);
+    }
+
+    [GeneratedRegex(@"server key (sha256:\S+)")]
+    private static partial Regex KeyLine();
+
+    internal sealed record Node(ServerProcess Process, int Port, string KeyFingerprint)
+    {
+        public string NodeId => $"127.0.0.1:{Port.ToString(CultureInfo.InvariantCulture)}";
+    }
+}
