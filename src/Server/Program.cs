@@ -56,8 +56,9 @@ static NodeDirectory? JoinDirectory(ServerOptions options, ServerIdentity identi
 {
     if (options.Redis is null)
         return null;
-    var host = options.PublicHost ?? (options.BindAddress == "0.0.0.0" ? System.Net.Dns.GetHostName() : options.BindAddress);
-    if (options.PublicHost is null)
+    var guessed = options.PublicHost is null && options.BindAddress == "0.0.0.0";
+    var host = options.PublicHost ?? (guessed ? System.Net.Dns.GetHostName() : options.BindAddress);
+    if (guessed)
         Console.WriteLine($"directory: other nodes send clients to {host} (--public-host to say otherwise)");
     return new NodeDirectory(options.Redis, host, identity.Fingerprint, options, Console.WriteLine);
 }

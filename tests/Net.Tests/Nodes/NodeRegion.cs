@@ -39,7 +39,7 @@ internal sealed partial class NodeRegion : IDisposable
     {
         var port = ServerProcess.FreeUdpPort();
         var process = ServerProcess.Listening(port, ["--bind", "127.0.0.1", "--region", "eu", "--sockets", "1", "--io-threads", "1", "--redis", Redis.Configuration, .. args]);
-        process.WaitForLine("server key", TimeSpan.FromSeconds(10));
+        process.WaitForLine("clients may pin it", TimeSpan.FromSeconds(10));
         var key = KeyLine().Match(process.Output);
         if (!key.Success)
             throw new InvalidOperationException($"the node printed no key:\n{process.Output}");
@@ -88,8 +88,13 @@ internal sealed partial class NodeRegion : IDisposable
         return result;
     }
 
-    /// <summary>The node whose log says it opened <paramref name="session"/>.</summary>
-    public Node HostOf(string session) => Nodes.Single(n => n.Process.Output.Contains($"session eu/{session} opened", StringComparison.Ordinal));
+    /// <summary>The node whose log says it opened <paramref name="session"/> (its output is read as it comes).</summary>
+    public Node HostOf(string session)
+    {
+        Node[] hosts = [];
+        StepUntil(() => (hosts = [.. Nodes.Where(n => n.Process.Output.Contains($"session eu/{session} opened", StringComparison.Ordinal))]).Length > 0, $"a node to open {session}", seconds: 5);
+        return Assert.Single(hosts);
+    }
 
     public SessionDescriptor? Listed(Peer peer, string session) => peer.Callbacks.Sessions.FirstOrDefault(s => s.Name == session);
 

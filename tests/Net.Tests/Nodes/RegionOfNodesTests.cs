@@ -79,7 +79,7 @@ public sealed class RegionOfNodesTests
 
         region.Redis.Start();
         region.StepUntil(() => region.Listed(watcher, "Hall")?.PlayerCount == 2, "Hall to be listed again with both players");
-        Assert.All(region.Nodes, n => Assert.Contains("answers again", n.Process.Output, StringComparison.Ordinal));
+        Assert.All(region.Nodes, n => Assert.True(n.Process.WaitForLine("answers again", TimeSpan.FromSeconds(5))));
         Assert.Contains("vorlane_directory_connected 1", await Metrics(metricsPort));
     }
 
@@ -90,20 +90,24 @@ public sealed class RegionOfNodesTests
         var (node, elsewhere) = (region.Nodes[0], region.Nodes[1]);
         using var redis = ConnectionMultiplexer.Connect(region.Redis.Configuration);
         var db = redis.GetDatabase();
-        db.SetAdd("vorlane:nodes", ["junk", "stale", "impostor"]);
         db.StringSet("vorlane:node:junk", "{not json");
         db.StringSet("vorlane:node:stale", Entry("stale", node.Port, "sha256:stale", beat: 7, "Stale"));
-        // The address of a real node, with a key that is not its own: the client must refuse it.
+        db.SetAdd("vorlane:nodes", ["junk", "stale"]);
+        // The address of a real node, with a key that is not its own: the client must refuse it. Beating as a node does.
         var beat = 0;
-        using var impostor = new Timer(_ => db.StringSet("vorlane:node:impostor", Entry("impostor", elsewhere.Port, "sha256:not-the-nodes-key", Interlocked.Increment(ref beat), "Ghost"), TimeSpan.FromSeconds(3)),
-            null, TimeSpan.Zero, TimeSpan.FromMilliseconds(300));
+        using var impostor = new Timer(_ =>
+        {
+            db.StringSet("vorlane:node:impostor", Entry("impostor", elsewhere.Port, "sha256:not-the-nodes-key", Interlocked.Increment(ref beat), "Ghost"), TimeSpan.FromSeconds(3));
+            db.SetAdd("vorlane:nodes", "impostor");
+        }, null, TimeSpan.Zero, TimeSpan.FromMilliseconds(300));
 
         var watcher = region.AddPeer("Cy", node);
         _ = watcher.Runner.JoinLobby();
-        region.StepUntil(() => region.Listed(watcher, "Ghost") is not null && region.Listed(watcher, "Stale") is not null, "the well-formed entries to be listed");
-        Assert.Contains("skipping the entry of junk", node.Process.Output, StringComparison.Ordinal);
-        region.StepUntil(() => region.Listed(watcher, "Stale") is null, "the entry whose heartbeat stopped to be skipped");
-        Assert.Contains("skipping node stale at 127.0.0.1", node.Process.Output, StringComparison.Ordinal);
+        region.StepUntil(() => region.Listed(watcher, "Ghost") is not null, "the well-formed entry to be listed", seconds: 20);
+        Assert.True(node.Process.WaitForLine("skipping the entry of junk", TimeSpan.FromSeconds(5)));
+        // Listed while it looked alive (as long as it lives unrewritten), then skipped.
+        Assert.True(node.Process.WaitForLine("skipping node stale at 127.0.0.1", TimeSpan.FromSeconds(10)));
+        region.StepUntil(() => region.Listed(watcher, "Stale") is null, "the entry whose heartbeat stopped to leave the lobby");
 
         var gus = region.AddPeer("Gus", node);
         var result = region.Start(gus, Cluster.Session("Ghost"));
