@@ -57,7 +57,7 @@ public sealed class GameServer : IDisposable
         _connectionLog = new ThrottledLog(_log, _time);
         Metrics = new ServerMetrics(_time.TimestampFrequency, _export.TransformResidence.Observe);
         _outbox = new Outbox(transport, Metrics);
-        _router = directory is null ? null : new NodeRouter(directory);
+        _router = directory is null ? null : new NodeRouter(directory, options, _time);
         // The first entry says which regions this node serves before it hosts anything, so new sessions can come to it.
         _context = new ServerContext(options, _outbox, Metrics, _log, _refusalLog, _time) { Router = _router, SessionsChanged = true };
         foreach (var region in options.Regions)

@@ -7,8 +7,13 @@ namespace Vorlane.Server.Nodes;
 /// On the server thread: brings the directory's latest view into the regions' lobbies, and says which other node a
 /// start-or-join belongs on: the one hosting the session, or for a new session the least loaded node of the region.
 /// </summary>
-public sealed class NodeRouter(NodeDirectory directory)
+public sealed class NodeRouter(NodeDirectory directory, ServerOptions options, TimeProvider time)
 {
+    /// <summary>
+    /// New sessions this node sent elsewhere, until the directory lists them: the rest of a group that arrives together
+    /// goes where the first went, not to whichever node looks lightest a moment later.
+    /// </summary>
+    private readonly Dictionary<(string Region, string Name), (NodeEntry Node, long Until)> _placed = [];
     private DirectoryView _applied = DirectoryView.Empty;
 
     public NodeDirectory Directory => directory;
@@ -42,6 +47,12 @@ public sealed class NodeRouter(NodeDirectory directory)
             if (node.Sessions.TryGetValue(region, out var sessions) && sessions.Any(s => s.Name == sessionName))
                 return node;
         }
+        if (_placed.TryGetValue((region, sessionName), out var placed))
+        {
+            if (time.GetTimestamp() < placed.Until && nodes.Any(n => n.NodeId == placed.Node.NodeId))
+                return placed.Node;
+            _placed.Remove((region, sessionName));
+        }
         var selfId = directory.Self?.NodeId ?? "";
         NodeEntry? best = null;
         foreach (var node in nodes)
@@ -50,7 +61,12 @@ public sealed class NodeRouter(NodeDirectory directory)
                 best = node;
         }
         // Ties go the same way on every node, so that two nodes do not send each other's clients across.
-        return best is not null && Lighter(best.Players, best.NodeId, ownPlayers, selfId) ? best : null;
+        if (best is null || !Lighter(best.Players, best.NodeId, ownPlayers, selfId))
+            return null;
+        if (_placed.Count > 10_000)
+            _placed.Clear();
+        _placed[(region, sessionName)] = (best, time.GetTimestamp() + (long)(options.DirectoryTtl.TotalSeconds * time.TimestampFrequency));
+        return best;
     }
 
     private static bool Lighter(int players, string id, int otherPlayers, string otherId) =>
