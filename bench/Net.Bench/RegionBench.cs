@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Client;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;

@@ -2,7 +2,6 @@ using System.Numerics;
 using StarterAssets;
 using Vorlane.Content;
 using Vorlane.Engine;
-using Vorlane.Engine.Characters;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.UI;
 
@@ -27,8 +26,6 @@ public sealed class InputLabTests : IDisposable
         Run(0.5f);
         _player = _world.Find(InputLabScene.PlayerName)!;
     }
-
-    private ThirdPersonController Controller => _player.GetComponent<ThirdPersonController>()!;
 
     private StarterAssetsInputs Inputs => _player.GetComponent<StarterAssetsInputs>()!;
 

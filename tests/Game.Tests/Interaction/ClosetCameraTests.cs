@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vorlane.Content;
 using Vorlane.Engine;
-using Vorlane.Engine.Characters;
 using Vorlane.Engine.Physics;
 
 namespace Vorlane.Game.Tests.Interaction;

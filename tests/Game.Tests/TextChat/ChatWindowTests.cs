@@ -1,5 +1,4 @@
 using Vorlane.Content;
-using Vorlane.Engine;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.UI;
 using Vorlane.Game.Tests.Content;

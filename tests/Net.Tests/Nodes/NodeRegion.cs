@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Net.Tests.Runner;

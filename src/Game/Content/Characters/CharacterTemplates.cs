@@ -4,7 +4,6 @@ using Vorlane.Engine;
 using Vorlane.Engine.Characters;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.Physics;
-using Vorlane.Engine.UI;
 using Vorlane.Net;
 using Wrapper = PlayerInputAssetNS.StarterAssets;
 

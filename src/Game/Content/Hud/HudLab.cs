@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vorlane.Engine;
-using Vorlane.Engine.UI;
 
 namespace Vorlane.Content;
 

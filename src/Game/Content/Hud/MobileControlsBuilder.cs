@@ -1,5 +1,4 @@
 using System.Numerics;
-using StarterAssets;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
 
