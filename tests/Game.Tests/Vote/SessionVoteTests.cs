@@ -135,5 +135,5 @@ public sealed class SessionVoteTests
 
     private static HousePeer Peer(HousePeer[] peers, string name) => peers.Single(p => p.Name == name);
 
-    private static VoteKickManager Manager(HousePeer peer) => peer.World.Find(VoteKickHudBuilder.ManagerName)!.GetComponent<VoteKickManager>()!;
+    private static VoteKickManager Manager(HousePeer peer) => peer.World.Find(ObjectNames.VoteKickManager)!.GetComponent<VoteKickManager>()!;
 }
