@@ -15,6 +15,7 @@ namespace Vorlane.Net.Tests.Nodes;
 internal sealed partial class NodeRegion : IDisposable
 {
     private readonly List<Peer> _peers = [];
+    private readonly WorldLoop _loop = new();
 
     public NodeRegion(int nodes)
     {
@@ -43,40 +44,27 @@ internal sealed partial class NodeRegion : IDisposable
         var key = KeyLine().Match(process.Output);
         if (!key.Success)
             throw new InvalidOperationException($"the node printed no key:\n{process.Output}");
+        _loop.AddLog($"node {port}", () => process.Output.Split('\n'));
         return new Node(process, port, key.Groups[1].Value);
     }
 
     /// <summary>A client world configured with <paramref name="node"/> alone, pinned to its key.</summary>
     public Peer AddPeer(string name, Node node)
     {
-        var peer = new Peer(name, CloudConfiguration.SingleEndpoint("127.0.0.1", node.Port), () => throw new InvalidOperationException("replaced below"), TimeProvider.System);
-        var settings = NetworkSettings.Of(peer.World);
-        settings.Trust = new ServerTrust(new Dictionary<string, string> { [ServerTrust.EndpointKey("127.0.0.1", node.Port)] = node.KeyFingerprint }, null, peer.World.Log.Write);
-        settings.Log = peer.World.Log.Write;
-        settings.CreateTransport = () => new SecureClientTransport(static () => new LiteNetClientTransport(), settings.Trust, settings.Log);
+        var peer = new Peer(name, settings =>
+        {
+            settings.Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", node.Port);
+            settings.Trust = new ServerTrust(new Dictionary<string, string> { [ServerTrust.EndpointKey("127.0.0.1", node.Port)] = node.KeyFingerprint }, null, line => settings.Log(line));
+            settings.CreateTransport = () => new SecureClientTransport(static () => new LiteNetClientTransport(), settings.Trust, settings.Log);
+        });
+        var world = peer.World;
+        NetworkSettings.Of(world).Log = world.Log.Write;
         _peers.Add(peer);
+        _loop.Add(name, world);
         return peer;
     }
 
-    public void StepUntil(Func<bool> condition, string what, double seconds = 10)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException($"gave up waiting for {what}\n" + string.Join("\n", Nodes.Select(n => $"node {n.Port}:\n{n.Process.Output}"))
-                    + "\n" + string.Join("\n", _peers.Select(p => $"{p}: {string.Join(" | ", p.LogLines)}")));
-            Step();
-        }
-    }
-
-    /// <summary>Steps for <paramref name="seconds"/> of wall time.</summary>
-    public void StepFor(double seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-            Step();
-    }
+    public void StepUntil(Func<bool> condition, string what, double seconds = 10) => _loop.StepUntil(condition, what, seconds);
 
     public StartSessionResult Start(Peer peer, StartSessionArgs args)
     {
@@ -105,13 +93,6 @@ internal sealed partial class NodeRegion : IDisposable
         foreach (var node in Nodes)
             node.Process.Dispose();
         Redis.Dispose();
-    }
-
-    private void Step()
-    {
-        foreach (var peer in _peers)
-            peer.World.Step(Cluster.FrameSeconds);
-        Thread.Sleep(1);
     }
 
     [GeneratedRegex(@"server key (sha256:\S+)")]

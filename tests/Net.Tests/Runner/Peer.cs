@@ -1,22 +1,24 @@
 using Vorlane.Engine;
-using Vorlane.Net.Protocol.Cloud;
-using Vorlane.Net.Protocol.Transport;
 
 namespace Vorlane.Net.Tests.Runner;
 
 /// <summary>One client world of a test cluster with its runner and what the runner reported.</summary>
 internal sealed class Peer : IDisposable
 {
-    public Peer(string name, CloudConfiguration cloud, Func<IClientTransport> transport, TimeProvider time)
+    public Peer(string name, SessionFixture fixture)
+        : this(name, fixture.Connect)
+    {
+    }
+
+    /// <param name="connect">Sets the world's cloud, transport and clock.</param>
+    public Peer(string name, Action<NetworkSettings> connect)
     {
         Name = name;
         World = new World(new WorldOptions { BuildList = TestContent.BuildList });
         World.Log.StartCapture();
         var settings = NetworkSettings.Of(World);
-        settings.Cloud = cloud;
+        connect(settings);
         settings.FixedRegion = "eu";
-        settings.CreateTransport = transport;
-        settings.Time = time;
         World.Scenes.LoadScene(TestContent.MenuScene);
         Runner = CreateRunner();
     }
