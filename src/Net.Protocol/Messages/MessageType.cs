@@ -30,5 +30,6 @@ public enum MessageType : byte
     Notice = 25,
     VoiceJoin = 26,
     VoiceFrame = 27,
-    Redirect = 28,
+    ClaimObject = 28,
+    Redirect = 29,
 }
