@@ -203,5 +203,8 @@ public sealed partial class SessionRunner : Component, ITickClock
         public void Complete(World world, StartSessionResult result) => world.AtFrameEnd(() => Completion.TrySetResult(result));
 
         public bool Sent { get; set; }
+
+        /// <summary>Asked again on the node a redirect named, which must not send it on once more.</summary>
+        public bool Redirected { get; set; }
     }
 }
