@@ -62,6 +62,22 @@ internal sealed class ServerLink(NetworkSettings settings)
         return client;
     }
 
+    /// <summary>Leaves the server without a word, as for a redirect to another node.</summary>
+    public void Disconnect()
+    {
+        var client = Client;
+        Client = null;
+        client?.Disconnect();
+        client?.Dispose();
+    }
+
+    /// <summary>Connects to another node of the region, expecting the key that the node which named it gave.</summary>
+    public void ConnectToNode(string host, int port, string keyFingerprint)
+    {
+        settings.Trust.Vouch(host, port, keyFingerprint);
+        ConnectTo(Region, new CloudEndpoint(host, port));
+    }
+
     /// <summary>Says goodbye (leaving the session first, if in one) and lets everything go.</summary>
     public void Close(bool leaveSession)
     {

@@ -32,22 +32,19 @@ public sealed partial class SessionRunner
     /// </summary>
     private void FollowRedirect(Redirect redirect)
     {
-        var old = _client!;
-        _client = null;
+        var from = _link.Address;
+        _link.Disconnect();
         _inbox.Clear();
-        old.Disconnect();
-        old.Dispose();
         if (_pendingStart!.Redirected || redirect.Host.Length == 0 || redirect.Port is < 1 or > 65535 || !redirect.KeyFingerprint.StartsWith("sha256:", StringComparison.Ordinal))
         {
-            Log.Write($"The server at {_address} sent the session on to {redirect.Host}:{redirect.Port}, which is not followed: {(_pendingStart.Redirected ? "already redirected once" : "not a node address and key")}");
+            Log.Write($"The server at {from} sent the session on to {redirect.Host}:{redirect.Port}, which is not followed: {(_pendingStart.Redirected ? "already redirected once" : "not a node address and key")}");
             Shutdown(destroyGameObject: true, ShutdownReason.ConnectionRefused);
             return;
         }
-        Log.Write($"The server at {_address} sends the session to the node at {redirect.Host}:{redirect.Port}");
-        _settings.Trust.Vouch(redirect.Host, redirect.Port, redirect.KeyFingerprint);
+        Log.Write($"The server at {from} sends the session to the node at {redirect.Host}:{redirect.Port}");
         _pendingStart.Sent = false;
         _pendingStart.Redirected = true;
-        ConnectTo(_region, new CloudEndpoint(redirect.Host, redirect.Port));
+        _link.ConnectToNode(redirect.Host, redirect.Port, redirect.KeyFingerprint);
     }
 
     private void OnWelcome()
