@@ -52,6 +52,8 @@ public sealed class RegionOfNodesTests
         region.StepUntil(() => region.Listed(watcher, "Hall") is null, "the dead node's session to leave the lobby", seconds: 5);
         Assert.InRange(killedAt.Elapsed.TotalSeconds, 0, 5);
         Assert.NotNull(region.Listed(watcher, "Vault"));
+        // Its players, the one sent there too, lose the server as players of a lone one do: the failure popup follows.
+        region.StepUntil(() => ann.Callbacks.Shutdown == ShutdownReason.ConnectionTimeout && bo.Callbacks.Shutdown == ShutdownReason.ConnectionTimeout, "the dead node's players to lose it", seconds: 15);
     }
 
     [Fact]
