@@ -28,7 +28,7 @@ switch (mode)
         return 0;
     case "server":
     {
-        var options = new ServerOptions { Port = Option("--port", 27015), MaxPlayersPerSession = 8, Sockets = Option("--sockets", 8), IoThreads = Option("--io-threads", 2) };
+        var options = new ServerOptions { Port = Option("--port", 27015), MaxPlayersPerSession = 8, Sockets = Option("--sockets", 8), IoThreads = Option("--io-threads", 2), SessionThreads = Option("--session-threads", 4) };
         using var identity = ServerIdentity.CreateEphemeral();
         IServerTransport transport = new LiteNetServerTransport(10_000, 50_000, options.Sockets, options.IoThreads);
         if (secure)
@@ -170,6 +170,8 @@ Process StartChild(string childMode, int port)
     info.ArgumentList.Add(Option("--sockets", 8).ToString(CultureInfo.InvariantCulture));
     info.ArgumentList.Add("--io-threads");
     info.ArgumentList.Add(Option("--io-threads", 2).ToString(CultureInfo.InvariantCulture));
+    info.ArgumentList.Add("--session-threads");
+    info.ArgumentList.Add(Option("--session-threads", 4).ToString(CultureInfo.InvariantCulture));
     if (secure)
         info.ArgumentList.Add("--secure");
     return Process.Start(info)!;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Diagnostics;
 using Vorlane.Net.Protocol.Messages;
@@ -9,8 +10,10 @@ using Vorlane.Server.Sessions;
 namespace Vorlane.Server;
 
 /// <summary>
-/// The lobby and session server. Run it on its own thread with <see cref="Start"/>, or bind with <see cref="Listen"/>
+/// The lobby and session server. Run it on its own threads with <see cref="Start"/>, or bind with <see cref="Listen"/>
 /// and drive it by hand with <see cref="Pump"/> (deterministic tests over the in-memory transport).
+/// Its own thread is the lobby's: it reads the transport, greets, answers pings, keeps the lobbies, and hands every
+/// session message to the session's lane (<see cref="ServerOptions.SessionThreads"/>). One lane runs on this thread.
 /// Nothing a client sends can throw out of <see cref="Pump"/>.
 /// </summary>
 public sealed class GameServer : IDisposable
@@ -29,6 +32,8 @@ public sealed class GameServer : IDisposable
     private readonly Outbox _outbox;
     private readonly ServerContext _context;
     private readonly Dictionary<ConnectionId, ClientConnection> _connections = [];
+    private readonly SessionLane[] _lanes;
+    private readonly ConcurrentQueue<LaneReply> _replies = new();
 
     /// <summary>Each message is handled before the next is decoded, so frequent ones are decoded into these.</summary>
     private readonly DecodedMessages _decoded = new();
@@ -45,7 +50,14 @@ public sealed class GameServer : IDisposable
     {
         _transport = transport;
         _options = options;
-        _log = log ?? (_ => { });
+        // Session threads write lines too; the caller's log need not be safe for that.
+        var logLock = new Lock();
+        var callerLog = log ?? (_ => { });
+        _log = line =>
+        {
+            lock (logLock)
+                callerLog(line);
+        };
         _time = time ?? TimeProvider.System;
         _startedAt = _time.GetTimestamp();
         _lastRateSample = _startedAt;
@@ -54,8 +66,10 @@ public sealed class GameServer : IDisposable
         Metrics = new ServerMetrics(_time.TimestampFrequency, _export.TransformResidence.Observe);
         _outbox = new Outbox(transport, Metrics);
         _context = new ServerContext(options, _outbox, Metrics, _log, _refusalLog, _time);
+        _lanes = [.. Enumerable.Range(0, Math.Max(1, options.SessionThreads)).Select(_ => new SessionLane(transport, options, Metrics, _log, _time, _replies))];
+        var placement = new SessionPlacement(_lanes, options.TransformRate);
         foreach (var region in options.Regions)
-            _regions[region] = new RegionHost(region, _context, _time);
+            _regions[region] = new RegionHost(region, _context, placement, _time);
     }
 
     /// <summary>The embedded server with a key for this run only, for a game whose players trust it on first use.</summary>
@@ -77,6 +91,9 @@ public sealed class GameServer : IDisposable
     public IReadOnlyDictionary<string, RegionHost> Regions => _regions;
 
     public int ConnectionCount => _connections.Count;
+
+    /// <summary>Unreliable datagrams the transport dropped because the server was behind.</summary>
+    public long ShedDatagrams => _transport.ShedDatagrams;
 
     /// <summary>Binds the metrics port and the transport without starting the loop thread; on a failure neither stays bound.</summary>
     /// <exception cref="InvalidOperationException">A port is in use or an address cannot be bound.</exception>
@@ -102,6 +119,12 @@ public sealed class GameServer : IDisposable
     {
         Listen();
         _running = true;
+        HasLaneThreads = _lanes.Length > 1;
+        if (HasLaneThreads)
+        {
+            for (var i = 0; i < _lanes.Length; i++)
+                _lanes[i].Start($"Sessions {i + 1}");
+        }
         _thread = new Thread(RunLoop) { IsBackground = true, Name = "GameServer" };
         _thread.Start();
     }
@@ -111,11 +134,16 @@ public sealed class GameServer : IDisposable
         _running = false;
         _thread?.Join();
         _thread = null;
+        foreach (var lane in _lanes)
+            lane.Stop();
+        HasLaneThreads = false;
     }
 
     public void Dispose()
     {
         Stop();
+        foreach (var lane in _lanes)
+            lane.Dispose();
         _metricsEndpoint?.Dispose();
         _transport.Dispose();
     }
@@ -131,9 +159,46 @@ public sealed class GameServer : IDisposable
         do
         {
             more = HandleSlice();
+            HandleReplies();
+            if (!HasLaneThreads)
+            {
+                foreach (var lane in _lanes)
+                {
+                    while (lane.Pump())
+                    {
+                    }
+                }
+                HandleReplies();
+            }
             SendDue();
         }
         while (more);
+    }
+
+    /// <summary>One lane shares the lobby's thread, as one thread did everything before there were lanes; under <see cref="Pump"/> by hand, all do.</summary>
+    private bool HasLaneThreads { get; set; }
+
+    private void HandleReplies()
+    {
+        while (_replies.TryDequeue(out var reply))
+        {
+            var region = _regions[reply.Session.Region];
+            switch (reply.Kind)
+            {
+                case LaneReplyKind.Joined:
+                    region.Joined(reply.Connection!, reply.Session, reply.Ticket);
+                    break;
+                case LaneReplyKind.JoinRefused:
+                    region.JoinRefused(reply.Connection!, reply.Session, reply.Ticket);
+                    break;
+                case LaneReplyKind.ListChanged:
+                    region.MarkListChanged();
+                    break;
+                case LaneReplyKind.Failed:
+                    _transport.Disconnect(reply.Connection!.Id);
+                    break;
+            }
+        }
     }
 
     /// <summary>Handles received events until none is left (false) or the slice's time is up (true).</summary>
@@ -170,9 +235,7 @@ public sealed class GameServer : IDisposable
         }
         foreach (var region in _regions.Values)
             region.PushListIfDue();
-        _context.FlushDueTransforms(now);
         _transport.Flush();
-        Metrics.TransformResidence.Sent(_time.GetTimestamp());
         if (_time.GetElapsedTime(_lastRateSample, now) >= TimeSpan.FromSeconds(1))
         {
             Metrics.SampleRates(_time.GetElapsedTime(_lastRateSample, now));
@@ -235,22 +298,27 @@ public sealed class GameServer : IDisposable
                 if (_connections.TryGetValue(transportEvent.Connection, out var sender))
                 {
                     // The transport's stamp is on the system clock; a test's clock has its own.
-                    sender.PacketReceivedAt = transportEvent.ReceivedAt != 0 && _time == TimeProvider.System ? transportEvent.ReceivedAt : _time.GetTimestamp();
-                    Receive(sender, transportEvent.Data);
+                    var receivedAt = transportEvent.ReceivedAt != 0 && _time == TimeProvider.System ? transportEvent.ReceivedAt : _time.GetTimestamp();
+                    Receive(sender, transportEvent.Data, receivedAt);
                 }
                 break;
         }
     }
 
-    private void Receive(ClientConnection sender, byte[] packet)
+    private void Receive(ClientConnection sender, byte[] packet, long receivedAt)
     {
-        Metrics.MessagesIn++;
-        Metrics.BytesIn += packet.Length;
+        Metrics.Received(packet.Length);
         if (sender.CloseAt is not null)
             return;
         if (!sender.Rate.TryTake())
         {
             Metrics.Refused(nameof(NoticeKind.RateLimited));
+            return;
+        }
+        if (sender.Route is { } route && sender.HasSaidHello && IsSessionMessage(packet))
+        {
+            // Decoded and refereed on the session's lane, in the order it came.
+            _regions[route.Region].Post(new LaneWork(LaneWorkKind.Packet, sender, route, Packet: packet, ReceivedAt: receivedAt));
             return;
         }
         if (!MessageCodec.TryDecode(packet, out var message, out var error, _decoded))
@@ -270,8 +338,12 @@ public sealed class GameServer : IDisposable
             _refusalLog.Write($"dropped {message.Type} from {sender}: no hello yet");
             return;
         }
-        Dispatch(sender, message, packet);
+        Dispatch(sender, message);
     }
+
+    /// <summary>Whether the lobby leaves the packet to the session: all but the lobby's own messages.</summary>
+    private static bool IsSessionMessage(ReadOnlySpan<byte> packet) =>
+        packet.Length > 0 && (MessageType)packet[0] is not (MessageType.Hello or MessageType.Ping or MessageType.JoinLobby or MessageType.StartOrJoin or MessageType.LeaveSession);
 
     private void Greet(ClientConnection sender, Hello hello)
     {
@@ -288,7 +360,7 @@ public sealed class GameServer : IDisposable
         _outbox.Send(sender, new Welcome { Version = ProtocolVersion.Current, TickRate = _options.TickRate, ServerMicros = ServerMicros });
     }
 
-    private void Dispatch(ClientConnection sender, Message message, byte[] packet)
+    private void Dispatch(ClientConnection sender, Message message)
     {
         switch (message)
         {
@@ -308,72 +380,36 @@ public sealed class GameServer : IDisposable
                 LeaveSession(sender);
                 break;
             default:
-                DispatchInSession(sender, message, packet);
-                break;
-        }
-    }
-
-    private void DispatchInSession(ClientConnection sender, Message message, byte[] packet)
-    {
-        if (sender.Session is not { } session)
-        {
-            Metrics.Refused(nameof(NoticeKind.NotInSession));
-            _refusalLog.Write($"dropped {message.Type} from {sender}: not in a session");
-            return;
-        }
-        switch (message)
-        {
-            case TransformBatch batch:
-                session.ApplyTransforms(sender, batch);
-                break;
-            case PropertyUpdate update:
-                session.ApplyProperties(sender, update, packet);
-                break;
-            case RemoteCall call:
-                session.Call(sender, call);
-                break;
-            case SpawnObject spawn:
-                session.Spawn(sender, spawn);
-                break;
-            case DespawnObject despawn:
-                session.Despawn(sender, despawn);
-                break;
-            case LoadScene load:
-                session.LoadScene(sender, load);
-                break;
-            case VoiceJoin join:
-                session.Voice.Join(sender, join);
-                break;
-            case VoiceFrame frame:
-                session.Voice.Forward(sender, frame);
-                break;
-            case SetSessionFlags flags:
-                session.SetFlags(sender, flags);
-                _regions[session.Region].MarkListChanged();
-                break;
-            default:
-                Metrics.Refused("Unexpected");
-                _refusalLog.Write($"dropped {message.Type} from {sender}: not a client message");
+                // Session messages of a connection with a session went to its lane.
+                Metrics.Refused(nameof(NoticeKind.NotInSession));
+                _refusalLog.Write($"dropped {message.Type} from {sender}: not in a session");
                 break;
         }
     }
 
     private void Answer(ClientConnection sender, Ping ping)
     {
-        var regions = _regions.TryGetValue(ping.Region, out var region) ? [region] : _regions.Values.ToArray();
+        var (sessions, players) = (0, 0);
+        if (_regions.TryGetValue(ping.Region, out var asked))
+            (sessions, players) = (asked.Sessions.Count, asked.PlayerCount);
+        else
+        {
+            foreach (var region in _regions.Values)
+                (sessions, players) = (sessions + region.Sessions.Count, players + region.PlayerCount);
+        }
         _outbox.Send(sender, new Pong
         {
             ClientTime = ping.ClientTime,
             ServerMicros = ServerMicros,
             TickRate = _options.TickRate,
-            SessionCount = regions.Sum(r => r.Sessions.Count),
-            PlayerCount = regions.Sum(r => r.PlayerCount),
+            SessionCount = sessions,
+            PlayerCount = players,
         });
     }
 
     private void StartOrJoin(ClientConnection sender, StartOrJoin request)
     {
-        if (sender.Session is not null)
+        if (sender.Route is not null)
             RefuseJoin(sender, JoinRefusal.AlreadyInSession, request.SessionName);
         else if (!_regions.TryGetValue(request.Region, out var region))
             RefuseJoin(sender, JoinRefusal.UnknownRegion, request.Region);
@@ -385,7 +421,7 @@ public sealed class GameServer : IDisposable
 
     private void LeaveSession(ClientConnection sender)
     {
-        if (sender.Session is { } session)
+        if (sender.Route is { } session)
             _regions[session.Region].Leave(sender);
     }
 
@@ -393,7 +429,6 @@ public sealed class GameServer : IDisposable
     {
         LeaveSession(connection);
         connection.Lobby?.LeaveLobby(connection);
-        _outbox.Forget(connection);
     }
 
     private void RefuseJoin(ClientConnection sender, JoinRefusal reason, string detail)

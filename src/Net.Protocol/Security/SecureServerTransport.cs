@@ -10,7 +10,9 @@ namespace Vorlane.Net.Protocol.Security;
 /// The server side of the secure layer over any transport: handshakes, sealed datagrams both ways, and logical
 /// connections that outlive the connection underneath. A client whose link drops keeps its connection id for
 /// <see cref="SecureServerOptions.ResumeGrace"/> and comes back over a new one; its owner never sees the gap, only
-/// messages that stop for a while. Everything runs on the owner's thread, in its calls.
+/// messages that stop for a while. Handshakes, opening and housekeeping run on the owner's thread, in its calls;
+/// <see cref="Send"/> and <see cref="Flush"/> may come from any thread (the server's session threads), so what a send
+/// touches of a connection is guarded by the connection's own lock.
 /// </summary>
 public sealed class SecureServerTransport : IServerTransport
 {
@@ -57,12 +59,16 @@ public sealed class SecureServerTransport : IServerTransport
 
     public void Start(string bindAddress, int port) => _inner.Start(bindAddress, port);
 
+    /// <summary>Housekeeping (acks, graces, stalled handshakes) runs each time the owner has read everything.</summary>
     public bool TryReceive(out TransportEvent transportEvent)
     {
         while (!_events.TryDequeue(out transportEvent))
         {
             if (!_inner.TryReceive(out var raw))
+            {
+                Housekeep();
                 return false;
+            }
             Handle(raw);
         }
         return true;
@@ -78,21 +84,20 @@ public sealed class SecureServerTransport : IServerTransport
     {
         if (!_logicals.TryGetValue(connection.Value, out var logical))
             return;
-        var link = logical.Peer?.Link;
-        if (mode == DeliveryMode.ReliableOrdered)
+        lock (logical)
         {
-            var sequence = logical.Outgoing.Append(packet);
-            link?.SendReliable(sequence, packet, logical.Peer!.Sender);
+            var peer = logical.Peer;
+            if (mode == DeliveryMode.ReliableOrdered)
+            {
+                var sequence = logical.Outgoing.Append(packet);
+                peer?.Link.SendReliable(sequence, packet, peer.Sender);
+            }
+            else
+                peer?.Link.SendUnreliable(packet, peer.Sender);
         }
-        else
-            link?.SendUnreliable(packet, logical.Peer!.Sender);
     }
 
-    public void Flush()
-    {
-        Housekeep();
-        _inner.Flush();
-    }
+    public void Flush() => _inner.Flush();
 
     public void Disconnect(ConnectionId connection)
     {
@@ -235,7 +240,8 @@ public sealed class SecureServerTransport : IServerTransport
                 Resume(peer, frame);
                 break;
             case ControlType.Ack when peer.Logical is { } logical:
-                logical.Outgoing.Acknowledge(ControlFrame.ReadUInt(frame, 1));
+                lock (logical)
+                    logical.Outgoing.Acknowledge(ControlFrame.ReadUInt(frame, 1));
                 break;
             case ControlType.Bye when peer.Logical is { } logical:
                 End(logical, closeLink: true);
@@ -249,9 +255,9 @@ public sealed class SecureServerTransport : IServerTransport
     private void Open(Peer peer)
     {
         var logical = new Logical(new ConnectionId(++_nextLogical), RandomNumberGenerator.GetBytes(ControlFrame.ResumeIdBytes));
+        Attach(logical, peer);
         _logicals[logical.Id.Value] = logical;
         _byResumeId[logical.ResumeIdText] = logical;
-        Attach(logical, peer);
         peer.Link.SendControl(ControlFrame.Established(false, logical.ResumeId, 0), DeliveryMode.ReliableOrdered, peer.Sender);
         _events.Enqueue(TransportEvent.Connected(logical.Id));
     }
@@ -262,26 +268,39 @@ public sealed class SecureServerTransport : IServerTransport
         var proof = frame.AsSpan(1 + ControlFrame.ResumeIdBytes, ControlFrame.ProofBytes);
         var nextExpected = ControlFrame.ReadUInt(frame, 1 + ControlFrame.ResumeIdBytes + ControlFrame.ProofBytes);
         if (!_byResumeId.TryGetValue(resumeId, out var logical)
-            || !CryptographicOperations.FixedTimeEquals(proof, Handshake.ResumeProof(logical.ResumeKey, peer.Link.Keys.Transcript))
-            || !logical.Outgoing.TryResumeFrom(nextExpected, out var missing))
+            || !CryptographicOperations.FixedTimeEquals(proof, Handshake.ResumeProof(logical.ResumeKey, peer.Link.Keys.Transcript)))
         {
-            peer.Link.SendControl(ControlFrame.Simple(ControlType.ResumeRefused), DeliveryMode.ReliableOrdered, peer.Sender);
-            Drop("bad_resume");
+            RefuseResume(peer);
             return;
         }
-        if (logical.Peer is { } old)
+        // Sends of other threads wait until the new link is in place and has what the old one may have lost.
+        lock (logical)
         {
-            // The old link has not timed out yet (the client moved to another address): it is over now.
-            _peers.Remove(old.Id.Value);
-            old.Link.Dispose();
-            _inner.Disconnect(old.Id);
+            if (!logical.Outgoing.TryResumeFrom(nextExpected, out var missing))
+            {
+                RefuseResume(peer);
+                return;
+            }
+            if (logical.Peer is { } old)
+            {
+                // The old link has not timed out yet (the client moved to another address): it is over now.
+                _peers.Remove(old.Id.Value);
+                old.Link.Dispose();
+                _inner.Disconnect(old.Id);
+            }
+            _inGrace.Remove(logical);
+            Attach(logical, peer);
+            peer.Link.SendControl(ControlFrame.Established(true, logical.ResumeId, logical.Incoming.NextExpected), DeliveryMode.ReliableOrdered, peer.Sender);
+            foreach (var (sequence, message) in missing)
+                peer.Link.SendReliable(sequence, message, peer.Sender);
         }
-        _inGrace.Remove(logical);
-        Attach(logical, peer);
-        peer.Link.SendControl(ControlFrame.Established(true, logical.ResumeId, logical.Incoming.NextExpected), DeliveryMode.ReliableOrdered, peer.Sender);
-        foreach (var (sequence, message) in missing)
-            peer.Link.SendReliable(sequence, message, peer.Sender);
         Resumes++;
+    }
+
+    private void RefuseResume(Peer peer)
+    {
+        peer.Link.SendControl(ControlFrame.Simple(ControlType.ResumeRefused), DeliveryMode.ReliableOrdered, peer.Sender);
+        Drop("bad_resume");
     }
 
     private void Attach(Logical logical, Peer peer)
@@ -298,10 +317,16 @@ public sealed class SecureServerTransport : IServerTransport
         _handshaking.Remove(connection.Value);
         if (!_peers.Remove(connection.Value, out var peer))
             return;
-        peer.Link.Dispose();
         if (peer.Logical is not { } logical || logical.Peer != peer)
+        {
+            peer.Link.Dispose();
             return;
-        logical.Peer = null;
+        }
+        lock (logical)
+        {
+            logical.Peer = null;
+            peer.Link.Dispose();
+        }
         if (closedByPeer)
             End(logical, closeLink: false);
         else
@@ -318,10 +343,16 @@ public sealed class SecureServerTransport : IServerTransport
         _byResumeId.Remove(logical.ResumeIdText);
         _inGrace.Remove(logical);
         _ackDue.Remove(logical);
-        if (logical.Peer is { } peer)
+        Peer? peer;
+        lock (logical)
+        {
+            peer = logical.Peer;
+            logical.Peer = null;
+            peer?.Link.Dispose();
+        }
+        if (peer is not null)
         {
             _peers.Remove(peer.Id.Value);
-            peer.Link.Dispose();
             if (closeLink)
                 _inner.Disconnect(peer.Id);
         }

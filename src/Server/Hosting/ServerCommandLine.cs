@@ -3,14 +3,14 @@ using Vorlane.Net.Protocol.Client;
 
 namespace Vorlane.Server.Hosting;
 
-/// <summary>Parses <c>--port N --metrics-port N --region NAME (repeatable) --bind IPV4-ADDR --sockets N --io-threads N --data DIR</c>.</summary>
+/// <summary>Parses <c>--port N --metrics-port N --region NAME (repeatable) --bind IPV4-ADDR --sockets N --io-threads N --session-threads N --data DIR</c>.</summary>
 public static class ServerCommandLine
 {
     public static bool TryParse(IReadOnlyList<string> args, out ServerOptions options, out string error)
     {
         // A cloud server carries many sessions: small sockets keep LiteNetLib's walks short, and two I/O threads share
-        // the reads, which one thread did not keep up with at 1,000 players.
-        options = new ServerOptions { BindAddress = "0.0.0.0", Sockets = 8, IoThreads = 2 };
+        // the reads, which one thread did not keep up with at 1,000 players; one session thread is full at about 2,000.
+        options = new ServerOptions { BindAddress = "0.0.0.0", Sockets = 8, IoThreads = 2, SessionThreads = 4 };
         var regions = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -37,6 +37,10 @@ public static class ServerCommandLine
                     options = options with { IoThreads = ioThreads };
                     i++;
                     break;
+                case "--session-threads" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var sessionThreads) && sessionThreads is >= 1 and <= 64:
+                    options = options with { SessionThreads = sessionThreads };
+                    i++;
+                    break;
                 case "--data" when !string.IsNullOrWhiteSpace(value):
                     options = options with { DataFolder = value };
                     i++;
@@ -47,7 +51,7 @@ public static class ServerCommandLine
                     i++;
                     break;
                 default:
-                    error = $"bad argument \"{args[i]}\"{(value is null ? "" : $" \"{value}\"")}; usage: --port N --metrics-port N --region {string.Join("|", CloudConfiguration.KnownRegions)} (repeatable) --bind IPV4-ADDR --sockets 1-64 --io-threads 1-16 --data DIR";
+                    error = $"bad argument \"{args[i]}\"{(value is null ? "" : $" \"{value}\"")}; usage: --port N --metrics-port N --region {string.Join("|", CloudConfiguration.KnownRegions)} (repeatable) --bind IPV4-ADDR --sockets 1-64 --io-threads 1-16 --session-threads 1-64 --data DIR";
                     return false;
             }
         }

@@ -1,14 +1,13 @@
-using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Diagnostics;
 using Vorlane.Server.Metrics;
 
 namespace Vorlane.Server.Sessions;
 
-/// <summary>What every session needs from the hosting server.</summary>
+/// <summary>What every session of one session thread needs from the hosting server; used by that thread only.</summary>
 public sealed class ServerContext(ServerOptions options, Outbox outbox, ServerMetrics metrics, Action<string> log, ThrottledLog refusalLog, TimeProvider time)
 {
     private readonly List<Session> _holding = [];
-    private long _sessionsOpened;
+    private readonly List<long> _sending = [];
 
     public ServerOptions Options { get; } = options;
     public Outbox Outbox { get; } = outbox;
@@ -17,9 +16,6 @@ public sealed class ServerContext(ServerOptions options, Outbox outbox, ServerMe
     public ThrottledLog RefusalLog { get; } = refusalLog;
     public TimeProvider Time { get; } = time;
 
-    /// <summary>Each new session's send slots, spread so that sessions do not all send at once.</summary>
-    public TransformSlots NextTransformSlots() => TransformSlots.Spread(_sessionsOpened++, Options.TransformRate);
-
     /// <summary>Called by a session whose transform window just opened.</summary>
     public void Holding(Session session)
     {
@@ -27,6 +23,30 @@ public sealed class ServerContext(ServerOptions options, Outbox outbox, ServerMe
             return;
         session.IsListedAsHolding = true;
         _holding.Add(session);
+    }
+
+    /// <summary>A transform that arrived at <paramref name="receivedAt"/> is in a batch the next flush hands over.</summary>
+    public void Sending(long receivedAt) => _sending.Add(receivedAt);
+
+    /// <summary>The flush at <paramref name="now"/> has handed over every batch given since the last one.</summary>
+    public void Sent(long now)
+    {
+        if (_sending.Count == 0)
+            return;
+        Metrics.TransformResidence.Sent(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sending), now);
+        _sending.Clear();
+    }
+
+    /// <summary>The earliest deadline of an open window, or null when none is open.</summary>
+    public long? NextDeadline()
+    {
+        long? next = null;
+        foreach (var session in _holding)
+        {
+            if (session.TransformDeadline is { } deadline && (next is null || deadline < next))
+                next = deadline;
+        }
+        return next;
     }
 
     /// <summary>Closes every transform window whose hold has run out.</summary>
@@ -38,7 +58,7 @@ public sealed class ServerContext(ServerOptions options, Outbox outbox, ServerMe
             if (session.TransformDeadline is { } deadline && deadline > now)
                 continue;
             if (session.TransformDeadline is not null)
-                Metrics.TransformWindowsHeldOut++;
+                Metrics.WindowClosed(complete: false);
             session.FlushTransforms();
             session.IsListedAsHolding = false;
             _holding.RemoveAt(i);

@@ -14,9 +14,11 @@ internal sealed class InMemoryCluster : IDisposable
     private readonly List<TestPeer> _peers = [];
 
     /// <param name="serverTime">The server's own clock, where a test needs it to differ from the clients'.</param>
-    public InMemoryCluster(ServerOptions? options = null, TimeProvider? serverTime = null)
+    /// <param name="sessionThreads">Lanes the sessions spread over; <see cref="Pump"/> steps each in turn.</param>
+    public InMemoryCluster(ServerOptions? options = null, TimeProvider? serverTime = null, int sessionThreads = 1)
     {
-        Server = new GameServer(new InMemoryServerTransport(_network), options ?? new ServerOptions { Port = 0, PasswordIterations = 1000 }, Log.Add, serverTime ?? Time);
+        options = (options ?? new ServerOptions { Port = 0, PasswordIterations = 1000 }) with { SessionThreads = sessionThreads };
+        Server = new GameServer(new InMemoryServerTransport(_network), options, Log.Add, serverTime ?? Time);
         Server.Listen();
     }
 
