@@ -8,9 +8,9 @@ namespace Vorlane.Net.Protocol.Transport;
 
 /// <summary>
 /// UDP server over LiteNetLib in its manual mode. I/O threads own the sockets: each waits for datagrams in one poll over
-/// its sockets, reads them and wakes the owner. The owner's thread handles the events and queues its sends; a send
-/// thread makes them, so that the owner never waits on a system call while events queue up behind it. A timer thread
-/// walks the sockets for LiteNetLib's timers.
+/// its group of sockets, reads them and wakes the owner. The owner's threads handle the events and queue their sends;
+/// each group's send thread makes them, so that no owner thread waits on a system call while events queue up behind
+/// it, and one group's sends never wait for another's. A timer thread walks the sockets for LiteNetLib's timers.
 /// Thread wake-ups and system calls, not bytes, are what a busy server pays most for: LiteNetLib's own threads (a
 /// receive and an update thread per socket, woken for every datagram and every send) cost several times the work
 /// itself, and one thread doing both the session logic and the system calls is full at about 2,000 players.
@@ -33,7 +33,7 @@ public sealed class LiteNetServerTransport : IServerTransport
 
     private readonly Shard[] _shards;
     private readonly IoLoop[] _loops;
-    private readonly SendLoop _sendLoop;
+    private readonly SendLoop[] _sendLoops;
     private readonly WalkLoop _walkLoop;
     private readonly ConcurrentQueue<TransportEvent> _events = new();
     private readonly ConcurrentDictionary<int, Link> _peers = new();
@@ -64,8 +64,9 @@ public sealed class LiteNetServerTransport : IServerTransport
         _napMicros = napMicros;
         _shards = Enumerable.Range(0, sockets).Select(i => new Shard(this, disconnectTimeoutMs, sharesPort: sockets > 1, walkPhase: HousekeepingInterval * i / sockets)).ToArray();
         var loops = Math.Min(ioThreads, sockets);
-        _loops = Enumerable.Range(0, loops).Select(i => new IoLoop(this, _shards.Where((_, s) => s % loops == i).ToArray())).ToArray();
-        _sendLoop = new SendLoop(this);
+        var groups = Enumerable.Range(0, loops).Select(i => _shards.Where((_, s) => s % loops == i).ToArray()).ToArray();
+        _sendLoops = [.. groups.Select((group, i) => new SendLoop(this, group, $"UDP send {i + 1}"))];
+        _loops = [.. groups.Select((group, i) => new IoLoop(this, group, _sendLoops[i]))];
         _walkLoop = new WalkLoop(this);
     }
 
@@ -94,7 +95,8 @@ public sealed class LiteNetServerTransport : IServerTransport
             throw;
         }
         _running = true;
-        _sendLoop.Start();
+        foreach (var sendLoop in _sendLoops)
+            sendLoop.Start();
         _walkLoop.Start();
         for (var i = 0; i < _loops.Length; i++)
             _loops[i].Start($"UDP I/O {i + 1}");
@@ -155,7 +157,11 @@ public sealed class LiteNetServerTransport : IServerTransport
     /// Hands what is queued to the send thread. Sending on the owner's thread blocked it for every receiver's system
     /// call while a slot's last transforms waited behind them: at 1,000 players that was a third of the p99 in the server.
     /// </summary>
-    public void Flush() => _sendLoop.Wake();
+    public void Flush()
+    {
+        foreach (var sendLoop in _sendLoops)
+            sendLoop.Wake();
+    }
 
     public void Disconnect(ConnectionId connection)
     {
@@ -169,7 +175,8 @@ public sealed class LiteNetServerTransport : IServerTransport
     public void Dispose()
     {
         _running = false;
-        _sendLoop.Dispose();
+        foreach (var sendLoop in _sendLoops)
+            sendLoop.Dispose();
         _walkLoop.Dispose();
         foreach (var loop in _loops)
             loop.Dispose();
@@ -182,16 +189,6 @@ public sealed class LiteNetServerTransport : IServerTransport
     {
         Interlocked.Increment(ref _backlog);
         _events.Enqueue(transportEvent);
-    }
-
-    private bool HasQueuedSends()
-    {
-        foreach (var shard in _shards)
-        {
-            if (shard.HasQueued)
-                return true;
-        }
-        return false;
     }
 
     private void WakeOwner()
@@ -212,19 +209,21 @@ public sealed class LiteNetServerTransport : IServerTransport
         public Shard Shard { get; } = shard;
     }
 
-    /// <summary>One I/O thread: reads its sockets and wakes the owner and the send thread.</summary>
+    /// <summary>One I/O thread: reads its sockets and wakes the owner and its group's send thread.</summary>
     private sealed class IoLoop : IDisposable
     {
         private readonly LiteNetServerTransport _owner;
         private readonly Shard[] _shards;
+        private readonly SendLoop _sendLoop;
         private readonly List<Socket> _readable = [];
         private Socket[] _sockets = [];
         private Thread? _thread;
 
-        public IoLoop(LiteNetServerTransport owner, Shard[] shards)
+        public IoLoop(LiteNetServerTransport owner, Shard[] shards, SendLoop sendLoop)
         {
             _owner = owner;
             _shards = shards;
+            _sendLoop = sendLoop;
         }
 
         /// <summary>Starts the thread once its shards' sockets are bound.</summary>
@@ -248,7 +247,7 @@ public sealed class LiteNetServerTransport : IServerTransport
                     ShardOf(socket).Receive();
                 _owner.WakeOwner();
                 // The acks of reliable messages just read go out with the send thread's next pass.
-                _owner._sendLoop.Wake();
+                _sendLoop.Wake();
                 if (_readable.Count > 0 && Volatile.Read(ref _owner._backlog) < NapBacklogLimit)
                     ShortSleep.For(_owner._napMicros);
             }
@@ -305,17 +304,17 @@ public sealed class LiteNetServerTransport : IServerTransport
     }
 
     /// <summary>
-    /// The thread that makes the owner's sends. A wake-up costs it a few microseconds, paid only when it is idle: while
-    /// it sends, the owner's new sends join its next pass over the queues.
+    /// The thread that makes the sends of one group of sockets. A wake-up costs it a few microseconds, paid only when it
+    /// is idle: while it sends, the owner's new sends join its next pass over the queues.
     /// </summary>
-    private sealed class SendLoop(LiteNetServerTransport owner) : SleepingThread("UDP send")
+    private sealed class SendLoop(LiteNetServerTransport owner, Shard[] shards, string name) : SleepingThread(name)
     {
         private int _waiting;
 
         /// <summary>The thread says it waits before its last look at the queues, so no send is left behind.</summary>
         public void Wake()
         {
-            if (Volatile.Read(ref _waiting) == 1 && owner.HasQueuedSends())
+            if (Volatile.Read(ref _waiting) == 1 && HasQueued())
                 Signal.Set();
         }
 
@@ -324,12 +323,22 @@ public sealed class LiteNetServerTransport : IServerTransport
             while (owner._running)
             {
                 Interlocked.Exchange(ref _waiting, 1);
-                if (!owner.HasQueuedSends())
+                if (!HasQueued())
                     Signal.WaitOne(HousekeepingInterval);
                 Volatile.Write(ref _waiting, 0);
-                foreach (var shard in owner._shards)
+                foreach (var shard in shards)
                     shard.SendQueued();
             }
+        }
+
+        private bool HasQueued()
+        {
+            foreach (var shard in shards)
+            {
+                if (shard.HasQueued)
+                    return true;
+            }
+            return false;
         }
     }
 
