@@ -295,50 +295,50 @@ public sealed class GameServer : IDisposable
                 }
                 break;
             case TransportEventKind.Data:
-                if (_connections.TryGetValue(transportEvent.Connection, out var sender))
-                {
-                    // The transport's stamp is on the system clock; a test's clock has its own.
-                    var receivedAt = transportEvent.ReceivedAt != 0 && _time == TimeProvider.System ? transportEvent.ReceivedAt : _time.GetTimestamp();
-                    Receive(sender, transportEvent.Data, receivedAt);
-                }
+                // The transport's stamp is on the system clock; a test's clock has its own.
+                var receivedAt = transportEvent.ReceivedAt != 0 && _time == TimeProvider.System ? transportEvent.ReceivedAt : _time.GetTimestamp();
+                if (!_connections.TryGetValue(transportEvent.Connection, out var sender) || !Receive(sender, transportEvent, receivedAt))
+                    transportEvent.Release();
                 break;
         }
     }
 
-    private void Receive(ClientConnection sender, byte[] packet, long receivedAt)
+    /// <summary>Handles a datagram here, or hands it to the session's lane (true), which then gives its buffer back.</summary>
+    private bool Receive(ClientConnection sender, TransportEvent datagram, long receivedAt)
     {
+        var packet = datagram.Packet;
         Metrics.Received(packet.Length);
         if (sender.CloseAt is not null)
-            return;
+            return false;
         if (!sender.Rate.TryTake())
         {
             Metrics.Refused(nameof(NoticeKind.RateLimited));
-            return;
+            return false;
         }
         if (sender.Route is { } route && sender.HasSaidHello && IsSessionMessage(packet))
         {
             // Decoded and refereed on the session's lane, in the order it came.
-            _regions[route.Region].Post(new LaneWork(LaneWorkKind.Packet, sender, route, Packet: packet, ReceivedAt: receivedAt));
-            return;
+            return _regions[route.Region].Post(new LaneWork(LaneWorkKind.Packet, sender, route, Datagram: datagram, ReceivedAt: receivedAt));
         }
         if (!MessageCodec.TryDecode(packet, out var message, out var error, _decoded))
         {
             Metrics.Refused("Malformed");
             _refusalLog.Write($"dropped packet from {sender}: {error}");
-            return;
+            return false;
         }
         if (message is Hello hello)
         {
             Greet(sender, hello);
-            return;
+            return false;
         }
         if (!sender.HasSaidHello)
         {
             Metrics.Refused("BeforeHello");
             _refusalLog.Write($"dropped {message.Type} from {sender}: no hello yet");
-            return;
+            return false;
         }
         Dispatch(sender, message);
+        return false;
     }
 
     /// <summary>Whether the lobby leaves the packet to the session: all but the lobby's own messages.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Vorlane.Net.Protocol.Messages;
@@ -12,9 +13,10 @@ namespace Vorlane.Net.Protocol.Security;
 /// <see cref="SecureServerOptions.ResumeGrace"/> and comes back over a new one; its owner never sees the gap, only
 /// messages that stop for a while. Handshakes, opening and housekeeping run on the owner's thread, in its calls;
 /// <see cref="Send"/> and <see cref="Flush"/> may come from any thread (the server's session threads), so what a send
-/// touches of a connection is guarded by the connection's own lock.
+/// touches of a connection is guarded by the connection's own lock. Over a transport with reading threads, datagrams
+/// of connections past their handshake are opened there (<see cref="IReceiveOpener"/>), into pooled buffers.
 /// </summary>
-public sealed class SecureServerTransport : IServerTransport
+public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
 {
     private readonly IServerTransport _inner;
     private readonly ServerIdentity _identity;
@@ -23,7 +25,8 @@ public sealed class SecureServerTransport : IServerTransport
     private readonly Action<string> _log;
     private readonly HandshakeCookies _cookies;
     private readonly Queue<TransportEvent> _events = new();
-    private readonly Dictionary<int, Peer> _peers = [];
+    /// <summary>Connections underneath past their handshake; read by the reading threads, changed by the owner's.</summary>
+    private readonly ConcurrentDictionary<int, Peer> _peers = new();
     private readonly Dictionary<int, long> _handshaking = [];
     private readonly ConcurrentDictionary<int, Logical> _logicals = new();
     private readonly Dictionary<string, Logical> _byResumeId = new(StringComparer.Ordinal);
@@ -44,6 +47,7 @@ public sealed class SecureServerTransport : IServerTransport
         _time = time ?? TimeProvider.System;
         _cookies = new HandshakeCookies(_time);
         _handshakeSecondStart = _time.GetTimestamp();
+        inner.OpenOnReceive(this);
     }
 
     public int Port => _inner.Port;
@@ -125,13 +129,51 @@ public sealed class SecureServerTransport : IServerTransport
             case TransportEventKind.Disconnected:
                 LinkLost(raw.Connection, raw.ClosedByPeer);
                 break;
+            case TransportEventKind.Data when raw.Opened && _peers.TryGetValue(raw.Connection.Value, out var opener):
+                OnOpened(opener, raw);
+                break;
+            case TransportEventKind.Data when raw.Opened:
+                raw.Release();
+                Drop("after_close");
+                break;
             case TransportEventKind.Data when _peers.TryGetValue(raw.Connection.Value, out var peer):
-                OnSealed(peer, raw);
+                // Read before its handshake was done, or by a transport that opens nothing itself.
+                if (TryOpenPooled(peer, raw.Connection, raw.Packet, raw.ReceivedAt, out var opened))
+                    OnOpened(peer, opened);
+                raw.Release();
                 break;
             case TransportEventKind.Data:
-                OnHandshake(raw.Connection, raw.Data);
+                var frame = raw.Packet.ToArray();
+                raw.Release();
+                OnHandshake(raw.Connection, frame);
                 break;
         }
+    }
+
+    /// <summary>On a reading thread: opens the datagrams of connections past their handshake; handshakes go to the owner as they came.</summary>
+    bool IReceiveOpener.TryOpen(ConnectionId connection, ReadOnlySpan<byte> datagram, long receivedAt, out TransportEvent opened)
+    {
+        if (_peers.TryGetValue(connection.Value, out var peer))
+            return TryOpenPooled(peer, connection, datagram, receivedAt, out opened);
+        opened = TransportEvent.Pooled(connection, datagram, receivedAt);
+        return true;
+    }
+
+    /// <summary>Opens into a pooled buffer, the frame's kind byte before the plain text.</summary>
+    private bool TryOpenPooled(Peer peer, ConnectionId connection, ReadOnlySpan<byte> datagram, long receivedAt, out TransportEvent opened)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, datagram.Length));
+        var result = peer.Link.Opener.TryOpen(datagram, buffer.AsSpan(1), out var kind, out var length);
+        if (result != OpenResult.Opened)
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            Drop(result.ToString().ToLowerInvariant());
+            opened = default;
+            return false;
+        }
+        buffer[0] = kind;
+        opened = TransportEvent.InPool(connection, buffer, 1, length, receivedAt) with { Opened = true };
+        return true;
     }
 
     private void OnHandshake(ConnectionId connection, byte[] frame)
@@ -175,9 +217,10 @@ public sealed class SecureServerTransport : IServerTransport
         }
         var body = Handshake.ServerHelloBody(Handshake.EncodePoint(ephemeral), _identity.PublicKey);
         var transcript = Handshake.Transcript(frame, body);
-        _inner.Send(connection, [.. body, .. _identity.Sign(transcript)], DeliveryMode.ReliableOrdered);
+        // In place before the answer leaves, so that the reading threads open what the client sends back.
         var link = new SealedLink(Handshake.DeriveKeys(shared, transcript), isServer: true);
         _peers[connection.Value] = new Peer(connection, link, _inner);
+        _inner.Send(connection, [.. body, .. _identity.Sign(transcript)], DeliveryMode.ReliableOrdered);
     }
 
     private bool UnderLoad()
@@ -190,37 +233,38 @@ public sealed class SecureServerTransport : IServerTransport
         return _handshakesThisSecond >= _options.HandshakesPerSecondBeforeCookies;
     }
 
-    private void OnSealed(Peer peer, TransportEvent raw)
+    /// <summary>Takes an opened frame: control frames here, messages on to the owner in the logical connection's order.</summary>
+    private void OnOpened(Peer peer, TransportEvent opened)
     {
-        var result = peer.Link.Opener.TryOpen(raw.Data, out var kind, out var plain);
-        if (result != OpenResult.Opened)
-        {
-            Drop(result.ToString().ToLowerInvariant());
-            return;
-        }
+        var kind = opened.Data[opened.Offset - 1];
         var logical = peer.Logical;
         if (kind == FrameKind.Control)
         {
-            OnControl(peer, plain);
+            var frame = opened.Packet.ToArray();
+            opened.Release();
+            OnControl(peer, frame);
             return;
         }
         if (logical is null)
         {
+            opened.Release();
             Drop("before_open");
             return;
         }
         if (kind == FrameKind.Unreliable)
         {
-            _events.Enqueue(new TransportEvent(TransportEventKind.Data, logical.Id, plain, raw.ReceivedAt));
+            _events.Enqueue(opened with { Connection = logical.Id, Opened = false });
             return;
         }
+        var plain = opened.Packet;
         if (plain.Length < sizeof(uint) || !logical.Incoming.Accept(ControlFrame.ReadUInt(plain, 0)))
         {
+            opened.Release();
             Drop("duplicate");
             return;
         }
         _ackDue.Add(logical);
-        _events.Enqueue(new TransportEvent(TransportEventKind.Data, logical.Id, plain[sizeof(uint)..], raw.ReceivedAt));
+        _events.Enqueue(opened with { Connection = logical.Id, Offset = opened.Offset + sizeof(uint), Length = opened.Length - sizeof(uint), Opened = false });
     }
 
     private void OnControl(Peer peer, byte[] frame)
@@ -284,7 +328,7 @@ public sealed class SecureServerTransport : IServerTransport
             if (logical.Peer is { } old)
             {
                 // The old link has not timed out yet (the client moved to another address): it is over now.
-                _peers.Remove(old.Id.Value);
+                _peers.TryRemove(old.Id.Value, out _);
                 old.Link.Dispose();
                 _inner.Disconnect(old.Id);
             }
@@ -315,7 +359,7 @@ public sealed class SecureServerTransport : IServerTransport
     private void LinkLost(ConnectionId connection, bool closedByPeer)
     {
         _handshaking.Remove(connection.Value);
-        if (!_peers.Remove(connection.Value, out var peer))
+        if (!_peers.TryRemove(connection.Value, out var peer))
             return;
         if (peer.Logical is not { } logical || logical.Peer != peer)
         {
@@ -352,7 +396,7 @@ public sealed class SecureServerTransport : IServerTransport
         }
         if (peer is not null)
         {
-            _peers.Remove(peer.Id.Value);
+            _peers.TryRemove(peer.Id.Value, out _);
             if (closeLink)
                 _inner.Disconnect(peer.Id);
         }
@@ -385,7 +429,7 @@ public sealed class SecureServerTransport : IServerTransport
             if (id < 0)
             {
                 _handshaking.Remove(-id);
-                _peers.Remove(-id, out var stalled);
+                _peers.TryRemove(-id, out var stalled);
                 stalled?.Link.Dispose();
                 _inner.Disconnect(new ConnectionId(-id));
                 Drop("handshake_timeout");

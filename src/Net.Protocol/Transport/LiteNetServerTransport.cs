@@ -45,6 +45,7 @@ public sealed class LiteNetServerTransport : IServerTransport
     private long _shed;
     private volatile bool _running;
     private int _ownerWaiting;
+    private IReceiveOpener? _opener;
     private int _nextConnection;
 
     /// <param name="sockets">UDP sockets sharing the port.</param>
@@ -103,6 +104,9 @@ public sealed class LiteNetServerTransport : IServerTransport
     }
 
     public long ShedDatagrams => Interlocked.Read(ref _shed);
+
+    /// <summary>Set before the start: the I/O threads run it on every datagram they read.</summary>
+    public void OpenOnReceive(IReceiveOpener opener) => _opener = opener;
 
     /// <summary>
     /// Binds the port alone for a moment. Sockets that share a port (SO_REUSEPORT) let a second server bind beside a
@@ -493,8 +497,10 @@ public sealed class LiteNetServerTransport : IServerTransport
                 Queue(link);
             if (!reliable && Volatile.Read(ref _owner._backlog) >= _owner._maxBacklog)
                 Interlocked.Increment(ref _owner._shed);
-            else
-                _owner.Push(new TransportEvent(TransportEventKind.Data, link.Id, reader.GetRemainingBytes(), Stopwatch.GetTimestamp()));
+            else if (_owner._opener is not { } opener)
+                _owner.Push(TransportEvent.Pooled(link.Id, reader.GetRemainingBytesSpan(), Stopwatch.GetTimestamp()));
+            else if (opener.TryOpen(link.Id, reader.GetRemainingBytesSpan(), Stopwatch.GetTimestamp(), out var opened))
+                _owner.Push(opened);
             reader.Recycle();
         }
 

@@ -1,4 +1,5 @@
 using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Transport;
 
 namespace Vorlane.Server.Sessions;
 
@@ -10,8 +11,9 @@ public enum LaneWorkKind
 }
 
 /// <summary>What the lobby hands a session thread, in the order the connection's messages came.</summary>
+/// <param name="Datagram">A packet's datagram, whose buffer the lane gives back once it is handled.</param>
 /// <param name="Ticket">The connection's route ticket at the time of a join, handed back with the answer.</param>
-public readonly record struct LaneWork(LaneWorkKind Kind, ClientConnection Connection, Session Session, StartOrJoin? Request = null, byte[]? Packet = null, long ReceivedAt = 0, int Ticket = 0);
+public readonly record struct LaneWork(LaneWorkKind Kind, ClientConnection Connection, Session Session, StartOrJoin? Request = null, TransportEvent Datagram = default, long ReceivedAt = 0, int Ticket = 0);
 
 public enum LaneReplyKind
 {

@@ -90,11 +90,13 @@ public sealed class RegionHost(string region, ServerContext context, SessionPlac
 
     public void MarkListChanged() => _listChanged = true;
 
-    /// <summary>Hands a routed connection's message to its session's lane.</summary>
-    public void Post(LaneWork work)
+    /// <summary>Hands a routed connection's message to its session's lane; false when the session is gone.</summary>
+    public bool Post(LaneWork work)
     {
-        if (_lanes.TryGetValue(work.Session, out var lane))
-            lane.Post(work);
+        if (!_lanes.TryGetValue(work.Session, out var lane))
+            return false;
+        lane.Post(work);
+        return true;
     }
 
     /// <summary>Pushes the list to every lobby member if it changed and the coalescing interval has passed.</summary>

@@ -87,6 +87,10 @@ public sealed class SessionLane : IDisposable
                 Context.Metrics.Refused("InternalError");
                 _replies.Enqueue(new LaneReply(LaneReplyKind.Failed, work.Connection, work.Session));
             }
+            finally
+            {
+                work.Datagram.Release();
+            }
             if (time.GetTimestamp() >= endsAt)
             {
                 more = true;
@@ -139,7 +143,7 @@ public sealed class SessionLane : IDisposable
                 break;
             case LaneWorkKind.Packet:
                 connection.PacketReceivedAt = work.ReceivedAt;
-                Receive(connection, session, work.Packet!);
+                Receive(connection, session, work.Datagram.Packet);
                 break;
         }
     }
@@ -159,7 +163,7 @@ public sealed class SessionLane : IDisposable
         _replies.Enqueue(new LaneReply(LaneReplyKind.Joined, connection, session, ticket));
     }
 
-    private void Receive(ClientConnection sender, Session session, byte[] packet)
+    private void Receive(ClientConnection sender, Session session, ReadOnlySpan<byte> packet)
     {
         if (!MessageCodec.TryDecode(packet, out var message, out var error, _decoded))
         {
