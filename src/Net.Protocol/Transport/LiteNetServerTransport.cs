@@ -63,9 +63,9 @@ public sealed class LiteNetServerTransport : IServerTransport
         _maxConnections = maxConnections;
         _maxBacklog = maxBacklog;
         _napMicros = napMicros;
-        _shards = Enumerable.Range(0, sockets).Select(i => new Shard(this, disconnectTimeoutMs, sharesPort: sockets > 1, walkPhase: HousekeepingInterval * i / sockets)).ToArray();
+        _shards = [.. Enumerable.Range(0, sockets).Select(i => new Shard(this, disconnectTimeoutMs, sharesPort: sockets > 1, walkPhase: HousekeepingInterval * i / sockets))];
         var loops = Math.Min(ioThreads, sockets);
-        var groups = Enumerable.Range(0, loops).Select(i => _shards.Where((_, s) => s % loops == i).ToArray()).ToArray();
+        Shard[][] groups = [.. Enumerable.Range(0, loops).Select(i => _shards.Where((_, s) => s % loops == i).ToArray())];
         _sendLoops = [.. groups.Select((group, i) => new SendLoop(this, group, $"UDP send {i + 1}"))];
         _loops = [.. groups.Select((group, i) => new IoLoop(this, group, _sendLoops[i]))];
         _walkLoop = new WalkLoop(this);

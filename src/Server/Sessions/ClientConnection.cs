@@ -1,5 +1,4 @@
 using Vorlane.Net.Protocol;
-using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Transport;
 
 namespace Vorlane.Server.Sessions;

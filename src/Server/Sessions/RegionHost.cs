@@ -138,7 +138,7 @@ public sealed class RegionHost(string region, ServerContext context, SessionPlac
     private SessionList BuildList() => new()
     {
         Region = Region,
-        Sessions = _sessions.Values.Select(s => s.Listed).Where(info => info.IsVisible).ToList(),
+        Sessions = [.. _sessions.Values.Select(s => s.Listed).Where(info => info.IsVisible)],
     };
 
     private void Refuse(ClientConnection connection, JoinRefusal reason, string sessionName)
