@@ -48,7 +48,7 @@ switch (mode)
         return 0;
     }
     case "relay":
-        var relay = new RelayServer();
+        var relay = new RelayServer(Option("--sockets", 8));
         var relayThread = new Thread(() => relay.Run(Option("--port", 27016), stop.Token)) { IsBackground = true };
         relayThread.Start();
         WaitForStdinClose(_ => { });

@@ -14,9 +14,10 @@ namespace Vorlane.Net.Protocol.Security;
 /// messages that stop for a while. Handshakes, opening and housekeeping run on the owner's thread, in its calls;
 /// <see cref="Send"/> and <see cref="Flush"/> may come from any thread (the server's session threads), so what a send
 /// touches of a connection is guarded by the connection's own lock. Over a transport with reading threads, datagrams
-/// of connections past their handshake are opened there (<see cref="IReceiveOpener"/>), into pooled buffers.
+/// of connections past their handshake are opened there (<see cref="IReceiveOpener"/>), into pooled buffers; and over
+/// one with send threads, the owner's messages are sealed there (<see cref="ISendSealer"/>).
 /// </summary>
-public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
+public sealed class SecureServerTransport : IServerTransport, IReceiveOpener, ISendSealer
 {
     private readonly IServerTransport _inner;
     private readonly ServerIdentity _identity;
@@ -34,6 +35,7 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
     private readonly HashSet<Logical> _inGrace = [];
     private readonly ConcurrentDictionary<string, long> _dropped = new(StringComparer.Ordinal);
     private readonly List<int> _expired = [];
+    private readonly bool _sealOnSend;
     private int _nextLogical;
     private long _handshakeSecondStart;
     private int _handshakesThisSecond;
@@ -48,6 +50,7 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
         _cookies = new HandshakeCookies(_time);
         _handshakeSecondStart = _time.GetTimestamp();
         inner.OpenOnReceive(this);
+        _sealOnSend = inner.SealOnSend(this);
     }
 
     public int Port => _inner.Port;
@@ -88,16 +91,46 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
     {
         if (!_logicals.TryGetValue(connection.Value, out var logical))
             return;
+        Peer? sealLater = null;
         lock (logical)
         {
             var peer = logical.Peer;
-            if (mode == DeliveryMode.ReliableOrdered)
+            uint? sequence = mode == DeliveryMode.ReliableOrdered ? logical.Outgoing.Append(packet) : null;
+            if (peer is null)
+                return;
+            if (_sealOnSend)
             {
-                var sequence = logical.Outgoing.Append(packet);
-                peer?.Link.SendReliable(sequence, packet, peer.Sender);
+                logical.Unsealed.Enqueue(UnsealedMessage.Copy(packet, sequence));
+                sealLater = peer;
             }
+            else if (sequence is { } number)
+                peer.Link.SendReliable(number, packet, peer.Sender);
             else
-                peer?.Link.SendUnreliable(packet, peer.Sender);
+                peer.Link.SendUnreliable(packet, peer.Sender);
+        }
+        if (sealLater is not null)
+            _inner.SealLater(sealLater.Id);
+    }
+
+    /// <summary>On the send thread of the connection underneath: seals what the owner's threads handed over for it.</summary>
+    void ISendSealer.SealFor(ConnectionId connection)
+    {
+        if (!_peers.TryGetValue(connection.Value, out var peer) || peer.Logical is not { } logical)
+            return;
+        lock (logical)
+        {
+            while (logical.Unsealed.TryDequeue(out var message))
+            {
+                // Handed over for a link that has since been replaced: a resume sent the reliable ones again.
+                if (logical.Peer == peer)
+                {
+                    if (message.Sequence is { } sequence)
+                        peer.Link.SendReliable(sequence, message.Text, peer.Sender);
+                    else
+                        peer.Link.SendUnreliable(message.Text, peer.Sender);
+                }
+                message.Release();
+            }
         }
     }
 
@@ -333,6 +366,7 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
                 _inner.Disconnect(old.Id);
             }
             _inGrace.Remove(logical);
+            logical.DropUnsealed();
             Attach(logical, peer);
             peer.Link.SendControl(ControlFrame.Established(true, logical.ResumeId, logical.Incoming.NextExpected), DeliveryMode.ReliableOrdered, peer.Sender);
             foreach (var (sequence, message) in missing)
@@ -369,6 +403,7 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
         lock (logical)
         {
             logical.Peer = null;
+            logical.DropUnsealed();
             peer.Link.Dispose();
         }
         if (closedByPeer)
@@ -392,6 +427,7 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
         {
             peer = logical.Peer;
             logical.Peer = null;
+            logical.DropUnsealed();
             peer?.Link.Dispose();
         }
         if (peer is not null)
@@ -474,8 +510,32 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
 
         public IncomingStream Incoming { get; } = new();
 
+        /// <summary>Messages for the send thread to seal, in order; under the logical's lock.</summary>
+        public Queue<UnsealedMessage> Unsealed { get; } = new();
+
         public long AckSentAt { get; set; }
 
         public long LostAt { get; set; }
+
+        public void DropUnsealed()
+        {
+            while (Unsealed.TryDequeue(out var message))
+                message.Release();
+        }
+    }
+
+    /// <summary>A message waiting for the send thread, in a pooled buffer; reliable ones with their stream sequence.</summary>
+    private readonly record struct UnsealedMessage(byte[] Buffer, int Length, uint? Sequence)
+    {
+        public ReadOnlySpan<byte> Text => Buffer.AsSpan(0, Length);
+
+        public static UnsealedMessage Copy(ReadOnlySpan<byte> message, uint? sequence)
+        {
+            var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, message.Length));
+            message.CopyTo(buffer);
+            return new UnsealedMessage(buffer, message.Length, sequence);
+        }
+
+        public void Release() => ArrayPool<byte>.Shared.Return(Buffer);
     }
 }
