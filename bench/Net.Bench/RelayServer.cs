@@ -14,7 +14,7 @@ public sealed class RelayServer(int sockets)
 {
     public const byte JoinGroup = 0xFE;
 
-    /// <summary>As our transport keeps: LiteNetLib's default of 1,000 spare packets a socket is far too few at 5,000 players.</summary>
+    /// <summary>As our transport keeps: LiteNetLib's default spare packets per socket are far too few for thousands of players.</summary>
     private const int PooledPacketsPerPeer = 16;
 
     private readonly ConcurrentDictionary<int, List<LiteNetPeer>> _groups = new();

@@ -43,6 +43,7 @@ public sealed class GameServer : IDisposable
     private long _nextDeadlineCheck;
     private readonly PrometheusExport _export = new();
     private MetricsEndpoint? _metricsEndpoint;
+    private readonly ConcurrentQueue<string> _errors = new();
     private Thread? _thread;
     private volatile bool _running;
 
@@ -66,7 +67,7 @@ public sealed class GameServer : IDisposable
         Metrics = new ServerMetrics(_time.TimestampFrequency, _export.TransformResidence.Observe);
         _outbox = new Outbox(transport, Metrics);
         _context = new ServerContext(options, _outbox, Metrics, _log, _refusalLog, _time);
-        _lanes = [.. Enumerable.Range(0, Math.Max(1, options.SessionThreads)).Select(_ => new SessionLane(transport, options, Metrics, _log, _time, _replies))];
+        _lanes = [.. Enumerable.Range(0, Math.Max(1, options.SessionThreads)).Select(_ => new SessionLane(transport, options, Metrics, _log, RecordError, _time, _replies))];
         var placement = new SessionPlacement(_lanes, options.TransformRate);
         foreach (var region in options.Regions)
             _regions[region] = new RegionHost(region, _context, placement, _time);
@@ -94,6 +95,11 @@ public sealed class GameServer : IDisposable
 
     /// <summary>Unreliable datagrams the transport dropped because the server was behind.</summary>
     public long ShedDatagrams => _transport.ShedDatagrams;
+
+    /// <summary>The first <see cref="ErrorsKept"/> exceptions met while handling an event; each dropped its connection and was logged.</summary>
+    public IReadOnlyCollection<string> Errors => _errors;
+
+    public const int ErrorsKept = 100;
 
     /// <summary>Binds the metrics port and the transport without starting the loop thread; on a failure neither stays bound.</summary>
     /// <exception cref="InvalidOperationException">A port is in use or an address cannot be bound.</exception>
@@ -214,7 +220,7 @@ public sealed class GameServer : IDisposable
             catch (Exception e)
             {
                 // A bug must not take every session down with it: drop the one connection, keep serving.
-                _log($"error handling {transportEvent.Kind} from conn {transportEvent.Connection.Value}: {e}");
+                RecordError($"error handling {transportEvent.Kind} from conn {transportEvent.Connection.Value}: {e}");
                 Metrics.Refused("InternalError");
                 _transport.Disconnect(transportEvent.Connection);
             }
@@ -222,6 +228,14 @@ public sealed class GameServer : IDisposable
                 return true;
         }
         return false;
+    }
+
+    /// <summary>Logs an exception met while handling, and keeps it for <see cref="Errors"/>; any thread.</summary>
+    private void RecordError(string line)
+    {
+        _log(line);
+        if (_errors.Count < ErrorsKept)
+            _errors.Enqueue(line);
     }
 
     private void SendDue()

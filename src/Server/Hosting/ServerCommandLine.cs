@@ -9,7 +9,7 @@ public static class ServerCommandLine
     public static bool TryParse(IReadOnlyList<string> args, out ServerOptions options, out string error)
     {
         // A cloud server carries many sessions: small sockets keep LiteNetLib's walks short, and two I/O threads share
-        // the reads, which one thread did not keep up with at 1,000 players; one session thread is full at about 2,000.
+        // the reads, which one thread cannot keep up with on a busy server; the sessions spread over session threads.
         options = new ServerOptions { BindAddress = "0.0.0.0", Sockets = 8, IoThreads = 2, SessionThreads = 4 };
         var regions = new List<string>();
         for (var i = 0; i < args.Count; i++)

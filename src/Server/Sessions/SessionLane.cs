@@ -23,13 +23,16 @@ public sealed class SessionLane : IDisposable
     private readonly ConcurrentQueue<LaneReply> _replies;
     private readonly IServerTransport _transport;
     private readonly DecodedMessages _decoded = new();
+    private readonly Action<string> _error;
     private readonly AutoResetEvent _wake = new(false);
     private Thread? _thread;
     private volatile bool _running;
     private int _waiting;
 
-    public SessionLane(IServerTransport transport, ServerOptions options, ServerMetrics metrics, Action<string> log, TimeProvider time, ConcurrentQueue<LaneReply> replies)
+    /// <param name="error">Logs and keeps an exception met while handling.</param>
+    public SessionLane(IServerTransport transport, ServerOptions options, ServerMetrics metrics, Action<string> log, Action<string> error, TimeProvider time, ConcurrentQueue<LaneReply> replies)
     {
+        _error = error;
         _transport = transport;
         _replies = replies;
         Context = new ServerContext(options, new Outbox(transport, metrics), metrics, log, new ThrottledLog(log, time), time);
@@ -83,7 +86,7 @@ public sealed class SessionLane : IDisposable
             catch (Exception e)
             {
                 // A bug must not take the lane's other sessions down with it: the lobby drops the one connection.
-                Context.Log($"error handling {work.Kind} from {work.Connection}: {e}");
+                _error($"error handling {work.Kind} from {work.Connection}: {e}");
                 Context.Metrics.Refused("InternalError");
                 _replies.Enqueue(new LaneReply(LaneReplyKind.Failed, work.Connection, work.Session));
             }

@@ -27,8 +27,8 @@ public class RemoteCallTests
     [InlineData(Peer.State, RpcPeers.InputAuthority | RpcPeers.Proxies, RpcPeers.All, null)]
     public void Source_rule_is_checked_against_the_real_sender_and_targets_are_routed(Peer caller, RpcPeers sources, RpcPeers targets, Peer[]? receivers)
     {
-        using var cluster = new InMemoryCluster(sessionThreads: SessionThreads);
-        var peers = new Dictionary<Peer, TestPeer>
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
+        var peers = new Dictionary<Peer, RawClient>
         {
             [Peer.State] = cluster.Join("room"),
             [Peer.Input] = cluster.Join("room"),
@@ -57,7 +57,7 @@ public class RemoteCallTests
     [InlineData(513, false)]
     public void Payload_over_512_bytes_is_dropped_and_the_sender_told(int size, bool delivered)
     {
-        using var cluster = new InMemoryCluster(sessionThreads: SessionThreads);
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var caller = cluster.Join("room");
         var other = cluster.Join("room");
         var id = cluster.Spawn(caller).ObjectId;
@@ -72,7 +72,7 @@ public class RemoteCallTests
     [Fact]
     public void Sender_field_forged_by_the_client_is_replaced()
     {
-        using var cluster = new InMemoryCluster(sessionThreads: SessionThreads);
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var caller = cluster.Join("room");
         var other = cluster.Join("room");
         var id = cluster.Spawn(caller).ObjectId;
@@ -86,7 +86,7 @@ public class RemoteCallTests
     [Fact]
     public void One_call_flooded_is_cut_at_its_cap_with_a_log_line_while_the_senders_other_calls_and_other_senders_go_on()
     {
-        using var cluster = new InMemoryCluster(sessionThreads: SessionThreads);
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var flooder = cluster.Join("room");
         var calm = cluster.Join("room");
         var other = cluster.Join("room");

@@ -1,5 +1,4 @@
 using Vorlane.Net.Protocol.Messages;
-using Vorlane.Server;
 
 namespace Vorlane.Net.Tests.Server;
 
@@ -11,11 +10,11 @@ public sealed class SessionThreadTests
     [Fact]
     public void Sessions_on_different_session_threads_each_deliver_their_writes_in_order()
     {
-        using var server = new LoopbackServer(new ServerOptions { Port = 0, SessionThreads = Sessions, Sockets = 2, IoThreads = 2, PasswordIterations = 1000 });
+        using var server = RawClientHarness.Udp(SessionFixture.DefaultOptions with { SessionThreads = Sessions, Sockets = 2, IoThreads = 2 });
         var pairs = Enumerable.Range(0, Sessions).Select(i => (Owner: server.Join($"room{i}"), Watcher: server.Join($"room{i}"))).ToList();
         foreach (var (owner, _) in pairs)
             owner.Send(new SpawnObject { RequestId = 1, SceneIndex = -1 });
-        Eventually.Holds(() => pairs.All(p => p.Watcher.All<ObjectSpawned>().Any()), TimeSpan.FromSeconds(5), server.PollAll, "spawns");
+        server.WaitUntil(() => pairs.All(p => p.Watcher.All<ObjectSpawned>().Any()), "spawns");
 
         // Every session writes at once, so that their lanes run side by side.
         for (var n = 0; n < Updates; n++)
@@ -27,7 +26,7 @@ public sealed class SessionThreadTests
                 owner.Client.Flush();
             }
         }
-        Eventually.Holds(() => pairs.All(p => p.Watcher.All<PropertyUpdate>().Count() >= Updates), TimeSpan.FromSeconds(10), server.PollAll, "every write");
+        server.WaitUntil(() => pairs.All(p => p.Watcher.All<PropertyUpdate>().Count() >= Updates), "every write", TimeSpan.FromSeconds(10));
 
         for (var i = 0; i < Sessions; i++)
         {
