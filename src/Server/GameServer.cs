@@ -5,6 +5,7 @@ using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server.Metrics;
+using Vorlane.Server.Nodes;
 using Vorlane.Server.Sessions;
 
 namespace Vorlane.Server;
@@ -38,6 +39,8 @@ public sealed class GameServer : IDisposable
     /// <summary>Each message is handled before the next is decoded, so frequent ones are decoded into these.</summary>
     private readonly DecodedMessages _decoded = new();
     private readonly Dictionary<string, RegionHost> _regions = new(StringComparer.Ordinal);
+    private readonly NodeRouter? _router;
+    private long _lastDirectoryPublish;
     private readonly long _startedAt;
     private long _lastRateSample;
     private long _nextDeadlineCheck;
@@ -47,7 +50,8 @@ public sealed class GameServer : IDisposable
     private Thread? _thread;
     private volatile bool _running;
 
-    public GameServer(IServerTransport transport, ServerOptions options, Action<string>? log = null, TimeProvider? time = null)
+    /// <param name="directory">The region's shared directory when this server is one of several nodes; it is the server's to dispose.</param>
+    public GameServer(IServerTransport transport, ServerOptions options, Action<string>? log = null, TimeProvider? time = null, NodeDirectory? directory = null)
     {
         _transport = transport;
         _options = options;
@@ -66,7 +70,9 @@ public sealed class GameServer : IDisposable
         _connectionLog = new ThrottledLog(_log, _time);
         Metrics = new ServerMetrics(_time.TimestampFrequency, _export.TransformResidence.Observe);
         _outbox = new Outbox(transport, Metrics);
-        _context = new ServerContext(options, _outbox, Metrics, _log, _refusalLog, _time);
+        _router = directory is null ? null : new NodeRouter(directory, options, _time);
+        // The first entry says which regions this node serves before it hosts anything, so new sessions can come to it.
+        _context = new ServerContext(options, _outbox, Metrics, _log, _refusalLog, _time) { Router = _router, SessionsChanged = true };
         _lanes = [.. Enumerable.Range(0, Math.Max(1, options.SessionThreads)).Select(_ => new SessionLane(transport, options, Metrics, _log, RecordError, _time, _replies))];
         var placement = new SessionPlacement(_lanes, options.TransformRate);
         foreach (var region in options.Regions)
@@ -96,6 +102,8 @@ public sealed class GameServer : IDisposable
     /// <summary>Unreliable datagrams the transport dropped because the server was behind.</summary>
     public long ShedDatagrams => _transport.ShedDatagrams;
 
+    public NodeDirectory? Directory => _router?.Directory;
+
     /// <summary>The first <see cref="ErrorsKept"/> exceptions met while handling an event; each dropped its connection and was logged.</summary>
     public IReadOnlyCollection<string> Errors => _errors;
 
@@ -119,6 +127,7 @@ public sealed class GameServer : IDisposable
         }
         _log($"server listening on {_options.BindAddress}:{Port} (UDP), regions {string.Join(", ", _regions.Keys)}"
              + (_metricsEndpoint is null ? "" : $", metrics on http://{_options.MetricsBindAddress}:{_metricsEndpoint.Port}/metrics"));
+        _router?.Directory.Start(Port);
     }
 
     public void Start()
@@ -150,6 +159,7 @@ public sealed class GameServer : IDisposable
         Stop();
         foreach (var lane in _lanes)
             lane.Dispose();
+        _router?.Directory.Dispose();
         _metricsEndpoint?.Dispose();
         _transport.Dispose();
     }
@@ -198,7 +208,7 @@ public sealed class GameServer : IDisposable
                     region.JoinRefused(reply.Connection!, reply.Session, reply.Ticket);
                     break;
                 case LaneReplyKind.ListChanged:
-                    region.MarkListChanged();
+                    region.LocalChanged();
                     break;
                 case LaneReplyKind.Failed:
                     _transport.Disconnect(reply.Connection!.Id);
@@ -247,6 +257,8 @@ public sealed class GameServer : IDisposable
             _nextDeadlineCheck = now + _time.TimestampFrequency / 10;
             CloseDueConnections(now);
         }
+        if (_router is not null)
+            KeepDirectory(now);
         foreach (var region in _regions.Values)
             region.PushListIfDue();
         _transport.Flush();
@@ -256,6 +268,20 @@ public sealed class GameServer : IDisposable
             _lastRateSample = now;
             PublishMetrics();
         }
+    }
+
+    /// <summary>
+    /// Takes in what the other nodes said, and tells them what changed here, at most ten times a second: a busy node's
+    /// players come and go far more often than the lobby needs to know.
+    /// </summary>
+    private void KeepDirectory(long now)
+    {
+        _router!.Refresh(_regions.Values);
+        if (!_context.SessionsChanged || _time.GetElapsedTime(_lastDirectoryPublish, now) < TimeSpan.FromMilliseconds(100))
+            return;
+        _context.SessionsChanged = false;
+        _lastDirectoryPublish = now;
+        _router.Directory.Publish(_regions.Values.ToDictionary(r => r.Region, r => r.LocalInfos(), StringComparer.Ordinal), _context.PlayerCount);
     }
 
     /// <summary>The metrics as a scrape reads them, brought up to date first.</summary>
@@ -269,7 +295,7 @@ public sealed class GameServer : IDisposable
     {
         Metrics.Connections = _connections.Count;
         Metrics.ShedDatagrams = _transport.ShedDatagrams;
-        _export.Publish(Metrics, _regions.Values, c => _transport.RoundTripMilliseconds(c.Id), _transport as SecureServerTransport);
+        _export.Publish(Metrics, _regions.Values, c => _transport.RoundTripMilliseconds(c.Id), _transport as SecureServerTransport, _router?.Directory);
     }
 
     private void RunLoop()
@@ -403,13 +429,16 @@ public sealed class GameServer : IDisposable
 
     private void Answer(ClientConnection sender, Ping ping)
     {
-        var (sessions, players) = (0, 0);
+        int sessions = 0, players = 0;
         if (_regions.TryGetValue(ping.Region, out var asked))
-            (sessions, players) = (asked.Sessions.Count, asked.PlayerCount);
+            (sessions, players) = (asked.Sessions.Count + asked.RemoteSessionCount, asked.PlayerCount + asked.RemotePlayerCount);
         else
         {
             foreach (var region in _regions.Values)
-                (sessions, players) = (sessions + region.Sessions.Count, players + region.PlayerCount);
+            {
+                sessions += region.Sessions.Count + region.RemoteSessionCount;
+                players += region.PlayerCount + region.RemotePlayerCount;
+            }
         }
         _outbox.Send(sender, new Pong
         {

@@ -1,11 +1,18 @@
 namespace Vorlane.Server.Sessions;
 
-/// <summary>Players in a region's sessions, counted as they come and go on any session thread, so that a pong need not add them up.</summary>
-public sealed class PlayerCounter
+/// <summary>
+/// Players counted as they come and go on any session thread, so that a pong need not add up the sessions. A region's
+/// counter also counts into the node's.
+/// </summary>
+public sealed class PlayerCounter(PlayerCounter? total = null)
 {
     private int _count;
 
     public int Count => Volatile.Read(ref _count);
 
-    public void Add(int delta) => Interlocked.Add(ref _count, delta);
+    public void Add(int delta)
+    {
+        Interlocked.Add(ref _count, delta);
+        total?.Add(delta);
+    }
 }

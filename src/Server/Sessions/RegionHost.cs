@@ -1,24 +1,33 @@
 using Vorlane.Net.Protocol.Messages;
+using Vorlane.Server.Nodes;
 
 namespace Vorlane.Server.Sessions;
 
 /// <summary>
 /// One region: its sessions by name and its lobby, whose members get the list on joining and after changes (coalesced).
 /// It runs on the lobby's thread and hands each session's work to the session's lane; the list is read from what the
-/// sessions last published.
+/// sessions last published. With a directory of nodes, the lobby lists the other nodes' sessions of the region too,
+/// and a start-or-join that belongs on another node is answered with a redirect there.
 /// </summary>
 public sealed class RegionHost(string region, ServerContext context, SessionPlacement placement, TimeProvider time)
 {
     private readonly Dictionary<string, Session> _sessions = new(StringComparer.Ordinal);
     private readonly Dictionary<Session, SessionLane> _lanes = [];
     private readonly HashSet<ClientConnection> _lobby = [];
-    private readonly PlayerCounter _players = new();
+    private readonly PlayerCounter _players = new(context.Players);
+    private IReadOnlyList<SessionInfo> _remoteSessions = [];
     private bool _listChanged;
     private long _lastPush;
 
     public string Region { get; } = region;
     public IReadOnlyDictionary<string, Session> Sessions => _sessions;
+
+    /// <summary>Players in this node's sessions of the region, counted by the sessions' lanes as they join and leave.</summary>
     public int PlayerCount => _players.Count;
+
+    /// <summary>Sessions and players of the region on the other nodes, as the directory last said.</summary>
+    public int RemoteSessionCount => _remoteSessions.Count;
+    public int RemotePlayerCount { get; private set; }
 
     public void JoinLobby(ClientConnection connection)
     {
@@ -46,6 +55,11 @@ public sealed class RegionHost(string region, ServerContext context, SessionPlac
         StartOrJoin? admission = request;
         if (!_sessions.TryGetValue(request.SessionName, out var session))
         {
+            if (!request.Redirected && context.Router?.ElsewhereFor(Region, request.SessionName, context.PlayerCount) is { } node)
+            {
+                Redirect(connection, node, request.SessionName);
+                return;
+            }
             if (_sessions.Count >= context.Options.MaxSessionsPerRegion)
             {
                 Refuse(connection, JoinRefusal.ServerFull, request.SessionName);
@@ -66,7 +80,7 @@ public sealed class RegionHost(string region, ServerContext context, SessionPlac
         if (connection.Route != session || connection.RouteTicket != ticket)
             return;
         LeaveLobby(connection);
-        _listChanged = true;
+        LocalChanged();
     }
 
     /// <summary>The session's lane refused the connection: it stays where it was.</summary>
@@ -85,10 +99,26 @@ public sealed class RegionHost(string region, ServerContext context, SessionPlac
         lane.Post(new LaneWork(LaneWorkKind.Leave, connection, session));
         connection.Route = null;
         Release(session);
+        LocalChanged();
+    }
+
+    /// <summary>A session of this node changed what the lobby shows of it.</summary>
+    public void LocalChanged()
+    {
+        _listChanged = true;
+        context.SessionsChanged = true;
+    }
+
+    /// <summary>The region's sessions on the other nodes, from the directory.</summary>
+    public void SetRemoteSessions(IReadOnlyList<SessionInfo> sessions)
+    {
+        _remoteSessions = sessions;
+        RemotePlayerCount = sessions.Sum(s => s.PlayerCount);
         _listChanged = true;
     }
 
-    public void MarkListChanged() => _listChanged = true;
+    /// <summary>What the directory is told of this node's sessions here.</summary>
+    public IReadOnlyList<SessionInfo> LocalInfos() => [.. _sessions.Values.Select(s => s.Listed)];
 
     /// <summary>Hands a routed connection's message to its session's lane; false when the session is gone.</summary>
     public bool Post(LaneWork work)
@@ -131,15 +161,27 @@ public sealed class RegionHost(string region, ServerContext context, SessionPlac
         _sessions.Remove(session.Name);
         if (_lanes.Remove(session, out var lane))
             placement.Closed(lane);
-        _listChanged = true;
+        LocalChanged();
         context.Log($"session {Region}/{session.Name} closed");
     }
 
+    /// <summary>This node's sessions first: a name on two nodes at once (opened in the same instant) is joined here.</summary>
     private SessionList BuildList() => new()
     {
         Region = Region,
-        Sessions = [.. _sessions.Values.Select(s => s.Listed).Where(info => info.IsVisible)],
+        Sessions =
+        [
+            .. _sessions.Values.Select(s => s.Listed).Where(info => info.IsVisible),
+            .. _remoteSessions.Where(s => s.IsVisible && !_sessions.ContainsKey(s.Name)),
+        ],
     };
+
+    private void Redirect(ClientConnection connection, NodeEntry node, string sessionName)
+    {
+        context.Metrics.Redirects++;
+        context.RefusalLog.Write($"sending {connection} to {node} for session {Region}/{sessionName}");
+        context.Outbox.Send(connection, new Redirect { Host = node.Host, Port = node.Port, KeyFingerprint = node.KeyFingerprint });
+    }
 
     private void Refuse(ClientConnection connection, JoinRefusal reason, string sessionName)
     {

@@ -1,9 +1,10 @@
 using Vorlane.Net.Protocol.Diagnostics;
 using Vorlane.Server.Metrics;
+using Vorlane.Server.Nodes;
 
 namespace Vorlane.Server.Sessions;
 
-/// <summary>What every session of one session thread needs from the hosting server; used by that thread only.</summary>
+/// <summary>What every session of one session thread needs from the hosting server, used by that thread only; the lobby's thread has one of its own.</summary>
 public sealed class ServerContext(ServerOptions options, Outbox outbox, ServerMetrics metrics, Action<string> log, ThrottledLog refusalLog, TimeProvider time)
 {
     private readonly List<Session> _holding = [];
@@ -15,6 +16,17 @@ public sealed class ServerContext(ServerOptions options, Outbox outbox, ServerMe
     public Action<string> Log { get; } = log;
     public ThrottledLog RefusalLog { get; } = refusalLog;
     public TimeProvider Time { get; } = time;
+
+    /// <summary>The directory's routing when this node is one of several; none when it runs alone. The lobby's context only.</summary>
+    public NodeRouter? Router { get; init; }
+
+    /// <summary>Players in this node's sessions of every region, counted by the lanes as they join and leave.</summary>
+    public PlayerCounter Players { get; } = new();
+
+    public int PlayerCount => Players.Count;
+
+    /// <summary>Set when a session opened, closed or changed what the lobby shows; the directory is told and clears it. The lobby's context only.</summary>
+    public bool SessionsChanged { get; set; }
 
     /// <summary>Called by a session whose transform window just opened.</summary>
     public void Holding(Session session)
