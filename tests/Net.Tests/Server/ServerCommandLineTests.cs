@@ -37,6 +37,7 @@ public sealed class ServerCommandLineTests
     [InlineData("--sockets", "0")]
     [InlineData("--io-threads", "17")]
     [InlineData("--redis")]
+    [InlineData("--redis", "nonsense=1")]
     [InlineData("--public-host", "bad host")]
     [InlineData("--verbose")]
     public void Refuses_bad_arguments_with_a_usage_line(params string[] args)
