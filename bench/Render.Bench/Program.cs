@@ -13,7 +13,7 @@ var seconds = args.Length > 1 && double.TryParse(args[1], NumberStyles.Float, Cu
 
 var log = new Log();
 var services = new DesktopServices();
-using var world = new World(new WorldOptions { Log = log, Platform = services.CreatePlatform(log), BuildList = GameScenes.BuildList() });
+using var world = new World(new WorldOptions { Log = log, Platform = services.CreatePlatform(log), BuildList = GameScenes.BuildList(), Time = TimeProvider.System });
 if (world.Scenes.BuildIndexOf(scene) < 0)
 {
     Console.Error.WriteLine($"There is no scene '{scene}'");

@@ -245,7 +245,7 @@ public sealed class GameServer : IDisposable
                 if (_connections.TryGetValue(transportEvent.Connection, out var sender))
                 {
                     // The transport's stamp is on the system clock; a test's clock has its own.
-                    sender.PacketReceivedAt = transportEvent.ReceivedAt != 0 && _time == TimeProvider.System ? transportEvent.ReceivedAt : _time.GetTimestamp();
+                    sender.PacketReceivedAt = transportEvent.ReceivedAt != 0 ? transportEvent.ReceivedAt : _time.GetTimestamp();
                     Receive(sender, transportEvent.Data);
                 }
                 break;

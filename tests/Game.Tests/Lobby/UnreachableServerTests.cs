@@ -17,7 +17,7 @@ public sealed class UnreachableServerTests
     {
         using var silent = SilentPort();
         var port = ((IPEndPoint)silent.Client.LocalEndPoint!).Port;
-        using var client = new LobbyClient("ana", settings => settings.Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", port),
+        using var client = new LobbyClient("ana", new ServerAt(CloudConfiguration.SingleEndpoint("127.0.0.1", port), TimeProvider.System),
             prefs => prefs.SetInt(LobbyKeys.Region, region));
         client.World.Step(WorldLoop.FrameSeconds);
         var clock = Stopwatch.StartNew();

@@ -8,7 +8,7 @@ internal sealed class Peer : IDisposable
     public Peer(string name, SessionFixture fixture)
     {
         Name = name;
-        World = new World(new WorldOptions { BuildList = TestContent.BuildList });
+        World = new World(new WorldOptions { BuildList = TestContent.BuildList, Time = fixture.Time });
         World.Log.StartCapture();
         var settings = NetworkSettings.Of(World);
         fixture.Connect(settings);
