@@ -12,6 +12,14 @@ public interface IClientNetwork
     void Connect(NetworkSettings settings);
 }
 
+/// <summary>Networking a test sets up by hand, on <paramref name="time"/> (none: the world's own manual clock).</summary>
+public sealed class ConfiguredNetwork(TimeProvider? time, Action<NetworkSettings> connect) : IClientNetwork
+{
+    public TimeProvider? Time { get; } = time;
+
+    public void Connect(NetworkSettings settings) => connect(settings);
+}
+
 /// <summary>A server this process does not run (a server process, a silent port), or none.</summary>
 public sealed record ServerAt(CloudConfiguration? Cloud, TimeProvider? Time = null) : IClientNetwork
 {
