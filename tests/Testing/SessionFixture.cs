@@ -51,7 +51,7 @@ public sealed class SessionFixture : IClientNetwork, IDisposable
     {
         var log = new LogLines();
         options ??= DefaultOptions;
-        var server = new GameServer(new LiteNetServerTransport(sockets: options.Sockets, ioThreads: options.IoThreads), options, log.Add);
+        var server = new GameServer(new LiteNetServerTransport(options.DisconnectTimeoutMs, sockets: options.Sockets, ioThreads: options.IoThreads), options, log.Add);
         return new SessionFixture(server, log, null, () => new LiteNetClientTransport());
     }
 

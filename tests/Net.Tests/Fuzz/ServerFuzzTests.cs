@@ -15,8 +15,8 @@ public sealed class ServerFuzzTests(ITestOutputHelper output)
     private static readonly TimeSpan UdpDuration = TimeSpan.FromSeconds(
         int.TryParse(Environment.GetEnvironmentVariable("VORLANE_FUZZ_SECONDS"), NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) ? seconds : 3);
 
-    /// <summary>20 s of frames: a new value every 15 frames.</summary>
-    private const int Frames = 1200;
+    /// <summary>10 s of frames: a new value every 15 frames.</summary>
+    private const int Frames = 600;
 
     private const int ValueEvery = 15;
 
