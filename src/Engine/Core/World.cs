@@ -444,10 +444,22 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>A hook that throws is logged and recorded as a component's code is, and the frame goes on.</summary>
     private void RunHooks(FramePhase phase)
     {
         foreach (var hook in _hooks[phase].ToArray())
-            hook();
+        {
+            try
+            {
+                hook();
+            }
+            catch (Exception e)
+            {
+                var line = $"{phase} hook failed: {e}";
+                _errors.Add(line);
+                Log.Write(line);
+            }
+        }
     }
 
     private void DestroyDue()
