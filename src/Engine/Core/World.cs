@@ -334,9 +334,7 @@ public sealed class World : IDisposable
         }
         catch (Exception e)
         {
-            var line = $"{what} of {owner} failed: {e}";
-            _errors.Add(line);
-            Log.Write(line);
+            RecordError($"{what} of {owner} failed: {e}");
         }
     }
 
@@ -437,11 +435,15 @@ public sealed class World : IDisposable
             }
             catch (Exception e)
             {
-                var line = $"{name} of {component} failed: {e}";
-                _errors.Add(line);
-                Log.Write(line);
+                RecordError($"{name} of {component} failed: {e}");
             }
         }
+    }
+
+    private void RecordError(string line)
+    {
+        _errors.Add(line);
+        Log.Write(line);
     }
 
     /// <summary>A hook that throws is logged and recorded as a component's code is, and the frame goes on.</summary>
@@ -455,9 +457,7 @@ public sealed class World : IDisposable
             }
             catch (Exception e)
             {
-                var line = $"{phase} hook failed: {e}";
-                _errors.Add(line);
-                Log.Write(line);
+                RecordError($"{phase} hook failed: {e}");
             }
         }
     }
