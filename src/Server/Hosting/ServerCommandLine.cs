@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vorlane.Net.Protocol;
+using Vorlane.Server.Nodes;
 
 namespace Vorlane.Server.Hosting;
 
@@ -48,7 +49,7 @@ public static class ServerCommandLine
                     options = options with { DataFolder = value };
                     i++;
                     break;
-                case "--redis" when !string.IsNullOrWhiteSpace(value):
+                case "--redis" when !string.IsNullOrWhiteSpace(value) && IsRedisConfiguration(value):
                     options = options with { Redis = value };
                     i++;
                     break;
@@ -70,6 +71,19 @@ public static class ServerCommandLine
             options = options with { Regions = [.. regions.Distinct()] };
         error = "";
         return true;
+    }
+
+    private static bool IsRedisConfiguration(string text)
+    {
+        try
+        {
+            NodeDirectory.Configure(text);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     private static bool TryPort(string? text, out int port) =>

@@ -38,6 +38,7 @@ public sealed class ServerCommandLineTests
     [InlineData("--io-threads", "17")]
     [InlineData("--session-threads", "0")]
     [InlineData("--redis")]
+    [InlineData("--redis", "nonsense=1")]
     [InlineData("--public-host", "bad host")]
     [InlineData("--verbose")]
     public void Refuses_bad_arguments_with_a_usage_line(params string[] args)
