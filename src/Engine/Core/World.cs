@@ -20,6 +20,7 @@ public sealed class World : IDisposable
     private readonly Dictionary<FramePhase, List<Action>> _hooks = new() { [FramePhase.EarlyUpdate] = [], [FramePhase.LateUpdate] = [] };
     private readonly List<string> _errors = [];
     private readonly Dictionary<Type, object> _registries = [];
+    private readonly ManualTime? _ownTime;
     private List<Action> _afterFrame = [];
     private List<Action> _runningAfterFrame = [];
     private int _constructionDepth;
@@ -32,6 +33,8 @@ public sealed class World : IDisposable
         Platform = options.Platform ?? new Platform { Browser = new SystemBrowser(Log) };
         Preferences = options.PreferencesFolder is null ? new Preferences(Log) : new Preferences(options.PreferencesFolder, Log);
         Clock = new Clock();
+        _ownTime = options.Time is null ? new ManualTime(TimeProvider.System.GetUtcNow()) : null;
+        Time = options.Time ?? _ownTime!;
         Scenes = new SceneManager(this);
         Tasks = new TaskScheduler(this);
         Devices = new InputDevices();
@@ -42,6 +45,9 @@ public sealed class World : IDisposable
     }
 
     public Clock Clock { get; }
+
+    /// <summary>The one time source of this world: its networking, timers and dates read it.</summary>
+    public TimeProvider Time { get; }
 
     public Screen Screen { get; } = new();
 
@@ -96,6 +102,8 @@ public sealed class World : IDisposable
     public void Step(float deltaSeconds)
     {
         Devices.BeginFrame();
+        if (deltaSeconds > 0)
+            _ownTime?.Advance(TimeSpan.FromSeconds(deltaSeconds));
         Clock.Advance(deltaSeconds);
         Scenes.ProcessPending();
         RunHooks(FramePhase.EarlyUpdate);
@@ -345,12 +353,7 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Logs and records an exception that was caught so that the frame goes on; tests fail on what is recorded.</summary>
-    public void Report(object owner, string what, Exception error)
-    {
-        var line = $"{what} of {owner} failed: {error}";
-        _errors.Add(line);
-        Log.Write(line);
-    }
+    public void Report(object owner, string what, Exception error) => RecordError($"{what} of {owner} failed: {error}");
 
     /// <summary>Destroys an object and its descendants now: every OnDisable, then every OnDestroy, parents first.</summary>
     internal void DestroyNow(GameObject target)
@@ -454,10 +457,26 @@ public sealed class World : IDisposable
         }
     }
 
+    private void RecordError(string line)
+    {
+        _errors.Add(line);
+        Log.Write(line);
+    }
+
+    /// <summary>A hook that throws is logged and recorded as a component's code is, and the frame goes on.</summary>
     private void RunHooks(FramePhase phase)
     {
         foreach (var hook in _hooks[phase].ToArray())
-            Guard(hook.Target ?? this, $"{phase} hook", hook);
+        {
+            try
+            {
+                hook();
+            }
+            catch (Exception e)
+            {
+                RecordError($"{phase} hook failed: {e}");
+            }
+        }
     }
 
     private void RunAfterFrame()

@@ -112,7 +112,7 @@ internal sealed class ServerLink(NetworkSettings settings)
     {
         Region = region;
         Address = endpoint.ToString();
-        var client = new NetClient(settings.CreateTransport(), settings.Time) { PingRegion = region };
+        var client = new NetClient(settings.CreateTransport(), settings.Time, settings.PacerThread) { PingRegion = region };
         client.ReceiveVoiceOn(frame => _voiceListener?.Invoke(frame));
         Client = client;
         client.Connect(endpoint.Host, endpoint.Port);
