@@ -1,5 +1,6 @@
 using Vorlane.Engine;
 using Vorlane.Net;
+using Vorlane.Net.Client;
 using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
@@ -15,6 +16,7 @@ internal sealed class HouseSession : IDisposable
     public const string DefaultSession = "House";
 
     private readonly List<HousePeer> _peers = [];
+    private readonly List<NetClient> _rawClients = [];
     private readonly IDisposable _server;
     private readonly FrameLoop _loop;
     private readonly Action<NetworkSettings> _connect;
@@ -68,6 +70,18 @@ internal sealed class HouseSession : IDisposable
     /// <summary>Players who each join in turn, so that their player ids are 1, 2, 3 … in this order.</summary>
     public HousePeer[] JoinAll(params string[] names) => [.. names.Select(n => Join(AddPeer(n)))];
 
+    /// <summary>A client without a game that sends what a test writes by hand, as a modified game could; the test polls it.</summary>
+    public NetClient AddRawClient()
+    {
+        var settings = new NetworkSettings();
+        _connect(settings);
+        var endpoint = settings.Cloud!.Regions.Values.First();
+        var client = new NetClient(settings.CreateTransport(), settings.Time);
+        _rawClients.Add(client);
+        client.Connect(endpoint.Host, endpoint.Port);
+        return client;
+    }
+
     /// <summary>Steps until every peer in the session shows every other peer's character.</summary>
     public void StepUntilAllSeeEachOther(double seconds = 10)
     {
@@ -85,6 +99,8 @@ internal sealed class HouseSession : IDisposable
     {
         foreach (var peer in _peers)
             peer.Dispose();
+        foreach (var client in _rawClients)
+            client.Dispose();
         _server.Dispose();
     }
 }
