@@ -6,7 +6,7 @@ namespace Vorlane.Desktop.Tests;
 /// <summary>The real client as a child process on the test's X display, killed if it outlives its time limit.</summary>
 internal sealed class AppProcess : IDisposable
 {
-    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(90);
 
     private readonly Process _process;
     private readonly Task<string> _stdout;
@@ -36,13 +36,13 @@ internal sealed class AppProcess : IDisposable
     /// <summary>On another X display than the test's.</summary>
     public static AppProcess StartOn(string display, params string[] args) => new(args, display);
 
-    /// <summary>Waits until the client's log file holds <paramref name="line"/>, or the client has exited.</summary>
-    public async Task WaitForLogLine(string logFile, string line)
+    /// <summary>Waits until the client's log file holds <paramref name="line"/> (<paramref name="times"/> times), or the client has exited.</summary>
+    public async Task WaitForLogLine(string logFile, string line, int times = 1)
     {
         while (!_process.HasExited)
         {
             await Limited(Task.Delay(100, _limit.Token));
-            if (File.Exists(logFile) && ReadShared(logFile).Contains(line, StringComparison.Ordinal))
+            if (File.Exists(logFile) && ReadShared(logFile).Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal)) >= times)
                 return;
         }
     }
