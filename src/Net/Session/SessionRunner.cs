@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vorlane.Engine;
 using Vorlane.Net.Client;
 using Vorlane.Net.Protocol;

@@ -52,7 +52,7 @@ public static class ServerCommandLine
             }
         }
         if (regions.Count > 0)
-            options = options with { Regions = regions.Distinct().ToList() };
+            options = options with { Regions = [.. regions.Distinct()] };
         error = "";
         return true;
     }

@@ -1,7 +1,7 @@
-using RemoteCallMessage = Vorlane.Net.Protocol.Messages.RemoteCall;
 using Vorlane.Net.Client;
 using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
+using RemoteCallMessage = Vorlane.Net.Protocol.Messages.RemoteCall;
 
 namespace Vorlane.Net.Tests.Runner;
 

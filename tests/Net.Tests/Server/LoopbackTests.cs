@@ -1,4 +1,3 @@
-using System.Net.Http;
 using System.Numerics;
 using Vorlane.Net.Client;
 using Vorlane.Net.Protocol;
