@@ -4,7 +4,6 @@ using Vorlane.Net.Client;
 using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Content;
-using Vorlane.Engine;
 
 namespace Vorlane.Game.Tests.Vote;
 
@@ -26,7 +25,7 @@ internal static class ForgedCall
         return new RemoteCall
         {
             ObjectId = component.Object.Id,
-            Component = (byte)Array.IndexOf(component.Object.GameObject.GetComponentsInChildren<NetworkedComponent>(includeInactive: true).ToArray(), component),
+            Component = (byte)Array.IndexOf([.. component.Object.GameObject.GetComponentsInChildren<NetworkedComponent>(includeInactive: true)], component),
             CallId = (ushort)calls.IndexOf(call),
             Sources = rules.Sources,
             Targets = rules.Targets,

@@ -83,5 +83,5 @@ public sealed class ForgedVoteTests
         return peers;
     }
 
-    private static VoteKickManager Manager(HousePeer peer) => peer.World.Find(VoteKickHudBuilder.ManagerName)!.GetComponent<VoteKickManager>()!;
+    private static VoteKickManager Manager(HousePeer peer) => peer.World.Find(ObjectNames.VoteKickManager)!.GetComponent<VoteKickManager>()!;
 }

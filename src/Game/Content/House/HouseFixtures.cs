@@ -143,21 +143,21 @@ public sealed class HouseFixtures(UsableParts parts, HouseEventObjects events)
     private void Attic(Transform t, Transform house)
     {
         // The guillotine stands against the west wall with its lever beside it; the blade drops when the lever is pulled.
-        var frame = blocks.Group("Guillotine", t, new Vector3(-4.5f, Upper, -24.8f), 90);
+        var frame = blocks.Group(ObjectNames.Guillotine, t, new Vector3(-4.5f, Upper, -24.8f), 90);
         var g = frame.Transform;
         blocks.Solid("Post", g, new Vector3(-0.35f, 1.0f, 0), new Vector3(0.1f, 2.0f, 0.1f), HousePalette.DarkWood);
         blocks.Solid("Post", g, new Vector3(0.35f, 1.0f, 0), new Vector3(0.1f, 2.0f, 0.1f), HousePalette.DarkWood);
         blocks.Visual("Beam", g, new Vector3(0, 2.0f, 0), new Vector3(0.9f, 0.1f, 0.12f), HousePalette.DarkWood);
         blocks.Solid("Block", g, new Vector3(0, 0.25f, 0.1f), new Vector3(0.7f, 0.5f, 0.5f), HousePalette.Wood);
-        var blade = blocks.Group("Guillotine Blade", g, new Vector3(0, 1.75f, 0));
+        var blade = blocks.Group(ObjectNames.GuillotineBlade, g, new Vector3(0, 1.75f, 0));
         blocks.Visual("Steel", blade.Transform, default, new Vector3(0.58f, 0.3f, 0.03f), HousePalette.Blade);
-        var lever = parts.Lever(t, "Guillotine Lever", ScriptedTags.GiljotinSpak, new Vector3(-4.7f, Upper + 1.1f, -23.9f), 90, null);
+        var lever = parts.Lever(t, ObjectNames.GuillotineLever, ScriptedTags.GiljotinSpak, new Vector3(-4.7f, Upper + 1.1f, -23.9f), 90, null);
         lever.Transform.SetParent(g);
         // One clip on the whole guillotine: the lever's handle swings down as the blade drops.
-        var handle = lever.Transform.Find("Handle")!;
+        var handle = lever.Transform.Find(ObjectNames.LeverHandle)!;
         frame.AddComponent<AnimationPlayer>().AddClip(HouseClips.Joined("giljotinOn",
-            ("Guillotine Blade", HouseClips.There("", blade.Transform.LocalPosition, blade.Transform.LocalRotation, Motion.Move(new Vector3(0, -1.2f, 0), 0.25f))),
-            ("Guillotine Lever/Handle", HouseClips.There("", handle.LocalPosition, handle.LocalRotation, new Motion(new Vector3(120, 0, 0), default, 0.2f)))));
+            (ObjectNames.GuillotineBlade, HouseClips.There("", blade.Transform.LocalPosition, blade.Transform.LocalRotation, Motion.Move(new Vector3(0, -1.2f, 0), 0.25f))),
+            ($"{ObjectNames.GuillotineLever}/{ObjectNames.LeverHandle}", HouseClips.There("", handle.LocalPosition, handle.LocalRotation, new Motion(new Vector3(120, 0, 0), default, 0.2f)))));
         events.giljotin = frame;
 
         // The fan on the desk hurts a finger that reaches into it.
