@@ -22,8 +22,8 @@ internal static class FrameChecks
         Assert.True(commonest < 0.25, $"{what}: one colour covers {commonest:P0} of the frame, the frame looks blank");
     }
 
-    /// <summary>The share of the pixels in a rectangle (ends exclusive) that pass <paramref name="test"/>.</summary>
-    public static double Share(ImageResult image, int x0, int x1, int y0, int y1, Func<(int R, int G, int B), bool> test)
+    /// <summary>How many pixels in a rectangle (ends exclusive) pass <paramref name="test"/>.</summary>
+    public static int Count(ImageResult image, int x0, int x1, int y0, int y1, Func<(int R, int G, int B), bool> test)
     {
         var count = 0;
         for (var y = y0; y < y1; y++)
@@ -35,8 +35,12 @@ internal static class FrameChecks
                     count++;
             }
         }
-        return (double)count / ((x1 - x0) * (y1 - y0));
+        return count;
     }
+
+    /// <summary>The share of the pixels in a rectangle (ends exclusive) that pass <paramref name="test"/>.</summary>
+    public static double Share(ImageResult image, int x0, int x1, int y0, int y1, Func<(int R, int G, int B), bool> test) =>
+        (double)Count(image, x0, x1, y0, y1, test) / ((x1 - x0) * (y1 - y0));
 
     /// <summary>The folder named by VORLANE_SHOTS keeps the frames, else <paramref name="own"/>.</summary>
     public static string ShotFolder(string own) => Environment.GetEnvironmentVariable("VORLANE_SHOTS") is { Length: > 0 } kept ? kept : own;
