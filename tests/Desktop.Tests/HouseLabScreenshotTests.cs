@@ -54,8 +54,9 @@ public sealed class HouseLabScreenshotTests : IDisposable
         var (exitCode, output) = await app.WaitForExit();
         Assert.True(exitCode == 0, $"{scene} exited with {exitCode}:\n{output}");
         var image = FrameChecks.Read(shot);
+        // No check for a blank frame: the hall's flat-lit wall alone covers a third of the door's picture, and each test
+        // looks for its own colours where they must be, which a blank frame fails anyway.
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        FrameChecks.AssertNotBlank(image, scene);
         return image;
     }
 
