@@ -16,8 +16,8 @@ internal static class VoteStartTiming
 
     public static void Run(int votes)
     {
-        using var house = BenchHouse.Udp();
-        var players = Enumerable.Range(0, 3).Select(i => house.Join(i % 3, Frame)).ToArray();
+        using var house = HouseSession.Udp(realTimePause: false);
+        var players = Enumerable.Range(0, 3).Select(i => house.Join(house.AddPeer($"Player {i + 1}", i)).World).ToArray();
         var (initiator, target, third) = (players[0], players[1], players[2]);
         var clock = Stopwatch.StartNew();
         var nextFrame = 0.0;
@@ -57,7 +57,7 @@ internal static class VoteStartTiming
     }
 
     /// <summary>One passed vote of each kind: from the result shown on the target's peer to its runner gone.</summary>
-    private static void MeasureLeaving(BenchHouse house, Stopwatch clock, ref double nextFrame, World[] players, PlayerId targetId)
+    private static void MeasureLeaving(HouseSession house, Stopwatch clock, ref double nextFrame, World[] players, PlayerId targetId)
     {
         var (initiator, target, third) = (players[0], players[1], players[2]);
         Manager(target).popupShowTimeInSecond = 2;
@@ -71,7 +71,7 @@ internal static class VoteStartTiming
         Console.WriteLine($"session-wide: the kicked player out {clock.Elapsed.TotalMilliseconds - shown:F0} ms after its popup showed (the popup stays 2000 ms)");
     }
 
-    private static void Measure(BenchHouse house, Stopwatch clock, ref double nextFrame, World[] players, Func<World, bool> seen, Dictionary<World, List<double>> into)
+    private static void Measure(HouseSession house, Stopwatch clock, ref double nextFrame, World[] players, Func<World, bool> seen, Dictionary<World, List<double>> into)
     {
         var start = clock.Elapsed.TotalMilliseconds;
         var pending = players.ToHashSet();
@@ -90,7 +90,7 @@ internal static class VoteStartTiming
         }
     }
 
-    private static void Until(BenchHouse house, Stopwatch clock, ref double nextFrame, Func<bool> condition, string what, double seconds = 10)
+    private static void Until(HouseSession house, Stopwatch clock, ref double nextFrame, Func<bool> condition, string what, double seconds = 10)
     {
         var deadline = clock.Elapsed.TotalSeconds + seconds;
         while (!condition())

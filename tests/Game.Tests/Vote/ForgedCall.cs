@@ -33,26 +33,19 @@ internal static class ForgedCall
         };
     }
 
-    /// <summary>Joins the raw client to the house's session and steps until the server has given it a player id.</summary>
-    public static PlayerId JoinHouse(InGame.HouseSession session, NetClient client)
+    /// <summary>A raw client in the house's session, once the server has given it a player id.</summary>
+    public static RawClient JoinHouse(HouseSession session)
     {
-        var joined = PlayerId.None;
-        session.StepUntil(() => client.Poll() is not null && client.State == NetClientState.Connected, "the raw client to connect");
-        client.Send(new StartOrJoin { Region = "eu", SessionName = InGame.HouseSession.DefaultSession, SceneIndex = GameScenes.BuildList().Select(s => s.Name).ToList().IndexOf(GameScenes.Game), IsOpen = true, IsVisible = true });
-        client.Flush();
-        session.StepUntil(() =>
-        {
-            foreach (var message in client.Poll().OfType<SessionJoined>())
-                joined = message.LocalPlayer;
-            return !joined.IsNone;
-        }, "the raw client to join");
-        return joined;
+        var client = session.Fixture.AddRawClient();
+        session.StepUntil(() => client.Client.State == NetClientState.Connected, "the raw client to connect");
+        client.Send(RawClientHarness.Request(HouseSession.DefaultSession, scene: GameScenes.BuildList().Select(s => s.Name).ToList().IndexOf(GameScenes.Game)));
+        session.StepUntil(() => !client.Player.IsNone, "the raw client to join");
+        return client;
     }
 
-    public static void SendNow(this NetClient client, params RemoteCall[] calls)
+    public static void Send(this RawClient client, params RemoteCall[] calls)
     {
         foreach (var call in calls)
             client.Send(call);
-        client.Flush();
     }
 }

@@ -1,5 +1,4 @@
 using Vorlane.Content;
-using Vorlane.Game.Tests.InGame;
 using Vorlane.Game.Tests.Roster;
 
 namespace Vorlane.Game.Tests.Vote;
@@ -15,16 +14,16 @@ public sealed class ForgedVoteTests
     {
         using var session = HouseSession.InMemory();
         var (a, target, c) = Players(session, "a", "target", "c") switch { var p => (p[0], p[1], p[2]) };
-        using var forger = session.AddRawClient();
-        var forgerId = ForgedCall.JoinHouse(session, forger);
+        var forger = ForgedCall.JoinHouse(session);
+        var forgerId = forger.Player;
         var record = target.StatsOf(target.LocalPlayer);
         record.maxVoteTime = 2;
 
-        forger.SendNow(ForgedCall.To(record, nameof(PlayerStats.RPC_AddPositiveVote)));
+        forger.Send(ForgedCall.To(record, nameof(PlayerStats.RPC_AddPositiveVote)));
         session.StepFrames(10);
         a.StatsOf(target.LocalPlayer).InitializeVoteKick();
         session.StepUntil(() => c.StatsOf(target.LocalPlayer).VoteKick, "the vote to start");
-        forger.SendNow(
+        forger.Send(
             ForgedCall.To(record, nameof(PlayerStats.RPC_AddPositiveVote)),
             ForgedCall.To(record, nameof(PlayerStats.RPC_AddPositiveVote)),
             ForgedCall.To(record, nameof(PlayerStats.RPC_AddNegativeVote)));
@@ -45,12 +44,12 @@ public sealed class ForgedVoteTests
         using var session = HouseSession.InMemory();
         var peers = Players(session, "a", "target", "c", "d");
         var (a, target, c, d) = (peers[0], peers[1], peers[2], peers[3]);
-        using var forger = session.AddRawClient();
-        var forgerId = ForgedCall.JoinHouse(session, forger);
+        var forger = ForgedCall.JoinHouse(session);
+        var forgerId = forger.Player;
         var honest = new[] { a, target, c };
         Manager(a).voteTotalTimeInSecond = 2;
 
-        forger.SendNow(ForgedCall.To(Manager(a), nameof(VoteKickManager.RPCVote), target.LocalPlayer, forgerId));
+        forger.Send(ForgedCall.To(Manager(a), nameof(VoteKickManager.RPCVote), target.LocalPlayer, forgerId));
         session.StepFrames(10);
         Manager(a).StartVoteKick();
         session.StepUntil(() => honest.All(p => Manager(p).votingPanel.IsActiveInHierarchy), "the panel on every peer");
@@ -58,7 +57,7 @@ public sealed class ForgedVoteTests
         d.Leave();
         session.StepUntil(() => honest.All(p => p.Roster().activePlayers.Count == 3), "d gone everywhere");
         Manager(a).Vote(target.LocalPlayer);
-        forger.SendNow(
+        forger.Send(
             ForgedCall.To(Manager(a), nameof(VoteKickManager.RPCVote), target.LocalPlayer, c.LocalPlayer),
             ForgedCall.To(Manager(a), nameof(VoteKickManager.RPCVote), dId, forgerId),
             ForgedCall.To(Manager(a), nameof(VoteKickManager.RPCVote), c.LocalPlayer, forgerId),
