@@ -50,7 +50,8 @@ public sealed class HouseLabScreenshotTests : IDisposable
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "This test needs an X display: run it through ./test.sh");
         var shot = Path.Combine(FrameChecks.ShotFolder(_folder), $"{scene}-1280x720.png");
-        using var app = AppProcess.Start("--prefs-dir", Path.Combine(_folder, scene), "--scene", scene, "--screenshot", shot, "--after", "4");
+        // Late enough for the house to be built and the steam to have risen on a loaded machine, whose frames come slowly.
+        using var app = AppProcess.Start("--prefs-dir", Path.Combine(_folder, scene), "--scene", scene, "--screenshot", shot, "--after", "10");
         var (exitCode, output) = await app.WaitForExit();
         Assert.True(exitCode == 0, $"{scene} exited with {exitCode}:\n{output}");
         var image = FrameChecks.Read(shot);

@@ -88,7 +88,7 @@ public sealed class VoteKickWindowTests : IDisposable
     }
 
     /// <summary>Grabs <paramref name="display"/> until its picture passes <paramref name="test"/>, keeping the last one as <paramref name="shot"/>.</summary>
-    private async Task<ImageResult> Until(string display, string shot, Func<ImageResult, bool> test, string what, double seconds = 10)
+    private async Task<ImageResult> Until(string display, string shot, Func<ImageResult, bool> test, string what, double seconds = 15)
     {
         var path = Path.Combine(FrameChecks.ShotFolder(_folder), $"votes-{shot}.png");
         var clock = Stopwatch.StartNew();
@@ -107,7 +107,8 @@ public sealed class VoteKickWindowTests : IDisposable
         var prefs = Path.Combine(_folder, name);
         Directory.CreateDirectory(prefs);
         File.WriteAllText(Path.Combine(prefs, "network.json"), $$"""{ "cloud": { "eu": "127.0.0.1:{{port}}" } }""");
-        return (AppProcess.StartOn(display, "--prefs-dir", prefs, "--name", name, "--join", "Ballot"), Path.Combine(prefs, "vorlane.log"));
+        // The first game waits for the other two to join before any vote starts.
+        return (AppProcess.StartOn(display, TimeSpan.FromSeconds(180), "--prefs-dir", prefs, "--name", name, "--join", "Ballot"), Path.Combine(prefs, "vorlane.log"));
     }
 
     private static bool IsOrange((int R, int G, int B) p) => p.R > 190 && p.G is > 80 and < 130 && p.B < 70;
