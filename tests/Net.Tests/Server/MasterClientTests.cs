@@ -8,7 +8,7 @@ public sealed class MasterClientTests
     [Fact]
     public void Master_migrates_to_the_longest_present_player_and_scene_objects_follow_with_a_new_epoch()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var master = cluster.Join("room", scene: 1);
         var second = cluster.Join("room");
         var third = cluster.Join("room");
@@ -24,10 +24,35 @@ public sealed class MasterClientTests
         Assert.Empty(third.All<ObjectDespawned>());
     }
 
+    [Theory]
+    [InlineData(ObjectFlags.MasterClientObject, true)]
+    [InlineData(ObjectFlags.None, false)]
+    public void A_leaving_players_spawned_objects_go_with_it_unless_they_are_master_client_objects(ObjectFlags flags, bool stays)
+    {
+        using var cluster = new RawClientHarness();
+        var master = cluster.Join("room", scene: 1);
+        var heir = cluster.Join("room");
+        var third = cluster.Join("room");
+        var spawnedByMaster = cluster.Spawn(master, requestId: 1, flags: flags).ObjectId;
+        var spawnedByThird = cluster.Spawn(third, requestId: 2, flags: flags).ObjectId;
+        cluster.Disconnect(third);
+        cluster.ClearInboxes();
+
+        cluster.Disconnect(master);
+
+        // The third player's object went to the master client of its day, and on to the heir with the master's own.
+        var handedOver = heir.All<AuthorityChanged>().Select(c => (c.ObjectId, c.StateAuthority)).ToList();
+        Assert.Equal(stays ? [(spawnedByMaster, heir.Player), (spawnedByThird, heir.Player)] : [], handedOver);
+        Assert.Equal(stays ? [] : [spawnedByMaster], heir.All<ObjectDespawned>().Select(d => d.ObjectId));
+        var late = cluster.Join("room");
+        Assert.Equal(stays ? [spawnedByMaster, spawnedByThird] : [], late.All<ObjectSpawned>().Select(s => s.ObjectId).Order());
+        Assert.All(late.All<ObjectSpawned>(), s => Assert.Equal(heir.Player, s.StateAuthority));
+    }
+
     [Fact]
     public void Writes_tagged_with_the_epoch_before_a_hand_over_are_refused()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var master = cluster.Join("room", scene: 1);
         var heir = cluster.Join("room");
         var watcher = cluster.Join("room");
@@ -48,7 +73,7 @@ public sealed class MasterClientTests
     [Fact]
     public void Only_the_master_client_loads_scenes_and_changes_session_flags()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var master = cluster.Join("room", scene: 1);
         var other = cluster.Join("room");
 
