@@ -217,8 +217,21 @@ public sealed class GameServer : IDisposable
         }
     }
 
-    /// <summary>Handles received events until none is left (false) or the slice's time is up (true).</summary>
+    /// <summary>Handles received events until none is left (false) or the slice's time is up (true), then wakes the lanes it handed work.</summary>
     private bool HandleSlice()
+    {
+        try
+        {
+            return HandleEvents();
+        }
+        finally
+        {
+            foreach (var lane in _lanes)
+                lane.WakeIfPosted();
+        }
+    }
+
+    private bool HandleEvents()
     {
         var endsAt = _time.GetTimestamp() + (long)(SliceTime.TotalSeconds * _time.TimestampFrequency);
         while (_transport.TryReceive(out var transportEvent))
@@ -335,8 +348,8 @@ public sealed class GameServer : IDisposable
                 }
                 break;
             case TransportEventKind.Data:
-                // The transport's stamp is on the system clock; a test's clock has its own.
-                var receivedAt = transportEvent.ReceivedAt != 0 && _time == TimeProvider.System ? transportEvent.ReceivedAt : _time.GetTimestamp();
+                // The transport stamps arrivals on the server's time source; one that does not tell means now.
+                var receivedAt = transportEvent.ReceivedAt != 0 ? transportEvent.ReceivedAt : _time.GetTimestamp();
                 if (!_connections.TryGetValue(transportEvent.Connection, out var sender) || !Receive(sender, transportEvent, receivedAt))
                     transportEvent.Release();
                 break;
