@@ -23,6 +23,11 @@ public sealed class VoiceClient : Component
     /// <summary>The voice room joined, none outside a session.</summary>
     public string? RoomName => _room;
 
+    /// <summary>How each remote talker's playback is going.</summary>
+    internal IEnumerable<PlayoutStats> Playouts => _speakers.Values.Select(s => s.Stats);
+
+    internal TimeSpan OutputLatency => _loop?.OutputLatency ?? TimeSpan.Zero;
+
     protected override void OnCreate()
     {
         _runner = GetComponent<SessionRunner>();

@@ -26,7 +26,7 @@ internal static unsafe partial class Al
     public const int BuffersProcessed = 0x1016;
     public const int SampleOffset = 0x1025;
     public const int ReferenceDistance = 0x1020;
-    public const int DeviceLatency = 0x1600;
+    public const int DeviceLatency = 0x1601;
 
     static Al() => OpenAlConfig.Apply();
 

@@ -13,6 +13,11 @@ internal sealed class Speaker
     private readonly VoiceDecoder _decoder = new();
     private Vector3 _position;
 
+    /// <summary>Between a talk spurt's first frame and the buffer going idle: a stream that runs dry then is a gap heard.</summary>
+    private bool _talking;
+
+    public PlayoutStats Stats { get; } = new();
+
     public Vector3 Position
     {
         get { lock (_lock) return _position; }
@@ -26,22 +31,32 @@ internal sealed class Speaker
     }
 
     /// <summary>Tops up <paramref name="stream"/> with what the buffer plays out now, once less than <paramref name="lowSamples"/> is left to play.</summary>
-    public void Play(VoiceStream stream, double now, int lowSamples)
+    public void Play(IPlaybackQueue stream, double now, int lowSamples)
     {
-        while (stream.QueuedSamples < lowSamples)
+        var queued = stream.QueuedSamples;
+        if (_talking && queued == 0)
+            Stats.Underrun();
+        while (queued < lowSamples)
         {
             Playout playout;
             lock (_lock)
-                playout = _buffer.Next(now);
+                playout = _buffer.Next(now, (double)lowSamples / VoiceFormat.SampleRate);
             if (playout.Kind == PlayoutKind.Idle)
+            {
+                _talking = false;
                 break;
+            }
+            if (!_talking)
+                Stats.SpurtStarted(playout.Waited, queued);
+            _talking = true;
+            Stats.Count(playout);
             stream.Queue(playout.Kind switch
             {
                 PlayoutKind.Frame => _decoder.Decode(playout.Packet),
                 PlayoutKind.Recover => _decoder.DecodeLostFrom(playout.Packet),
                 _ => _decoder.Conceal(),
             });
+            queued = stream.QueuedSamples;
         }
-        stream.PlaceAt(Position);
     }
 }
