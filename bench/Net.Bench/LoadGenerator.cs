@@ -7,7 +7,7 @@ namespace Vorlane.Net.Bench;
 public sealed class LoadGenerator(BenchTarget target, int players, int port, int workers, TransformSchedule schedule, bool secure)
 {
     private const int GroupSize = 8;
-    private readonly List<SimPlayer>[] _shards = Enumerable.Range(0, workers).Select(_ => new List<SimPlayer>()).ToArray();
+    private readonly List<SimPlayer>[] _shards = [.. Enumerable.Range(0, workers).Select(_ => new List<SimPlayer>())];
     private volatile bool _running = true;
 
     private long _iterations;

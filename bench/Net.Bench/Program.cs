@@ -33,20 +33,18 @@ switch (mode)
         IServerTransport transport = new LiteNetServerTransport(10_000, 50_000, options.Sockets, options.IoThreads);
         if (secure)
             transport = new SecureServerTransport(transport, identity, _ => { }, new SecureServerOptions { HandshakesPerSecondBeforeCookies = int.MaxValue });
-        using (var server = new GameServer(transport, options))
+        using var server = new GameServer(transport, options);
+        server.Start();
+        var from = ServerSample.Of(server);
+        // "mark": the measurement starts; what the server did while players joined does not count.
+        WaitForStdinClose(line =>
         {
-            server.Start();
-            var from = ServerSample.Of(server);
-            // "mark": the measurement starts; what the server did while players joined does not count.
-            WaitForStdinClose(line =>
-            {
-                if (line == "mark")
-                    from = ServerSample.Of(server);
-            });
-            var to = ServerSample.Of(server);
-            server.Stop();
-            Console.Error.WriteLine(to.Since(from));
-        }
+            if (line == "mark")
+                from = ServerSample.Of(server);
+        });
+        var to = ServerSample.Of(server);
+        server.Stop();
+        Console.Error.WriteLine(to.Since(from));
         return 0;
     }
     case "relay":

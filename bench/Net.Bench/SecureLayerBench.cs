@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Client;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Vorlane.Net.Protocol.Messages;
-using Vorlane.Tests.Audio;
 
 namespace Vorlane.Voice.Bench;
 

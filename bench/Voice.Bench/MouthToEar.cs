@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Vorlane.Engine;
 using Vorlane.Net;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Client;
+using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Cloud;
 
 namespace Vorlane.Bot;
 

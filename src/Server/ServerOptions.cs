@@ -1,4 +1,4 @@
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Cloud;
 
 namespace Vorlane.Server;
 

@@ -3,7 +3,7 @@ using Vorlane.Engine;
 using Vorlane.Engine.Desktop;
 using Vorlane.Engine.Desktop.UI;
 using Vorlane.Net;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Server;
 
 namespace Vorlane.Desktop.Tests;

@@ -4,7 +4,7 @@ using Vorlane.Engine.Desktop;
 using Vorlane.Engine.Desktop.UI;
 using Vorlane.Engine.UI;
 using Vorlane.Net;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Server;
 
 namespace Vorlane.Desktop.Tests;
@@ -43,7 +43,7 @@ public sealed class MenuScreenshotTests : IDisposable
         using var keyboard = new XTestKeyboard();
         var walk = new MenuWalk([attic.World, cellar.World])
             .Then("menu built", w => Connection(w) is not null, settle: 0.5, w => Settings(w).ShowSettingsPanel());
-        SettingsScreenshots.Walk(walk, keyboard, (name, width, height) => Shot(name, width, height))
+        SettingsScreenshots.Walk(walk, keyboard, Shot)
             .Then("settings closed", w => !Settings(w).settingsPanel.IsActiveSelf, settle: 0.3, w =>
             {
                 Connection(w)!.nameField.Text = "Juniper";

@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
 using Vorlane.Engine;
 using Vorlane.Engine.Desktop;
 using Vorlane.Engine.Input;

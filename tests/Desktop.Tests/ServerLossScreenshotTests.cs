@@ -5,7 +5,7 @@ using Vorlane.Engine.Desktop;
 using Vorlane.Engine.Desktop.UI;
 using Vorlane.Engine.UI;
 using Vorlane.Net;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Tests.Shared;
 
 namespace Vorlane.Desktop.Tests;

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 using Vorlane.Net;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
 

@@ -34,15 +34,15 @@ public sealed class CodecTests
         Assert.InRange(Signal.Frequency(filled), Hertz * 0.95, Hertz * 1.05);
     }
 
-    public static TheoryData<byte[]> Hostile() => new()
-    {
-        new byte[] { 0xFF },
-        new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF },
-        new byte[] { 0x03, 0xFF },
-        new byte[] { 0x7B, 0x00, 0x01 },
-        Enumerable.Range(0, 256).Select(i => (byte)(i * 37)).ToArray(),
-        new byte[] { 0x0B, 0x80 },
-    };
+    public static TheoryData<byte[]> Hostile() =>
+    [
+        [0xFF],
+        [0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF],
+        [0x03, 0xFF],
+        [0x7B, 0x00, 0x01],
+        [.. Enumerable.Range(0, 256).Select(i => (byte)(i * 37))],
+        [0x0B, 0x80],
+    ];
 
     [Theory]
     [MemberData(nameof(Hostile))]

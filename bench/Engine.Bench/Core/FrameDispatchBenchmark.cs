@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Vorlane.Engine;
 
 namespace Vorlane.Engine.Bench.Core;
 

@@ -1,11 +1,11 @@
-using Microsoft.Extensions.Time.Testing;
 using System.Numerics;
+using Microsoft.Extensions.Time.Testing;
 using StarterAssets;
 using Vorlane.Content;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
 using Vorlane.Net;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
 using Vorlane.Voice;

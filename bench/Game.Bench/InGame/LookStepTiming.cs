@@ -18,7 +18,7 @@ internal static class LookStepTiming
     {
         using var house = BenchHouse.InMemory();
         var world = house.Join(0, Frame);
-        var doors = BenchHouse.CharacterOf(world)!.Transform.Find(CharacterTemplates.CameraRootName)!.GameObject.GetComponent<openDoors>()!;
+        var doors = BenchHouse.CharacterOf(world)!.Transform.Find(ObjectNames.PlayerCameraRoot)!.GameObject.GetComponent<openDoors>()!;
         var eye = world.CreateObject("Bench Eye");
         doors.doorRay = eye;
         var look = (Action)Delegate.CreateDelegate(typeof(Action), doors,

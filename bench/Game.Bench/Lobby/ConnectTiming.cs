@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Vorlane.Game.Tests.Lobby;
 using Vorlane.Net;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;

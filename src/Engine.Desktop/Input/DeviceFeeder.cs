@@ -1,8 +1,8 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
-using Keys = Microsoft.Xna.Framework.Input.Keys;
 using Vorlane.Engine.Input;
+using Keys = Microsoft.Xna.Framework.Input.Keys;
 using Vector2 = System.Numerics.Vector2;
 using XnaButtonState = Microsoft.Xna.Framework.Input.ButtonState;
 using XnaGamePad = Microsoft.Xna.Framework.Input.GamePad;

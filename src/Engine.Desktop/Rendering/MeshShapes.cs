@@ -4,7 +4,7 @@ namespace Vorlane.Engine.Desktop;
 
 /// <summary>
 /// The built-in shapes at unit size: box 1 x 1 x 1, sphere of diameter 1, capsule 2 tall with radius 0.5,
-/// cylinder 1 tall with diameter 1, plane 1 x 1 facing up. <paramref name="uvScale"/> (the object's scale over the
+/// cylinder 1 tall with diameter 1, plane 1 x 1 facing up. <c>uvScale</c> (the object's scale over the
 /// pattern's size) makes one pattern tile measure the same in the world whatever the object's size; flat faces are cut
 /// into <c>cells</c> squares a side so that large ones fade into the fog smoothly. Curved shapes come in four levels of
 /// detail, so that small ones do not cost the software renderer vertices nobody can tell apart.
@@ -73,7 +73,7 @@ internal static class MeshShapes
     }
 
     private static List<ProfilePoint> SphereProfile(CurveDetail detail) =>
-        Hemisphere(0, top: true, detail.HemisphereRings).Concat(Hemisphere(0, top: false, detail.HemisphereRings).Skip(1)).ToList();
+        [.. Hemisphere(0, top: true, detail.HemisphereRings), .. Hemisphere(0, top: false, detail.HemisphereRings).Skip(1)];
 
     private static List<ProfilePoint> CapsuleProfile(CurveDetail detail) =>
         [.. Hemisphere(0.5f, top: true, detail.HemisphereRings), .. Hemisphere(-0.5f, top: false, detail.HemisphereRings)];

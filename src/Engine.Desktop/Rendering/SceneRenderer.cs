@@ -25,7 +25,6 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     private readonly LightRig _lights = new();
     private readonly GlFlush _flush = new();
     private readonly List<(float Distance, StaticBatch Batch)> _batchesInView = [];
-    private GraphicsDevice? _device;
     private BasicEffect? _effect;
     private MeshCache? _meshes;
     private PatternTextures? _textures;
@@ -40,7 +39,6 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
 
     public void Load(GraphicsDevice device)
     {
-        _device = device;
         // Lighting per vertex: the lights reach the shader as directional ones and faces are flat, so it looks the same
         // as per pixel at half the cost of a frame in software.
         _effect = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = false, SpecularPower = 24f };

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
-using XnaColor = Microsoft.Xna.Framework.Color;
 using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Vorlane.Engine.Desktop.UI;
 

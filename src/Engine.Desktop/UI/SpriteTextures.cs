@@ -1,7 +1,6 @@
-using Microsoft.Xna.Framework;
-using XnaColor = Microsoft.Xna.Framework.Color;
 using Microsoft.Xna.Framework.Graphics;
 using Vorlane.Engine.UI;
+using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Vorlane.Engine.Desktop.UI;
 

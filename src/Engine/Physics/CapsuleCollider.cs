@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Vorlane.Engine.Physics;
 
-/// <summary>A capsule around <see cref="Center"/> (local space), <see cref="Height"/> long from end to end along <see cref="Axis"/>.</summary>
+/// <summary>A capsule around <see cref="RoundCollider.Center"/> (local space), <see cref="Height"/> long from end to end along <see cref="Axis"/>.</summary>
 public sealed class CapsuleCollider : RoundCollider
 {
     private float _height = 2f;

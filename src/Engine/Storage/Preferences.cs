@@ -15,6 +15,7 @@ public sealed class Preferences
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
+    private readonly TimeProvider _calendar = TimeProvider.System;
     private bool _dirty;
     private bool _unreadFileInPlace;
     private bool _refusalLogged;
@@ -23,9 +24,11 @@ public sealed class Preferences
     public Preferences(Log log) => _log = log;
 
     /// <summary>A store backed by <see cref="FileName"/> in <paramref name="folder"/>, loaded now.</summary>
-    public Preferences(string folder, Log log)
+    /// <param name="calendar">Dates the name an unreadable file is kept aside under.</param>
+    public Preferences(string folder, Log log, TimeProvider? calendar = null)
     {
         _log = log;
+        _calendar = calendar ?? TimeProvider.System;
         Directory.CreateDirectory(folder);
         _path = Path.Combine(folder, FileName);
         Load();
@@ -168,7 +171,7 @@ public sealed class Preferences
     /// <summary>Keeps an unreadable file under a name of its own, so that no save and no earlier backup is lost to it.</summary>
     private string MoveAside(string path)
     {
-        var stamp = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        var stamp = $"{path}.corrupt-{_calendar.GetUtcNow():yyyyMMddHHmmss}";
         try
         {
             for (var n = 1; ; n++)

@@ -4,7 +4,7 @@ namespace Vorlane.Engine.UI;
 
 /// <summary>
 /// Builds ready-made widgets in the theme's look: each has its rect transform, graphics and children wired, and
-/// is placed by the caller through <see cref="ComponentUiExtensions.Rect"/> or a layout group.
+/// is placed by the caller through <see cref="ComponentUiExtensions.Rect(Component)"/> or a layout group.
 /// </summary>
 public sealed class UiFactory(UiTheme theme)
 {

@@ -82,7 +82,7 @@ public static class UiLab
         name.Text = "Juniper";
         var row = Row(panel, "Menu Buttons");
         Ui.Button(row, "Settings", "Settings");
-        Ui.Button(row, "Quit", "Quit").OnClick.AddListener(() => panel.World.Platform.Application.Quit());
+        Ui.Button(row, "Quit", "Quit").OnClick.AddListener(panel.World.Platform.Application.Quit);
     }
 
     private static void AddCharacterChooser(GameObject panel)

@@ -88,8 +88,10 @@ public sealed class HookScript : Component
         var sending = WebhookPost.Send(World.Platform.Http, address, body, _request.Token);
         var deadline = Clock.UnscaledTime + RequestTimeoutSeconds;
         yield return new WaitUntil(() => sending.IsCompleted || Clock.UnscaledTime >= deadline);
+#pragma warning disable RS0030 // read only once the task has completed, so it never blocks the frame
         var answer = sending.IsCompletedSuccessfully
             ? sending.Result
+#pragma warning restore RS0030
             : WebhookAnswer.NoResponse(sending.IsFaulted
                 ? WebhookAddress.Scrub(sending.Exception.GetBaseException().Message, address)
                 : $"No answer within {RequestTimeoutSeconds} s");

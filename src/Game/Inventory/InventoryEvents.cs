@@ -7,7 +7,7 @@ using Vorlane.Engine;
 /// </summary>
 public sealed class InventoryEvents
 {
-    private static readonly ConditionalWeakTable<World, InventoryEvents> PerWorld = new();
+    private static readonly ConditionalWeakTable<World, InventoryEvents> PerWorld = [];
 
     /// <summary>Raised when the local player picks an item up.</summary>
     public event Action<InventoryItem>? AddItemToInventory;

@@ -1,3 +1,4 @@
+using Vorlane.Content;
 using Vorlane.Engine.Physics;
 using Vorlane.Net;
 using Vorlane.Net.Protocol;
@@ -21,7 +22,7 @@ public sealed class ItemPickup : NetworkedComponent
     {
         if (_isPickedUp || !IsSpawned)
             return;
-        if (player.StateAuthority != Runner.LocalPlayer || !player.GameObject.CompareTag("Player"))
+        if (player.StateAuthority != Runner.LocalPlayer || !player.GameObject.CompareTag(ObjectTags.Player))
             return;
         if (inventoryItem is null)
         {

@@ -47,10 +47,10 @@ public sealed class GetPlayerCameraAndControls : NetworkedComponent
 
     private void BindFollowCamera()
     {
-        var rig = World.Find(HouseScene.FollowCameraName)?.GetComponent<FollowCamera>();
+        var rig = World.Find(ObjectNames.FollowCamera)?.GetComponent<FollowCamera>();
         if (rig is null)
         {
-            Log.Write($"{HouseScene.FollowCameraName} not found; the view does not follow the character");
+            Log.Write($"{ObjectNames.FollowCamera} not found; the view does not follow the character");
             return;
         }
         rig.Follow = playerCameraRoot;
@@ -59,7 +59,7 @@ public sealed class GetPlayerCameraAndControls : NetworkedComponent
     private void BindMobileControls()
     {
         Log.Write("[QTK] Mobile Controls ===> UseMobileControls = True");
-        var controls = World.Find(HouseScene.MobileControlsName);
+        var controls = World.Find(ObjectNames.MobileControls);
         if (controls is null)
             return;
         Log.Write("[QTK] Mobile Controls found and activated. and it's name = " + controls.Name);

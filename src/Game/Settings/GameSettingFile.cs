@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Vorlane.Engine;
 
 namespace Vorlane;

@@ -19,13 +19,13 @@ public sealed class CameraSwitchController : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag(HouseTags.ClosetTrigger) && IsOwn())
+        if (other.GameObject.CompareTag(ObjectTags.ClosetTrigger) && IsOwn())
             ActivateFPC();
     }
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.CompareTag(HouseTags.ClosetTrigger) && IsOwn())
+        if (other.GameObject.CompareTag(ObjectTags.ClosetTrigger) && IsOwn())
             ActivateTPC();
     }
 
@@ -46,8 +46,8 @@ public sealed class CameraSwitchController : Component, ITriggerHandler
 
     protected override void OnStart()
     {
-        TPC ??= World.Find(HouseScene.FollowCameraName)?.GetComponent<FollowCamera>();
-        FPC ??= World.Find(HouseScene.FirstPersonCameraName)?.GetComponent<FollowCamera>();
+        TPC ??= World.Find(ObjectNames.FollowCamera)?.GetComponent<FollowCamera>();
+        FPC ??= World.Find(ObjectNames.FirstPersonCamera)?.GetComponent<FollowCamera>();
     }
 
     private bool IsOwn() => GetComponent<NetworkedObject>() is { HasInputAuthority: true };

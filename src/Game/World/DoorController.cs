@@ -29,7 +29,7 @@ public sealed class DoorController : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (door is null || !other.GameObject.CompareTag(CharacterTemplates.PlayerTag) || isOpen)
+        if (door is null || !other.GameObject.CompareTag(ObjectTags.Player) || isOpen)
             return;
         isOpen = true;
         Swing(door.LocalRotation, Angles.FromEuler(CalculateRotation(other.Transform.Position - door.Position)));
@@ -37,7 +37,7 @@ public sealed class DoorController : Component, ITriggerHandler
 
     public void OnTriggerExit(Collider other)
     {
-        if (door is null || !other.GameObject.CompareTag(CharacterTemplates.PlayerTag) || !isOpen)
+        if (door is null || !other.GameObject.CompareTag(ObjectTags.Player) || !isOpen)
             return;
         isOpen = false;
         Swing(door.LocalRotation, Angles.FromEuler(closedRotation));

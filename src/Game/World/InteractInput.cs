@@ -16,7 +16,7 @@ public sealed class InteractInput : Component
         if (!value.IsPressed || inputs is { isPlayerWritingChat: true })
             return;
         // A hidden button means nothing in view can be used; the on-screen controls may be see-through, so it is clicked directly.
-        if (World.Find(HouseScene.InteractButtonName)?.GetComponent<Button>() is { } button)
+        if (World.Find(ObjectNames.InteractButton)?.GetComponent<Button>() is { } button)
             button.OnClick.Invoke();
     }
 }

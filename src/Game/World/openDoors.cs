@@ -69,8 +69,8 @@ public sealed partial class openDoors : NetworkedComponent
     {
         layerMask = ~layerMask;
         // The button is hidden while nothing is in view, so it is also looked up under the on-screen controls.
-        openDoorButton = World.Find(Content.HouseScene.InteractButtonName)
-            ?? World.Find(Content.HouseScene.MobileControlsName)?.Transform.Find(Content.HouseScene.InteractButtonName)?.GameObject;
+        openDoorButton = World.Find(Content.ObjectNames.InteractButton)
+            ?? World.Find(Content.ObjectNames.MobileControls)?.Transform.Find(Content.ObjectNames.InteractButton)?.GameObject;
         BindSceneObjects();
     }
 

@@ -34,12 +34,12 @@ public sealed class pressOpenDoor : Component
 
     public GameObject? FindLocalPlayerCameraRoot()
     {
-        foreach (var player in World.FindAllWithTag(CharacterTemplates.PlayerTag))
+        foreach (var player in World.FindAllWithTag(ObjectTags.Player))
         {
-            if (IsLocalPlayer(player) && player.Transform.Find(CharacterTemplates.CameraRootName) is { } root)
+            if (IsLocalPlayer(player) && player.Transform.Find(ObjectNames.PlayerCameraRoot) is { } root)
                 return root.GameObject;
         }
-        var any = World.Find(CharacterTemplates.CameraRootName);
+        var any = World.Find(ObjectNames.PlayerCameraRoot);
         return any?.Transform.Parent is { } parent && IsLocalPlayer(parent.GameObject) ? any : null;
     }
 

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
-using Vorlane.Net.Protocol.Wire;
 using Vorlane.Net.Protocol.Transport;
+using Vorlane.Net.Protocol.Wire;
 
 namespace Vorlane.Net.Protocol.Messages;
 

@@ -62,9 +62,9 @@ public sealed class LiteNetServerTransport : IServerTransport
         _maxConnections = maxConnections;
         _maxBacklog = maxBacklog;
         _napMicros = napMicros;
-        _shards = Enumerable.Range(0, sockets).Select(i => new Shard(this, disconnectTimeoutMs, sharesPort: sockets > 1, walkPhase: HousekeepingInterval * i / sockets)).ToArray();
+        _shards = [.. Enumerable.Range(0, sockets).Select(i => new Shard(this, disconnectTimeoutMs, sharesPort: sockets > 1, walkPhase: HousekeepingInterval * i / sockets))];
         var loops = Math.Min(ioThreads, sockets);
-        _loops = Enumerable.Range(0, loops).Select(i => new IoLoop(this, _shards.Where((_, s) => s % loops == i).ToArray())).ToArray();
+        _loops = [.. Enumerable.Range(0, loops).Select(i => new IoLoop(this, [.. _shards.Where((_, s) => s % loops == i)]))];
         _sendLoop = new SendLoop(this);
         _walkLoop = new WalkLoop(this);
     }

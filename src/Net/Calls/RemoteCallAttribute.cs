@@ -1,4 +1,3 @@
-using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
 
 namespace Vorlane.Net;

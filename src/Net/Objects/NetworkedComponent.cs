@@ -98,7 +98,7 @@ public abstract class NetworkedComponent : Component
         if (_object == owner)
             return;
         _object = owner;
-        Index = (byte)Array.IndexOf(owner.NetworkedComponents.ToArray(), this);
+        Index = (byte)Array.IndexOf([.. owner.NetworkedComponents], this);
         Schema = ComponentSchema.Of(GetType());
         _slots = [.. Schema.Properties.Select(p => p.CreateSlot())];
         Dirty = new bool[_slots.Length];

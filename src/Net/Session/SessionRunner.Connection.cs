@@ -1,4 +1,5 @@
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Client;
+using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Net.Protocol.Messages;
 
 namespace Vorlane.Net;

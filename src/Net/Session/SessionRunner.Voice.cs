@@ -30,6 +30,6 @@ public sealed partial class SessionRunner
         return IsRunning && client is not null && client.SendFromAnyThread(frame);
     }
 
-    private void ListenForVoice(Protocol.Client.NetClient client) =>
+    private void ListenForVoice(Client.NetClient client) =>
         client.ReceiveVoiceOn(frame => _voiceListener?.Invoke(frame));
 }

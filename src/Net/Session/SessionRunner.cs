@@ -1,7 +1,6 @@
-using System.Numerics;
 using Vorlane.Engine;
+using Vorlane.Net.Client;
 using Vorlane.Net.Protocol;
-using Vorlane.Net.Protocol.Client;
 using Vorlane.Net.Protocol.Messages;
 
 namespace Vorlane.Net;

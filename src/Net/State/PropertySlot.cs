@@ -3,7 +3,7 @@ using Vorlane.Net.Protocol.Wire;
 namespace Vorlane.Net;
 
 /// <summary>
-/// Storage of one networked property. <see cref="Confirmed"/> is what the state authority last said; a proxy's own write
+/// Storage of one networked property. <see cref="PropertySlot{T}.Confirmed"/> is what the state authority last said; a proxy's own write
 /// lives in the current value only until <see cref="Revert"/>.
 /// </summary>
 internal abstract class PropertySlot(string name)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vorlane.Net.Protocol;
-using Vorlane.Net.Protocol.Wire;
 
 namespace Vorlane.Net;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Cloud;
 
 namespace Vorlane.Server.Hosting;
 
@@ -52,7 +52,7 @@ public static class ServerCommandLine
             }
         }
         if (regions.Count > 0)
-            options = options with { Regions = regions.Distinct().ToList() };
+            options = options with { Regions = [.. regions.Distinct()] };
         error = "";
         return true;
     }

@@ -37,6 +37,6 @@ public sealed class NetworkObjectState(int id, int templateId, int sceneIndex, i
         SceneIndex = SceneIndex,
         SceneKey = SceneKey,
         Transform = Transform,
-        Properties = Properties.Select(p => new PropertyValue(p.Key.Component, p.Key.Property, p.Value)).ToList(),
+        Properties = [.. Properties.Select(p => new PropertyValue(p.Key.Component, p.Key.Property, p.Value))],
     };
 }

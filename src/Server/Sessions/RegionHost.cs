@@ -94,7 +94,7 @@ public sealed class RegionHost(string region, ServerContext context, TimeProvide
     private SessionList BuildList() => new()
     {
         Region = Region,
-        Sessions = _sessions.Values.Where(s => s.IsVisible).Select(s => s.ToInfo()).ToList(),
+        Sessions = [.. _sessions.Values.Where(s => s.IsVisible).Select(s => s.ToInfo())],
     };
 
     private void Refuse(ClientConnection connection, JoinRefusal reason, string sessionName)

@@ -76,7 +76,7 @@ public sealed class Session(string region, string name, int maxPlayers, int star
             Session = ToInfo(),
             LocalPlayer = player,
             MasterClient = MasterClient,
-            Players = _members.Select(m => m.Player).ToList(),
+            Players = [.. _members.Select(m => m.Player)],
             LoadedScenes = [.. _scenes],
             TickRate = context.Options.TickRate,
             TransformSlots = TransformSlots,

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vorlane.Engine;
 using Vorlane.Engine.Characters;
 using Vorlane.Engine.Physics;
 

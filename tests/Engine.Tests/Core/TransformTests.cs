@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vorlane.Engine;
 
 namespace Vorlane.Engine.Tests.Core;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Vorlane.Engine.Tests.Effects;
 
 public sealed class ParticleEmitterTests

@@ -1,5 +1,3 @@
-using Vorlane.Engine;
-
 namespace Vorlane.Engine.Tests.Scenes;
 
 public sealed class SceneManagerTests

@@ -1,5 +1,4 @@
 using System.Runtime.Versioning;
-using Vorlane.Engine;
 
 namespace Vorlane.Engine.Tests.Storage;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Vorlane.Engine;
 
 namespace Vorlane.Engine.Tests.Timing;
 

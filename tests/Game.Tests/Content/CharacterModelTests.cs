@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vorlane.Content;
 using Vorlane.Engine;
 
@@ -6,7 +5,7 @@ namespace Vorlane.Game.Tests.Content;
 
 public sealed class CharacterModelTests
 {
-    public static TheoryData<string> Models => new(CharacterModels.All.Select(m => m.Name));
+    public static TheoryData<string> Models => [.. CharacterModels.All.Select(m => m.Name)];
 
     [Theory]
     [MemberData(nameof(Models))]
@@ -20,8 +19,8 @@ public sealed class CharacterModelTests
         Assert.NotNull(model.GetComponent<CharacterMotion>());
         var hips = model.Transform.Find(CharacterLimbs.Hips)!;
         var torso = hips.Find(CharacterLimbs.Torso)!;
-        Assert.All(new[] { CharacterLimbs.Head, CharacterLimbs.LeftArm, CharacterLimbs.RightArm }, limb => Assert.NotNull(torso.Find(limb)));
-        Assert.All(new[] { CharacterLimbs.LeftLeg, CharacterLimbs.RightLeg }, limb => Assert.NotNull(hips.Find(limb)));
+        Assert.All([CharacterLimbs.Head, CharacterLimbs.LeftArm, CharacterLimbs.RightArm], limb => Assert.NotNull(torso.Find(limb)));
+        Assert.All([CharacterLimbs.LeftLeg, CharacterLimbs.RightLeg], limb => Assert.NotNull(hips.Find(limb)));
 
         var boxes = model.GetComponentsInChildren<MeshRenderer>().Select(r => SceneFixture.Bounds(r.GameObject)).ToList();
         Assert.InRange(boxes.Min(b => b.Min.Y), -0.02f, 0.02f);

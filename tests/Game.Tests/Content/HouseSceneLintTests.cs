@@ -31,7 +31,7 @@ public sealed class HouseSceneLintTests
         var objects = SceneFixture.AllObjects(world);
 
         var lawn = SceneFixture.Bounds(world.Find("Lawn")!);
-        Assert.Equal(HouseTags.Floor, world.Find("Lawn")!.Tag);
+        Assert.Equal(ObjectTags.Floor, world.Find("Lawn")!.Tag);
         Assert.Equal(0f, lawn.Max.Y, 3);
         Assert.True(lawn.Min.X < GroundsLayout.RecoveryMinX && lawn.Max.X > GroundsLayout.RecoveryMaxX);
         Assert.True(lawn.Min.Z < GroundsLayout.RecoveryMinZ && lawn.Max.Z > GroundsLayout.RecoveryMaxZ);
@@ -57,7 +57,7 @@ public sealed class HouseSceneLintTests
     {
         const float drop = 2f;
         Assert.True(world.Physics.Raycast(feet + new Vector3(0, drop, 0), -Vector3.UnitY, drop + 1f, out var hit, triggers: QueryTriggers.Ignore), $"nothing under {feet}");
-        Assert.Equal(HouseTags.Floor, hit.Collider.GameObject.Tag);
+        Assert.Equal(ObjectTags.Floor, hit.Collider.GameObject.Tag);
         Assert.Equal(drop, hit.Distance, 0.06f);
     }
 
@@ -82,9 +82,9 @@ public sealed class HouseSceneLintTests
     {
         using var world = SceneFixture.GameWorld();
 
-        Assert.NotNull(world.Find(HouseScene.FollowCameraName));
-        Assert.NotNull(world.Find(HouseScene.MobileControlsName)?.Transform.Find(HouseScene.InteractButtonName));
-        Assert.NotNull(world.FindWithTag(HouseTags.ClosetTrigger));
+        Assert.NotNull(world.Find(ObjectNames.FollowCamera));
+        Assert.NotNull(world.Find(ObjectNames.MobileControls)?.Transform.Find(ObjectNames.InteractButton));
+        Assert.NotNull(world.FindWithTag(ObjectTags.ClosetTrigger));
         Assert.InRange(SceneFixture.AllObjects(world).Count, 1, ObjectLimit);
     }
 }

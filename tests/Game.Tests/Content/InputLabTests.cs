@@ -2,7 +2,6 @@ using System.Numerics;
 using StarterAssets;
 using Vorlane.Content;
 using Vorlane.Engine;
-using Vorlane.Engine.Characters;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.UI;
 
@@ -25,10 +24,8 @@ public sealed class InputLabTests : IDisposable
         _mouse.MoveTo(new Vector2(640, 360));
         _world.Scenes.LoadScene(InputLabScene.SceneName);
         Run(0.5f);
-        _player = _world.Find(InputLabScene.PlayerName)!;
+        _player = _world.Find(ObjectNames.InputLabPlayer)!;
     }
-
-    private ThirdPersonController Controller => _player.GetComponent<ThirdPersonController>()!;
 
     private StarterAssetsInputs Inputs => _player.GetComponent<StarterAssetsInputs>()!;
 
@@ -61,7 +58,7 @@ public sealed class InputLabTests : IDisposable
             _world.Step(Frame);
         }
 
-        var forward = _player.Transform.Find(InputLabScene.CameraRootName)!.Forward;
+        var forward = _player.Transform.Find(ObjectNames.PlayerCameraRoot)!.Forward;
         Assert.True(forward.Y > 0.05f, $"looking along {forward}");
         Assert.True(forward.X > 0.05f, $"looking along {forward}");
     }

@@ -1,4 +1,3 @@
-using Vorlane.Content;
 using Vorlane.Engine;
 using Vorlane.Engine.Physics;
 
@@ -63,7 +62,7 @@ public sealed class InteractionContentLintTests
         }
         Assert.NotNull(events.bastuSteam?.GetComponentInChildren<ParticleEmitter>(includeInactive: true));
         Assert.NotNull(events.bokhylla!.GetComponent<AudioSource>());
-        Assert.All(new[] { events.microSparks, events.secretDoorTrigger, events.garageportLockedText, events.needCarkeyText, events.bastuDoor, events.noiceObjectBastu }, Assert.NotNull);
+        Assert.All([events.microSparks, events.secretDoorTrigger, events.garageportLockedText, events.needCarkeyText, events.bastuDoor, events.noiceObjectBastu], Assert.NotNull);
         Assert.NotNull(events.bastuDoorCarv);
         Assert.Equal(LookAtTable.InnerDoorClosed, events.bastuDoor!.Tag);
         Assert.NotNull(world.FindWithTag(ScriptedTags.BrokenCarDoor)!.GetComponent<RigidBody>());

@@ -49,13 +49,13 @@ public sealed class ItemContentLintTests
     {
         using var world = SceneFixture.GameWorld();
         var pickUps = world.FindObjectsOfType<ItemPickup>();
-        var solids = world.FindObjectsOfType<Collider>().Where(c => !c.IsTrigger && c.GameObject.Tag != HouseTags.Floor && c.GetComponent<ItemPickup>() is null).ToList();
+        var solids = world.FindObjectsOfType<Collider>().Where(c => !c.IsTrigger && c.GameObject.Tag != ObjectTags.Floor && c.GetComponent<ItemPickup>() is null).ToList();
 
         Assert.Equal(PickUpPlacement.Spots.Count, pickUps.Count);
         foreach (var pickUp in pickUps)
         {
             var box = pickUp.GetComponent<BoxCollider>()!.Bounds;
-            Assert.True(world.Physics.Raycast(box.Center, -Vector3.UnitY, 1f, out var below) && below.Collider.GameObject.Tag == HouseTags.Floor, $"{pickUp} at {box.Center} has no floor below");
+            Assert.True(world.Physics.Raycast(box.Center, -Vector3.UnitY, 1f, out var below) && below.Collider.GameObject.Tag == ObjectTags.Floor, $"{pickUp} at {box.Center} has no floor below");
             // A margin round it, so that a player can walk up to it from some side.
             var clear = new Bounds(box.Min - new Vector3(0.25f, -0.01f, 0.25f), box.Max + new Vector3(0.25f));
             var blocking = solids.FirstOrDefault(c => c.Bounds.Intersects(clear));

@@ -47,13 +47,13 @@ public sealed class MenuBackdropTests
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var x in new[] { -0.5f, 0.5f })
-        foreach (var y in new[] { -0.5f, 0.5f })
-        foreach (var z in new[] { -0.5f, 0.5f })
-        {
-            var corner = shape.TransformPoint(new Vector3(x, y, z));
-            min = Vector3.Min(min, corner);
-            max = Vector3.Max(max, corner);
-        }
+            foreach (var y in new[] { -0.5f, 0.5f })
+                foreach (var z in new[] { -0.5f, 0.5f })
+                {
+                    var corner = shape.TransformPoint(new Vector3(x, y, z));
+                    min = Vector3.Min(min, corner);
+                    max = Vector3.Max(max, corner);
+                }
         return (min, max);
     }
 

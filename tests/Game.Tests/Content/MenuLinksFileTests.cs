@@ -12,7 +12,7 @@ public sealed class MenuLinksFileTests : IDisposable
     {
         var links = MenuLinksFile.Load(MenuLinksFile.DefaultPath, new Log());
 
-        Assert.All(new[] { links.ProVersion, links.Support, links.Vorlane, links.FusionDocumentation },
+        Assert.All([links.ProVersion, links.Support, links.Vorlane, links.FusionDocumentation],
             address => Assert.StartsWith("https://", address, StringComparison.Ordinal));
     }
 

@@ -39,13 +39,13 @@ internal static class SceneFixture
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var x in new[] { -0.5f, 0.5f })
-        foreach (var y in new[] { -halfHeight, halfHeight })
-        foreach (var z in new[] { -0.5f, 0.5f })
-        {
-            var p = o.Transform.TransformPoint(new Vector3(x, y, z));
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
+            foreach (var y in new[] { -halfHeight, halfHeight })
+                foreach (var z in new[] { -0.5f, 0.5f })
+                {
+                    var p = o.Transform.TransformPoint(new Vector3(x, y, z));
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
         return (min, max);
     }
 }

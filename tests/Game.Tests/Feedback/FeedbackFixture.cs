@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Vorlane.Content;
 using Vorlane.Engine;
-using Vorlane.Engine.UI;
 
 namespace Vorlane.Game.Tests.Feedback;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vorlane.Content;
 using Vorlane.Engine;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.UI;

@@ -17,8 +17,8 @@ public sealed class MobileControlsVisibilityTests
         MobileControlsBuilder.Build(world, setting);
         world.Step(0.02f);
 
-        var group = world.Find(HouseScene.MobileControlsName)!.GetComponent<CanvasGroup>()!;
+        var group = world.Find(ObjectNames.MobileControls)!.GetComponent<CanvasGroup>()!;
         Assert.Equal((shown ? 1f : 0f, shown), (group.Alpha, group.BlocksRaycasts));
-        Assert.NotNull(world.Find(HouseScene.InteractButtonName));
+        Assert.NotNull(world.Find(ObjectNames.InteractButton));
     }
 }

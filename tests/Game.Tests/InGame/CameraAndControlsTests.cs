@@ -30,9 +30,9 @@ public sealed class CameraAndControlsTests
         var peer = session.Join(session.AddPeer("p1"));
         var character = peer.Character!;
 
-        var rig = peer.World.Find(HouseScene.FollowCameraName)!.GetComponent<FollowCamera>()!;
-        Assert.Same(character.Transform.Find(CharacterTemplates.CameraRootName), rig.Follow);
-        var controls = peer.World.Find(HouseScene.MobileControlsName)!.GetComponent<UICanvasControllerInput>()!;
+        var rig = peer.World.Find(ObjectNames.FollowCamera)!.GetComponent<FollowCamera>()!;
+        Assert.Same(character.Transform.Find(ObjectNames.PlayerCameraRoot), rig.Follow);
+        var controls = peer.World.Find(ObjectNames.MobileControls)!.GetComponent<UICanvasControllerInput>()!;
         Assert.Same(character.GetComponent<StarterAssetsInputs>(), controls.starterAssetsInputs);
         Assert.Contains("[QTK] Mobile Controls =====> Player Spawned ", peer.LogLines);
         Assert.Contains("[QTK] Mobile Controls found and activated. and it's name = Mobile Controls", peer.LogLines);
@@ -48,9 +48,9 @@ public sealed class CameraAndControlsTests
         var own = b.Character!;
         var copy = b.CharacterOf(a.LocalPlayer)!;
 
-        var rig = b.World.Find(HouseScene.FollowCameraName)!.GetComponent<FollowCamera>()!;
-        Assert.Same(own.Transform.Find(CharacterTemplates.CameraRootName), rig.Follow);
-        var controls = b.World.Find(HouseScene.MobileControlsName)!.GetComponent<UICanvasControllerInput>()!;
+        var rig = b.World.Find(ObjectNames.FollowCamera)!.GetComponent<FollowCamera>()!;
+        Assert.Same(own.Transform.Find(ObjectNames.PlayerCameraRoot), rig.Follow);
+        var controls = b.World.Find(ObjectNames.MobileControls)!.GetComponent<UICanvasControllerInput>()!;
         Assert.Same(own.GetComponent<StarterAssetsInputs>(), controls.starterAssetsInputs);
         session.StepFrames(3);
         Assert.False(copy.GetComponent<ThirdPersonController>()!.Enabled);

@@ -81,7 +81,7 @@ internal sealed class HousePeer : IDisposable
 
     /// <summary>The spawned characters this peer shows, its own included.</summary>
     public IEnumerable<NetworkedObject> Characters =>
-        Runner is { IsDestroyed: false } runner ? runner.Objects.Where(o => o.IsSpawned && o.GameObject.CompareTag(CharacterTemplates.PlayerTag)) : [];
+        Runner is { IsDestroyed: false } runner ? runner.Objects.Where(o => o.IsSpawned && o.GameObject.CompareTag(ObjectTags.Player)) : [];
 
     /// <summary>This peer's copy of <paramref name="player"/>'s character.</summary>
     public NetworkedObject? CharacterOf(PlayerId player) => Characters.FirstOrDefault(c => c.InputAuthority == player);

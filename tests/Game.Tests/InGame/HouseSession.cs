@@ -1,6 +1,6 @@
 using Vorlane.Engine;
 using Vorlane.Net;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
 

@@ -20,7 +20,7 @@ public sealed class SessionPresenceTests
         foreach (var walker in new[] { a, b, c })
             walker.Character!.GetComponent<StarterAssetsInputs>()!.MoveInput(Vector2.Zero);
         session.StepUntil(() => AllCopiesCaughtUp(a, b, c), "every copy to show its owner where it stopped");
-        Assert.All(new[] { a, b, c }, p => Assert.True(p.Character!.Transform.Position.Z > -33f, $"{p} did not walk"));
+        Assert.All([a, b, c], p => Assert.True(p.Character!.Transform.Position.Z > -33f, $"{p} did not walk"));
 
         var leaver = b.LocalPlayer;
         b.Leave();
@@ -31,7 +31,7 @@ public sealed class SessionPresenceTests
         session.Join(b);
         session.StepUntilAllSeeEachOther();
         Assert.NotEqual(leaver, b.LocalPlayer);
-        Assert.All(new[] { a, c }, p => Assert.NotNull(p.CharacterOf(b.LocalPlayer)));
+        Assert.All([a, c], p => Assert.NotNull(p.CharacterOf(b.LocalPlayer)));
         Assert.Single(b.Characters, ch => ch.HasStateAuthority);
     }
 

@@ -49,11 +49,11 @@ public sealed class TouchControlsTests : IDisposable
     [Theory]
     [InlineData("UI_Virtual_Joystick_Move")]
     [InlineData("UI_Virtual_TouchZone_Look")]
-    [InlineData(HouseScene.InteractButtonName)]
+    [InlineData(ObjectNames.InteractButton)]
     public void A_touch_on_the_controls_neither_jumps_nor_sprints(string control)
     {
         var inputs = _phone.Character!.GetComponent<StarterAssetsInputs>()!;
-        if (control == HouseScene.InteractButtonName)
+        if (control == ObjectNames.InteractButton)
             LookAtSomethingUsable();
         var jumped = false;
         var sprinted = false;

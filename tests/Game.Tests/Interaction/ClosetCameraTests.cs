@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vorlane.Content;
 using Vorlane.Engine;
-using Vorlane.Engine.Characters;
 using Vorlane.Engine.Physics;
 
 namespace Vorlane.Game.Tests.Interaction;
@@ -14,12 +13,12 @@ public sealed class ClosetCameraTests
         using var rig = LookAtRig.Join();
         var character = rig.Peer.Character!.GameObject;
         var switcher = character.GetComponent<CameraSwitchController>()!;
-        var closet = rig.Tagged(HouseTags.ClosetTrigger).Transform.Position;
+        var closet = rig.Tagged(ObjectTags.ClosetTrigger).Transform.Position;
         var outside = character.Transform.Position;
 
         Teleport(rig, character, closet - new Vector3(0, 0.9f, 0));
         Assert.Equal((2, 1, false), (switcher.FPC!.Priority, switcher.TPC!.Priority, switcher.PlayerMesh!.IsActiveSelf));
-        Assert.Same(character.Transform.Find(CharacterTemplates.CameraRootName), switcher.FPC.Follow);
+        Assert.Same(character.Transform.Find(ObjectNames.PlayerCameraRoot), switcher.FPC.Follow);
         rig.Step(40);
         Assert.Same(switcher.FPC, rig.World.FindObjectOfType<CameraBrain>()!.Live);
 
@@ -36,10 +35,10 @@ public sealed class ClosetCameraTests
         var copy = rig.Peer.CharacterOf(other.LocalPlayer)!.GameObject;
         var switcher = copy.GetComponent<CameraSwitchController>()!;
 
-        switcher.OnTriggerEnter(rig.Tagged(HouseTags.ClosetTrigger).GetComponent<Collider>()!);
+        switcher.OnTriggerEnter(rig.Tagged(ObjectTags.ClosetTrigger).GetComponent<Collider>()!);
 
         Assert.True(switcher.PlayerMesh!.IsActiveSelf);
-        Assert.NotEqual(2, rig.World.Find(HouseScene.FirstPersonCameraName)!.GetComponent<FollowCamera>()!.Priority);
+        Assert.NotEqual(2, rig.World.Find(ObjectNames.FirstPersonCamera)!.GetComponent<FollowCamera>()!.Priority);
     }
 
     [Fact]
@@ -47,7 +46,7 @@ public sealed class ClosetCameraTests
     {
         using var world = new Vorlane.Engine.World();
         var character = world.CreateObject("Character");
-        character.Tag = CharacterTemplates.PlayerTag;
+        character.Tag = ObjectTags.Player;
         var mesh = world.CreateObject("Mesh", character.Transform);
         var first = world.CreateObject("FPC").AddComponent<FollowCamera>(c => c.Priority = 0);
         var third = world.CreateObject("TPC").AddComponent<FollowCamera>();

@@ -79,7 +79,7 @@ public sealed class InnerDoorNetworkTests
         rig.Session.StepUntil(() => other.LogLines.Contains(line), "the other peer to refuse the call");
 
         Assert.Contains(line, rig.Peer.LogLines);
-        Assert.All(new[] { rig.Peer, other }, p => Assert.DoesNotContain(p.World.FindObjectsOfType<AnimationPlayer>(), a => a.IsPlaying && a.GameObject.Name == door));
+        Assert.All([rig.Peer, other], p => Assert.DoesNotContain(p.World.FindObjectsOfType<AnimationPlayer>(), a => a.IsPlaying && a.GameObject.Name == door));
     }
 
     [Fact]

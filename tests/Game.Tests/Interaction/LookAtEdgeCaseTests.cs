@@ -120,7 +120,7 @@ public sealed class LookAtEdgeCaseTests
         rig.Step(3);
 
         Assert.True(copy.openTheDoor);
-        Assert.True(other.World.Find(HouseScene.MobileControlsName)!.Transform.Find(HouseScene.InteractButtonName)!.GameObject.IsActiveSelf);
+        Assert.True(other.World.Find(ObjectNames.MobileControls)!.Transform.Find(ObjectNames.InteractButton)!.GameObject.IsActiveSelf);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ internal sealed class LookAtRig : IDisposable
 
     public Vorlane.Engine.World World => Peer.World;
 
-    public GameObject Button => World.Find(HouseScene.MobileControlsName)!.Transform.Find(HouseScene.InteractButtonName)!.GameObject;
+    public GameObject Button => World.Find(ObjectNames.MobileControls)!.Transform.Find(ObjectNames.InteractButton)!.GameObject;
 
     public static LookAtRig Join(HouseSession? session = null)
     {
@@ -46,7 +46,7 @@ internal sealed class LookAtRig : IDisposable
         return new LookAtRig(session, peer);
     }
 
-    public static openDoors DoorsOf(GameObject character) => character.Transform.Find(CharacterTemplates.CameraRootName)!.GameObject.GetComponent<openDoors>()!;
+    public static openDoors DoorsOf(GameObject character) => character.Transform.Find(ObjectNames.PlayerCameraRoot)!.GameObject.GetComponent<openDoors>()!;
 
     /// <summary>The first active object with <paramref name="tag"/> in this player's house.</summary>
     public GameObject Tagged(string tag) => World.FindWithTag(tag) ?? throw new InvalidOperationException($"nothing is tagged {tag}");

@@ -24,8 +24,8 @@ public sealed class ProximityDoorTests : IDisposable
     [Fact]
     public void A_second_player_changes_nothing_and_the_first_to_leave_shuts_the_door_while_the_other_is_inside()
     {
-        var first = Walker(CharacterTemplates.PlayerTag, new Vector3(0, 0, 5));
-        var second = Walker(CharacterTemplates.PlayerTag, new Vector3(0, 0, 5));
+        var first = Walker(ObjectTags.Player, new Vector3(0, 0, 5));
+        var second = Walker(ObjectTags.Player, new Vector3(0, 0, 5));
         Move(first, new Vector3(0.3f, 0, 0.5f));
         Step(40);
         var open = _leaf.LocalRotation;
@@ -58,7 +58,7 @@ public sealed class ProximityDoorTests : IDisposable
     [Fact]
     public void At_speed_two_a_swing_takes_about_half_a_second_and_ends_exactly_on_its_target()
     {
-        var player = Walker(CharacterTemplates.PlayerTag, new Vector3(0, 0, 5));
+        var player = Walker(ObjectTags.Player, new Vector3(0, 0, 5));
         Move(player, new Vector3(0, 0, 0.5f));
         Step(1);
         var target = Angles.FromEuler(0, -90, 0);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vorlane.Engine.Characters;
 using Vorlane.Engine.Physics;
 using Vorlane.Game.Tests.InGame;
-using Vorlane.Net;
 
 namespace Vorlane.Game.Tests.Inventory;
 

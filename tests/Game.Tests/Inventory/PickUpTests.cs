@@ -76,7 +76,7 @@ public sealed class PickUpTests
         b.PickUpAt(YardKey)!.ClaimRPC(c.LocalPlayer);
         session.StepFrames(20);
 
-        Assert.All(new[] { a, b, c }, p => Assert.NotNull(p.PickUpAt(YardKey)));
+        Assert.All([a, b, c], p => Assert.NotNull(p.PickUpAt(YardKey)));
         Assert.Equal(0, UnitsOf(KeyId, a, b, c));
     }
 
@@ -118,7 +118,7 @@ public sealed class PickUpTests
         session.StepUntil(() => new[] { a, b, c }.All(p => p.PickUpAt(spot) is not null) && from.Inventory().CountOf(KeyId) == 0,
             "the dropped key to show everywhere and leave the dropper's inventory");
 
-        Assert.All(new[] { a, b, c }, p => Assert.Equal(a.LocalPlayer, p.PickUpAt(spot)!.Object.StateAuthority));
+        Assert.All([a, b, c], p => Assert.Equal(a.LocalPlayer, p.PickUpAt(spot)!.Object.StateAuthority));
         Assert.Equal(spot with { Y = 0 }, a.PickUpAt(spot)!.Transform.Position with { Y = 0 });
     }
 

@@ -1,5 +1,4 @@
 using Vorlane.Engine;
-using Vorlane.Engine.UI;
 using Vorlane.Net;
 
 namespace Vorlane.Game.Tests.Lobby;

@@ -2,7 +2,7 @@ using Vorlane.Engine.Input;
 using Vorlane.Engine.UI;
 using Vorlane.Game.Tests.Hud;
 using Vorlane.Net;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Tests.Shared;
 
 namespace Vorlane.Game.Tests.Lobby;

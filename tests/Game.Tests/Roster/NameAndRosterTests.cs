@@ -53,7 +53,7 @@ public sealed class NameAndRosterTests
         var (a, b) = (session.Join(session.AddPeer("a")), session.Join(session.AddPeer("b", 1)));
         session.StepUntil(() => a.Portraits().Count == 2 && b.Portraits().Count == 2, "two portraits on each peer");
         session.StepFrames(2);
-        Assert.All(new[] { a, b }, p => Assert.All(p.Portraits(), e => Assert.False(KickShown(e))));
+        Assert.All([a, b], p => Assert.All(p.Portraits(), e => Assert.False(KickShown(e))));
 
         var c = session.Join(session.AddPeer("c", 2));
         var all = new[] { a, b, c };

@@ -1,7 +1,6 @@
 using System.Numerics;
 using StarterAssets;
 using Vorlane.Content;
-using Vorlane.Engine;
 using Vorlane.Engine.UI;
 using Vorlane.Game.Tests.Content;
 using Vorlane.Game.Tests.InGame;

@@ -1,5 +1,4 @@
 using Vorlane.Content;
-using Vorlane.Engine;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.UI;
 using Vorlane.Game.Tests.Content;
@@ -99,7 +98,7 @@ public sealed class ChatWindowTests
         var chat = ann.ChatWindow();
         var inputs = ann.Character!.GetComponent<StarterAssets.StarterAssetsInputs>()!;
         var window = ann.World.Find(ChatHudBuilder.WindowName)!;
-        var pauseMenu = ann.World.Find(HudBuilder.ManagerName)!.GetComponent<InGame_Manager>()!.pauseMenu;
+        var pauseMenu = ann.World.Find(ObjectNames.HudManager)!.GetComponent<InGame_Manager>()!.pauseMenu;
         void Press(Key key)
         {
             keyboard.SetKey(key, true);

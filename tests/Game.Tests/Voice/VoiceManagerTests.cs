@@ -1,6 +1,5 @@
 using StarterAssets;
 using Vorlane.Game.Tests.InGame;
-using Vorlane.Voice;
 
 namespace Vorlane.Game.Tests.Voice;
 

@@ -1,7 +1,6 @@
 using Vorlane.Content;
 using Vorlane.Game.Tests.InGame;
 using Vorlane.Game.Tests.Roster;
-using Vorlane.Net.Protocol;
 
 namespace Vorlane.Game.Tests.Vote;
 
@@ -102,7 +101,7 @@ public sealed class SessionVoteTests
         target.Leave();
         session.StepUntil(() => new[] { a, c, d }.All(p => Manager(p).popupGameObject.IsActiveInHierarchy), "the result", seconds: VoteSeconds + 1);
 
-        Assert.All(new[] { a, c, d }, p => Assert.Equal(VoteKickManager.KickedText("d"), Manager(p).popupText.Text));
+        Assert.All([a, c, d], p => Assert.Equal(VoteKickManager.KickedText("d"), Manager(p).popupText.Text));
         Assert.Contains(a.LogLines, l => l.Contains($"said {a.LocalPlayer} left, who is still in the session"));
     }
 
@@ -136,5 +135,5 @@ public sealed class SessionVoteTests
 
     private static HousePeer Peer(HousePeer[] peers, string name) => peers.Single(p => p.Name == name);
 
-    private static VoteKickManager Manager(HousePeer peer) => peer.World.Find(VoteKickHudBuilder.ManagerName)!.GetComponent<VoteKickManager>()!;
+    private static VoteKickManager Manager(HousePeer peer) => peer.World.Find(ObjectNames.VoteKickManager)!.GetComponent<VoteKickManager>()!;
 }

@@ -50,7 +50,7 @@ public sealed class VoteRowTests
         Assert.False(ButtonsShown(aRowOnB));
         c.Leave();
         session.StepUntil(() => new[] { a, b, d }.All(p => Rows(p).Count == 1), "c's row to go");
-        Assert.All(new[] { a, b, d }, p => Assert.Equal(b.LocalPlayer, Rows(p)[0].playerStats.Object.StateAuthority));
+        Assert.All([a, b, d], p => Assert.Equal(b.LocalPlayer, Rows(p)[0].playerStats.Object.StateAuthority));
     }
 
     [Theory]

@@ -16,7 +16,7 @@ internal sealed class FuzzClient : IDisposable
     private readonly Random _random;
     private readonly int _port;
     private readonly bool _joinsArena;
-    private readonly IReadOnlyList<byte[]> _valid = MessageSamples.All.Select(MessageCodec.Encode).ToList();
+    private readonly IReadOnlyList<byte[]> _valid = [.. MessageSamples.All.Select(MessageCodec.Encode)];
     private readonly UdpClient _raw = new();
     private LiteNetClientTransport _transport = new();
     private bool _connected;
@@ -88,21 +88,15 @@ internal sealed class FuzzClient : IDisposable
 
     private byte[] NextPacket()
     {
-        switch (_random.Next(8))
+        return _random.Next(8) switch
         {
-            case 0:
-                return RandomBytes(_random.Next(0, 64));
-            case 1:
-                return RandomBytes(_random.Next(1, 20_000));
-            case 2:
-                return Mutate(_valid[_random.Next(_valid.Count)]);
-            case 3:
-                return Replays.Count > 0 ? Replays[_random.Next(Replays.Count)] : _valid[_random.Next(_valid.Count)];
-            case 4:
-                return Truncate(_valid[_random.Next(_valid.Count)]);
-            default:
-                return MessageCodec.Encode(Hostile());
-        }
+            0 => RandomBytes(_random.Next(0, 64)),
+            1 => RandomBytes(_random.Next(1, 20_000)),
+            2 => Mutate(_valid[_random.Next(_valid.Count)]),
+            3 => Replays.Count > 0 ? Replays[_random.Next(Replays.Count)] : _valid[_random.Next(_valid.Count)],
+            4 => Truncate(_valid[_random.Next(_valid.Count)]),
+            _ => MessageCodec.Encode(Hostile()),
+        };
     }
 
     private Message Hostile() => _random.Next(7) switch

@@ -4,8 +4,8 @@ using System.Numerics;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Tests.Runner;
 using Vorlane.Net.Tests.Server;
-using ReplicationTests = Vorlane.Net.Tests.Runner.ReplicationTests;
 using Xunit.Abstractions;
+using ReplicationTests = Vorlane.Net.Tests.Runner.ReplicationTests;
 
 namespace Vorlane.Net.Tests.Fuzz;
 

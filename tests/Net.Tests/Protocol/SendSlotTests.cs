@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
+using Vorlane.Net.Client;
 using Vorlane.Net.Protocol;
-using Vorlane.Net.Protocol.Client;
 
 namespace Vorlane.Net.Tests.Protocol;
 

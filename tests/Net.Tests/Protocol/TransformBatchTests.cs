@@ -1,4 +1,4 @@
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Client;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Net.Protocol.Wire;

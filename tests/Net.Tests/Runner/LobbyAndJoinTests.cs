@@ -99,7 +99,7 @@ public sealed class LobbyAndJoinTests
     {
         using var cluster = Cluster.InMemory();
         var peer = cluster.AddPeer("alone");
-        NetworkSettings.Of(peer.World).Cloud = Vorlane.Net.Protocol.Client.CloudConfiguration.SingleEndpoint("127.0.0.1", 1);
+        NetworkSettings.Of(peer.World).Cloud = Vorlane.Net.Protocol.Cloud.CloudConfiguration.SingleEndpoint("127.0.0.1", 1);
 
         var result = cluster.Start(peer, Cluster.Session("Void"));
 

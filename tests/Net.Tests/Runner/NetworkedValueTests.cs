@@ -69,7 +69,7 @@ public sealed class NetworkedValueTests
         File.WriteAllText(path, json);
         var log = new Log();
         log.StartCapture();
-        var settings = new NetworkSettings { FixedRegion = "kept", Cloud = Vorlane.Net.Protocol.Client.CloudConfiguration.SingleEndpoint("127.0.0.1", 1) };
+        var settings = new NetworkSettings { FixedRegion = "kept", Cloud = Vorlane.Net.Protocol.Cloud.CloudConfiguration.SingleEndpoint("127.0.0.1", 1) };
 
         settings.Load(path, log);
         File.Delete(path);

@@ -1,5 +1,5 @@
 using Vorlane.Engine;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Net.Protocol.Transport;
 
 namespace Vorlane.Net.Tests.Runner;

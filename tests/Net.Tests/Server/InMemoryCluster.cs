@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
+using Vorlane.Net.Client;
 using Vorlane.Net.Protocol;
-using Vorlane.Net.Protocol.Client;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;

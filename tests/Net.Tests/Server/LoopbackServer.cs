@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Client;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
 

@@ -1,7 +1,7 @@
-using System.Net.Http;
 using System.Numerics;
+using Vorlane.Net.Client;
 using Vorlane.Net.Protocol;
-using Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Net.Protocol.Wire;

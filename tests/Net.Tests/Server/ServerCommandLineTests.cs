@@ -9,7 +9,7 @@ public sealed class ServerCommandLineTests
     {
         Assert.True(ServerCommandLine.TryParse([], out var options, out _));
 
-        Assert.Equal((27015, "0.0.0.0", (int?)null, 5, 8, 2), (options.Port, options.BindAddress, options.MetricsPort, options.Regions.Count, options.Sockets, options.IoThreads));
+        Assert.Equal((27015, "0.0.0.0", null, 5, 8, 2), (options.Port, options.BindAddress, options.MetricsPort, options.Regions.Count, options.Sockets, options.IoThreads));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
+using Vorlane.Net.Client;
 using Vorlane.Net.Protocol;
-using Vorlane.Net.Protocol.Client;
 using Vorlane.Net.Protocol.Messages;
 
 namespace Vorlane.Net.Tests.Server;

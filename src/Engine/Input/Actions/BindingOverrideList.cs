@@ -18,8 +18,8 @@ public sealed record BindingOverrideList([property: JsonPropertyName("bindings")
     };
 
     public static BindingOverrideList Of(InputActionAsset asset) =>
-        new(asset.SelectMany(action => action.Bindings.Where(b => b.HasOverride)
-            .Select(b => new BindingOverride(action.FullName, b.Id, b.OverridePath, null, b.OverrideProcessors))).ToList());
+        new([.. asset.SelectMany(action => action.Bindings.Where(b => b.HasOverride)
+            .Select(b => new BindingOverride(action.FullName, b.Id, b.OverridePath, null, b.OverrideProcessors)))]);
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 

@@ -167,7 +167,7 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
         var all = World.Devices.All;
         if (Devices is null && PairedScheme is null)
             return all;
-        return all.Where(d => (Devices is null || Devices.Contains(d)) && (PairedScheme is null || PairedScheme.Accepts(d))).ToList();
+        return [.. all.Where(d => (Devices is null || Devices.Contains(d)) && (PairedScheme is null || PairedScheme.Accepts(d)))];
     }
 
     /// <summary>Calls each handler on its own, so one that throws is logged and the others still hear the notification.</summary>

@@ -116,7 +116,8 @@ internal static class InputAssetLoader
             if (document.IsComposite)
                 composite = Vector2Composite.Parse(path);
             var binding = new InputBinding(document.Id!, document.Name ?? "", path, document.Groups ?? "", document.Processors ?? "",
-                action.Name, document.IsComposite, document.IsPartOfComposite) { Composite = composite };
+                action.Name, document.IsComposite, document.IsPartOfComposite)
+            { Composite = composite };
             return binding;
         }
         catch (FormatException e)

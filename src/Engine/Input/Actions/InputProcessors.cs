@@ -4,7 +4,7 @@ namespace Vorlane.Engine.Input;
 public static class InputProcessors
 {
     /// <summary>Parses a processor list; an unknown processor or parameter is a <see cref="FormatException"/> naming it.</summary>
-    public static IReadOnlyList<IInputProcessor> Parse(string? text) => NamedCall.ParseList(text).Select(Create).ToList();
+    public static IReadOnlyList<IInputProcessor> Parse(string? text) => [.. NamedCall.ParseList(text).Select(Create)];
 
     public static IInputProcessor Create(NamedCall call)
     {

@@ -48,7 +48,7 @@ public sealed class Keyboard : InputDevice
 
     private static string DisplayName(Key key) => key switch
     {
-        >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        >= Key.Digit0 and <= Key.Digit9 => (key - Key.Digit0).ToString(System.Globalization.CultureInfo.InvariantCulture),
         Key.LeftCtrl => "Left Control",
         Key.RightCtrl => "Right Control",
         Key.Minus => "-",

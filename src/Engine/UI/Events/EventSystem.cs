@@ -111,7 +111,7 @@ public sealed class EventSystem : Component
         CollectCanvases();
         foreach (var canvas in _canvases)
             canvas.UpdateLayout();
-        if (Selected is { IsDestroyed: true } || Selected is { IsActiveInHierarchy: false })
+        if (Selected is { IsDestroyed: true } or { IsActiveInHierarchy: false })
             SetSelected(null);
 
         var pointers = input.Pointers;

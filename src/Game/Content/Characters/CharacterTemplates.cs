@@ -4,7 +4,6 @@ using Vorlane.Engine;
 using Vorlane.Engine.Characters;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.Physics;
-using Vorlane.Engine.UI;
 using Vorlane.Net;
 using Wrapper = PlayerInputAssetNS.StarterAssets;
 
@@ -17,8 +16,6 @@ namespace Vorlane.Content;
 /// </summary>
 public static class CharacterTemplates
 {
-    public const string PlayerTag = "Player";
-    public const string CameraRootName = "PlayerCameraRoot";
     public const string InterpolationPointName = "InterpolationPoint";
     public const string DoorRayName = "DoorRay";
 
@@ -53,7 +50,7 @@ public static class CharacterTemplates
 
     private static void Build(GameObject o, ICharacterModel model)
     {
-        o.Tag = PlayerTag;
+        o.Tag = ObjectTags.Player;
         o.AddComponent<NetworkedObject>();
         o.AddComponent<CharacterController>(c =>
         {
@@ -61,7 +58,7 @@ public static class CharacterTemplates
             c.Radius = 0.3f;
             c.Center = new Vector3(0, 0.9f, 0);
         });
-        var cameraRoot = o.CreateChild(CameraRootName).Transform;
+        var cameraRoot = o.CreateChild(ObjectNames.PlayerCameraRoot).Transform;
         cameraRoot.LocalPosition = new Vector3(0, CameraRootHeight, 0);
         var interpolationPoint = o.CreateChild(InterpolationPointName).Transform;
         var playerModel = model.Build(o.Transform).Transform;

@@ -34,7 +34,7 @@ public sealed class Blocks(World world)
     public GameObject Floor(string name, Transform parent, Vector3 center, Vector3 size, Material material)
     {
         var floor = Solid(name, parent, center, size, material);
-        floor.Tag = HouseTags.Floor;
+        floor.Tag = ObjectTags.Floor;
         return floor;
     }
 

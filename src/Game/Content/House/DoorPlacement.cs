@@ -14,7 +14,7 @@ public sealed class DoorPlacement(DoorBuilder doors)
         var parent = house.GameObject.CreateChild("Doors").Transform;
         doors.Build("FrontDoor", LookAtTable.InnerDoorClosed, parent, new Vector3(FrontDoorX, GroundFloorY, Front), 0, HousePalette.FrontDoorWood);
         doors.Build("BackDoor", BackDoorTag, parent, new Vector3(FrontDoorX, GroundFloorY, Back), 180, HousePalette.FrontDoorWood);
-        doors.Build("LivingRoomDoor", LookAtTable.InnerDoorClosed, parent, new Vector3(HallWest, GroundFloorY, -28.5f), 90, HousePalette.DoorWood);
+        doors.Build(ObjectNames.LivingRoomDoor, LookAtTable.InnerDoorClosed, parent, new Vector3(HallWest, GroundFloorY, -28.5f), 90, HousePalette.DoorWood);
         doors.Build("KitchenDoor", LookAtTable.InnerDoorClosed, parent, new Vector3(HallWest, GroundFloorY, -20.5f), 90, HousePalette.DoorWood);
         doors.Build("BathroomDoor", LookAtTable.InnerDoorClosed, parent, new Vector3(HallEast, GroundFloorY, -28.5f), -90, HousePalette.DoorWood);
         doors.Build("BedroomDoor", LookAtTable.InnerDoorClosed, parent, new Vector3(HallEast, GroundFloorY, -24f), -90, HousePalette.DoorWood);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vorlane.Engine;
 using static Vorlane.Content.GroundsLayout;
 

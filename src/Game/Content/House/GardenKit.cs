@@ -56,7 +56,7 @@ public sealed class GardenKit(Blocks blocks)
 
     public GameObject Shed(Transform parent, Vector3 at, float yaw)
     {
-        var shed = blocks.Group("Shed", parent, at, yaw);
+        var shed = blocks.Group(ObjectNames.Shed, parent, at, yaw);
         var t = shed.Transform;
         blocks.Solid("Walls", t, new Vector3(0, 1.1f, 0), new Vector3(3f, 2.2f, 2.4f), HousePalette.Cladding);
         blocks.Visual("Door", t, new Vector3(0, 0.95f, 1.205f), new Vector3(0.9f, 1.9f, 0.02f), HousePalette.Trim);

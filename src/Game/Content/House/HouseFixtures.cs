@@ -164,15 +164,15 @@ public sealed class HouseFixtures(UsableParts parts, HouseEventObjects events)
         fanBox.Layer = 0;
 
         // The painting lever: tilting the attic painting slides the bookshelf aside.
-        var room = house.Find("Attic Room");
-        if (room?.Find("Attic Painting") is { } painting)
+        var room = house.Find(ObjectNames.AtticRoom);
+        if (room?.Find(ObjectNames.AtticPainting) is { } painting)
         {
             painting.GameObject.Tag = ScriptedTags.Tavelspak;
             painting.GameObject.AddComponent<Engine.Physics.BoxCollider>(c => c.Size = new Vector3(0.78f, 0.98f, 0.06f));
             painting.GameObject.AddComponent<AnimationPlayer>().AddClip(HouseClips.There("Tavelspak", painting.LocalPosition, painting.LocalRotation, new Motion(new Vector3(0, 0, 12), default, 0.4f)));
             events.tavelspak = painting.GameObject;
         }
-        if (room?.Find("Attic Bookshelf") is { } shelf)
+        if (room?.Find(ObjectNames.AtticBookshelf) is { } shelf)
         {
             shelf.GameObject.AddComponent<AnimationPlayer>().AddClip(HouseClips.There("BookShelfMove", shelf.LocalPosition, shelf.LocalRotation, Motion.Move(new Vector3(1.1f, 0, 0), 2f)));
             shelf.GameObject.AddComponent<AudioSource>(a => a.SpatialBlend = 1);

@@ -9,13 +9,8 @@ namespace Vorlane.Content;
 /// </summary>
 public static class HouseScene
 {
-    public const string FollowCameraName = "Player Follow Camera";
-    public const string MobileControlsName = "Mobile Controls";
-    public const string InteractButtonName = "UI_Virtual_Button_OpenDoor";
-    public const string PreviewCameraName = "Preview Camera";
     public const string InnerDoorRecordName = "Inner Doors";
     public const string EventObjectsName = "House Events";
-    public const string FirstPersonCameraName = "Player First Person Camera";
 
     public static void Build(World world, Scene scene)
     {
@@ -75,12 +70,12 @@ public static class HouseScene
     {
         var position = new Vector3(-6f, 5.5f, -47f);
         var target = new Vector3(3f, 2.5f, -26f);
-        var follow = world.CreateObject(FollowCameraName);
+        var follow = world.CreateObject(ObjectNames.FollowCamera);
         follow.Transform.LocalPosition = position;
         follow.Transform.LookAt(target);
         follow.AddComponent<FollowCamera>(c => c.FieldOfView = 55f);
         // Inside a closet the view moves into the player's head; until then this camera stays below the third-person one.
-        world.CreateObject(FirstPersonCameraName).AddComponent<FollowCamera>(c =>
+        world.CreateObject(ObjectNames.FirstPersonCamera).AddComponent<FollowCamera>(c =>
         {
             c.Priority = 0;
             c.Distance = 0;
@@ -88,7 +83,7 @@ public static class HouseScene
             c.AvoidObstacles = false;
             c.FieldOfView = 65f;
         });
-        var camera = world.CreateObject(PreviewCameraName);
+        var camera = world.CreateObject(ObjectNames.PreviewCamera);
         camera.Tag = Camera.MainCameraTag;
         camera.Transform.LocalPosition = position;
         camera.Transform.LookAt(target);

@@ -21,7 +21,7 @@ public sealed class RoomFurnisher(Blocks blocks, FurnitureKit furniture, Fitting
         Closet(Room(house, "Closet"));
         Bedroom(Room(house, "Bedroom"));
         Landing(Room(house, "Landing"));
-        AtticRoom(Room(house, "Attic Room"));
+        AtticRoom(Room(house, ObjectNames.AtticRoom));
         GuestRoom(Room(house, "Guest Room"));
     }
 
@@ -74,7 +74,7 @@ public sealed class RoomFurnisher(Blocks blocks, FurnitureKit furniture, Fitting
         furniture.ClothesRail(room, new Vector3(10.65f, Ground, -28.6f), 90, 2.4f);
         blocks.Solid("Shoe Rack", room, new Vector3(9.35f, Ground + 0.2f, -29f), new Vector3(0.4f, 0.4f, 1.6f), HousePalette.Trim);
         // Stepping inside switches the player to a first-person view; the volume fills the closet.
-        blocks.Trigger("Closet Trigger", room, new Vector3(10f, Ground + 1f, -28.25f), new Vector3(1.7f, 2f, 3.2f), HouseTags.ClosetTrigger);
+        blocks.Trigger("Closet Trigger", room, new Vector3(10f, Ground + 1f, -28.25f), new Vector3(1.7f, 2f, 3.2f), ObjectTags.ClosetTrigger);
     }
 
     private void Bedroom(Transform room)
@@ -100,8 +100,8 @@ public sealed class RoomFurnisher(Blocks blocks, FurnitureKit furniture, Fitting
         furniture.Rug(room, new Vector3(-1.5f, Upper, -25f), 0, new Vector2(3f, 3f), HousePalette.Rug);
         furniture.Bed(room, new Vector3(-3.85f, Upper, -28.3f), 90, 0.9f, HousePalette.FabricWarm);
         furniture.Bed(room, new Vector3(-3.85f, Upper, -21f), 90, 0.9f, HousePalette.Fabric);
-        furniture.Bookshelf(room, new Vector3(0.3f, Upper, -19.3f), 180, "Attic Bookshelf");
-        furniture.Painting(room, new Vector3(-3.6f, Upper + 1.5f, -19.1f), 180, new Vector2(0.7f, 0.9f), new Color(0.6f, 0.35f, 0.3f), "Attic Painting");
+        furniture.Bookshelf(room, new Vector3(0.3f, Upper, -19.3f), 180, ObjectNames.AtticBookshelf);
+        furniture.Painting(room, new Vector3(-3.6f, Upper + 1.5f, -19.1f), 180, new Vector2(0.7f, 0.9f), new Color(0.6f, 0.35f, 0.3f), ObjectNames.AtticPainting);
         furniture.Desk(room, new Vector3(0.5f, Upper, -29.5f), 0);
         furniture.Sofa(room, new Vector3(1.45f, Upper, -25f), -90, 1.8f, HousePalette.FabricWarm);
         furniture.CeilingLamp(room, new Vector3(-1.5f, UpperCeiling, -24.5f));

@@ -7,18 +7,16 @@ namespace Vorlane.Content;
 public static class SpawnPoints
 {
     public const int Count = 5;
-    public const string NameFormat = "pos{0}";
     public const float RowZ = -34f;
     public const float Spacing = 1.1f;
 
-    public static string NameOf(int number) => string.Format(System.Globalization.CultureInfo.InvariantCulture, NameFormat, number);
 
     public static GameObject Build(World world)
     {
         var group = world.CreateObject("Spawn Points");
         for (var n = 1; n <= Count; n++)
         {
-            var point = world.CreateObject(NameOf(n), group.Transform);
+            var point = world.CreateObject(ObjectNames.SpawnPoint(n), group.Transform);
             point.Transform.LocalPosition = new Vector3(HouseLayout.FrontDoorX + (n - 3) * Spacing, 0, RowZ);
         }
         return group;

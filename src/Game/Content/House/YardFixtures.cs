@@ -151,7 +151,7 @@ public sealed class YardFixtures(UsableParts parts, DoorBuilder doors, HouseEven
 
     private void Shed(Transform grounds)
     {
-        if (grounds.Find("Shed") is not { } shed)
+        if (grounds.Find(ObjectNames.Shed) is not { } shed)
             return;
         var door = parts.Leaf("Shed Door", "DoorssolClose", shed, new Vector3(-0.45f, 0.02f, 1.23f), 0, new Vector2(0.9f, 1.88f), 0.04f, HousePalette.FenceWood);
         blocks.Visual("Handle", door.Transform, new Vector3(0.8f, 1.0f, 0.04f), new Vector3(0.05f, 0.05f, 0.08f), HousePalette.Steel, Mesh.Sphere);

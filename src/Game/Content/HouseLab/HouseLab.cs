@@ -17,7 +17,7 @@ public static class HouseLab
     {
         HouseScene.Build(world, scene);
         world.Scenes.LoadScene(GameScenes.Day, LoadMode.Additive);
-        world.Find("LivingRoomDoor")!.GetComponent<InnerDoor>()!.Play(LookAtTable.InnerDoorOpenClip);
+        world.Find(ObjectNames.LivingRoomDoor)!.GetComponent<InnerDoor>()!.Play(LookAtTable.InnerDoorOpenClip);
         PlaceCamera(world, new Vector3(4.3f, 1.65f, -27.2f), new Vector3(1.6f, 1.1f, -28.9f));
     }
 
@@ -42,22 +42,22 @@ public static class HouseLab
         player.Transform.Position = new Vector3(9.6f, HouseLayout.GroundFloorY, -28.9f);
         player.Transform.Rotation = Angles.FromEuler(0, 60, 0);
         var model = CharacterModels.All[0].Build(player.Transform);
-        var root = player.CreateChild(CharacterTemplates.CameraRootName).Transform;
+        var root = player.CreateChild(ObjectNames.PlayerCameraRoot).Transform;
         root.LocalPosition = new Vector3(0, CharacterTemplates.CameraRootHeight, 0);
         root.LocalRotation = Angles.FromEuler(8, 0, 0);
-        var third = world.Find(HouseScene.FollowCameraName)!.GetComponent<FollowCamera>()!;
+        var third = world.Find(ObjectNames.FollowCamera)!.GetComponent<FollowCamera>()!;
         third.Follow = root;
         player.AddComponent<CameraSwitchController>(c =>
         {
             c.PlayerMesh = model;
             c.TPC = third;
-            c.FPC = world.Find(HouseScene.FirstPersonCameraName)!.GetComponent<FollowCamera>();
+            c.FPC = world.Find(ObjectNames.FirstPersonCamera)!.GetComponent<FollowCamera>();
         }).ActivateFPC();
     }
 
     private static void PlaceCamera(World world, Vector3 position, Vector3 target)
     {
-        foreach (var name in new[] { HouseScene.FollowCameraName, HouseScene.PreviewCameraName })
+        foreach (var name in new[] { ObjectNames.FollowCamera, ObjectNames.PreviewCamera })
         {
             var camera = world.Find(name)!.Transform;
             camera.LocalPosition = position;

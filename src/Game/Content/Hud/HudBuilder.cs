@@ -11,7 +11,6 @@ namespace Vorlane.Content;
 /// </summary>
 public static class HudBuilder
 {
-    public const string ManagerName = "InGame_Manager";
     public const string CanvasName = "Session HUD";
     public const string PauseMenuName = "Pause Menu";
     public const string PublicCaption = "public";
@@ -27,7 +26,7 @@ public static class HudBuilder
     {
         world.CreateObject("EventSystem").AddComponent<EventSystem>();
         var canvas = UiFactory.ScreenCanvas(world, CanvasName, SortOrder).GameObject;
-        var manager = world.CreateObject(ManagerName);
+        var manager = world.CreateObject(ObjectNames.HudManager);
         manager.AddComponent<NetworkedObject>(o => o.SyncTransform = false);
         var inGame = manager.AddComponent<InGame_Manager>(m =>
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vorlane.Engine;
-using Vorlane.Engine.UI;
 
 namespace Vorlane.Content;
 
@@ -30,8 +29,8 @@ public static class HudLab
         world.Scenes.LoadScene(paused ? GameScenes.Night : GameScenes.Day, LoadMode.Additive);
         var players = PlacePlayers(world);
         PlaceCamera(world);
-        world.Find(HouseScene.MobileControlsName)!.GetComponent<OnScreenControlsSwitch>()!.showOnEveryDevice = paused;
-        world.Find(HudBuilder.ManagerName)!.AddComponent<HudLabFeed>(f => { f.paused = paused; f.settings = settings; });
+        world.Find(ObjectNames.MobileControls)!.GetComponent<OnScreenControlsSwitch>()!.showOnEveryDevice = paused;
+        world.Find(ObjectNames.HudManager)!.AddComponent<HudLabFeed>(f => { f.paused = paused; f.settings = settings; });
         world.CreateObject("Lab Roster").AddComponent<HudLabRoster>(r => r.players = players);
         world.CreateObject("Lab Votes").AddComponent<HudLabVotes>(v => v.players = players);
         world.CreateObject("Lab Chat").AddComponent<HudLabChat>();
@@ -58,7 +57,7 @@ public static class HudLab
     /// <summary>The main camera shows the follow camera's view; both are put where a player's camera would be.</summary>
     private static void PlaceCamera(World world)
     {
-        foreach (var name in new[] { HouseScene.FollowCameraName, HouseScene.PreviewCameraName })
+        foreach (var name in new[] { ObjectNames.FollowCamera, ObjectNames.PreviewCamera })
         {
             var camera = world.Find(name)!.Transform;
             camera.LocalPosition = new Vector3(HouseLayout.FrontDoorX - 0.6f, 2.4f, SpawnPoints.RowZ - 4.5f);

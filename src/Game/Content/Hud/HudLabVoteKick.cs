@@ -22,7 +22,7 @@ public sealed class HudLabVotingPanel : Component
 {
     protected override void OnStart()
     {
-        var manager = World.Find(VoteKickHudBuilder.ManagerName)!.GetComponent<VoteKickManager>()!;
+        var manager = World.Find(ObjectNames.VoteKickManager)!.GetComponent<VoteKickManager>()!;
         for (var i = 1; i < 5; i++)
         {
             var entry = World.Instantiate(manager.votePlayerUI, manager.content.Transform).GetComponent<VotePlayerUI>()!;

@@ -25,7 +25,7 @@ public static class InteractPromptBuilder
         {
             p.prompt = panel.GameObject;
             p.onScreenControls = mobileControls.GetComponent<OnScreenControlsSwitch>();
-            p.button = mobileControls.Transform.Find(HouseScene.InteractButtonName)?.GameObject;
+            p.button = mobileControls.Transform.Find(ObjectNames.InteractButton)?.GameObject;
         });
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using StarterAssets;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
 
@@ -13,11 +12,11 @@ public static class MobileControlsBuilder
 
     public static GameObject Build(World world, bool showOnEveryDevice = false)
     {
-        var controls = UiFactory.ScreenCanvas(world, HouseScene.MobileControlsName, SortOrder).GameObject;
+        var controls = UiFactory.ScreenCanvas(world, ObjectNames.MobileControls, SortOrder).GameObject;
         MobileControlsLayout.Build(controls);
         controls.AddComponent<OnScreenControlSchemeLock>();
         controls.AddComponent<OnScreenControlsSwitch>(s => s.showOnEveryDevice = showOnEveryDevice);
-        var interact = Ui.Button(controls, HouseScene.InteractButtonName, "OPEN");
+        var interact = Ui.Button(controls, ObjectNames.InteractButton, "OPEN");
         var background = interact.GetComponent<Image>()!;
         background.CornerRadius = 48;
         background.Color = new Color(0.05f, 0.06f, 0.09f, 0.6f);

@@ -10,7 +10,6 @@ namespace Vorlane.Content;
 /// </summary>
 public static class RosterHudBuilder
 {
-    public const string RosterName = "SessionPlayers";
     public const string PanelName = "Session Players Panel";
     public const string InfoPanelName = "Info Messages";
     public const int MessageSeconds = 4;
@@ -26,7 +25,7 @@ public static class RosterHudBuilder
 
     public static void Build(World world, GameObject canvas)
     {
-        var roster = world.CreateObject(RosterName).AddComponent<SessionPlayers>();
+        var roster = world.CreateObject(ObjectNames.Roster).AddComponent<SessionPlayers>();
         var panel = canvas.CreateChild(PanelName);
         panel.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(20, 102), new Vector2(300, 0));
         panel.AddComponent<VerticalLayoutGroup>(g =>

@@ -17,7 +17,7 @@ public static class VoteHudBuilder
     /// <summary>After the roster, whose vote events the rows follow.</summary>
     public static void Build(World world, GameObject canvas)
     {
-        var roster = world.Find(RosterHudBuilder.RosterName)!.GetComponent<SessionPlayers>()!;
+        var roster = world.Find(ObjectNames.Roster)!.GetComponent<SessionPlayers>()!;
         var panel = canvas.CreateChild(PanelName);
         panel.AddComponent<RectTransform>().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-20, 146), new Vector2(300, 0));
         panel.AddComponent<VerticalLayoutGroup>(g =>

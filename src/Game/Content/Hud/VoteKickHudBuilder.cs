@@ -11,7 +11,6 @@ namespace Vorlane.Content;
 /// </summary>
 public static class VoteKickHudBuilder
 {
-    public const string ManagerName = "VoteKickManager";
     public const string StartButtonName = "Start Vote Kick";
     public const string VotingPanelName = "Voting Panel";
     public const string PopupName = "Vote Kick Popup";
@@ -77,7 +76,7 @@ public static class VoteKickHudBuilder
         popupText.Rect().Stretch(new UiPadding(20, 12));
         popup.GameObject.SetActive(false);
 
-        var managerObject = world.CreateObject(ManagerName);
+        var managerObject = world.CreateObject(ObjectNames.VoteKickManager);
         managerObject.AddComponent<NetworkedObject>(o => o.SyncTransform = false);
         var manager = managerObject.AddComponent<VoteKickManager>(m =>
         {

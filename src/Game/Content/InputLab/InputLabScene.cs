@@ -15,8 +15,6 @@ namespace Vorlane.Content;
 public static class InputLabScene
 {
     public const string SceneName = "input-lab";
-    public const string PlayerName = "Player";
-    public const string CameraRootName = "PlayerCameraRoot";
 
     private static readonly Material Body = new(new Color(0.2f, 0.5f, 0.85f));
     private static readonly Material Visor = new(new Color(0.1f, 0.1f, 0.13f));
@@ -26,7 +24,7 @@ public static class InputLabScene
         InputLabRoom.Build(world);
         world.CreateObject("EventSystem").AddComponent<EventSystem>();
         var player = BuildPlayer(world);
-        BuildCamera(world, player.Transform.Find(CameraRootName)!);
+        BuildCamera(world, player.Transform.Find(ObjectNames.PlayerCameraRoot)!);
         var inputs = player.GetComponent<StarterAssetsInputs>()!;
         MobileControlsLayout.Build(world.CreateObject("Mobile Controls")).starterAssetsInputs = inputs;
         InputLabReadout.Build(world, player);
@@ -35,9 +33,9 @@ public static class InputLabScene
     private static GameObject BuildPlayer(World world)
     {
         var actions = world.CreateObject("Input Actions").AddComponent<InputLabActions>().Actions;
-        var player = world.CreateObject(PlayerName);
+        var player = world.CreateObject(ObjectNames.InputLabPlayer);
         player.Transform.Position = new Vector3(0, 0.05f, -4);
-        var cameraRoot = world.CreateObject(CameraRootName, player.Transform);
+        var cameraRoot = world.CreateObject(ObjectNames.PlayerCameraRoot, player.Transform);
         cameraRoot.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
         Shapes.Add(world, "Body", Mesh.Capsule, Body, new Vector3(0, 0.9f, 0), new Vector3(0.6f, 0.9f, 0.6f), parent: player.Transform);
         Shapes.Box(world, "Visor", Visor, new Vector3(0, 1.45f, 0.26f), new Vector3(0.4f, 0.14f, 0.12f), parent: player.Transform);

@@ -13,7 +13,7 @@ public sealed class ItemCatalog
 {
     public static readonly string DefaultPath = Path.Combine(AppContext.BaseDirectory, "assets", "items", "items.json");
 
-    private static readonly ConditionalWeakTable<World, ItemCatalog> PerWorld = new();
+    private static readonly ConditionalWeakTable<World, ItemCatalog> PerWorld = [];
     private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true };
 
     private ItemCatalog(IReadOnlyList<InventoryItem> items) => Items = items;

@@ -1,8 +1,9 @@
+using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Net.Protocol.Wire;
 
-namespace Vorlane.Net.Protocol.Client;
+namespace Vorlane.Net.Client;
 
 /// <summary>
 /// Low-level typed client: says hello, pings for round trip and session clock, batches transforms (at once, or paced

@@ -1,4 +1,6 @@
-namespace Vorlane.Net.Protocol.Client;
+using Vorlane.Net.Protocol;
+
+namespace Vorlane.Net.Client;
 
 /// <summary>
 /// Tells a sender when its next send slot has come, once per slot. A late look takes the slot it missed and moves on to

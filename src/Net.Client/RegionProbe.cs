@@ -1,6 +1,8 @@
+using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Transport;
 
-namespace Vorlane.Net.Protocol.Client;
+namespace Vorlane.Net.Client;
 
 /// <summary>
 /// Finds the best region: pings every configured endpoint once and keeps the lowest round trip.
@@ -18,7 +20,7 @@ public sealed class RegionProbe : IDisposable
     /// Regions that share an endpoint are one server: it is pinged once (for all its regions' counts), and every one of
     /// them gets that round trip, so the name that sorts first wins among them every time.
     /// </summary>
-    public RegionProbe(CloudConfiguration configuration, Func<Transport.IClientTransport> createTransport, TimeSpan timeout, TimeProvider? time = null)
+    public RegionProbe(CloudConfiguration configuration, Func<IClientTransport> createTransport, TimeSpan timeout, TimeProvider? time = null)
     {
         _time = time ?? TimeProvider.System;
         _timeout = timeout;

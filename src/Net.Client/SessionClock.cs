@@ -1,4 +1,4 @@
-namespace Vorlane.Net.Protocol.Client;
+namespace Vorlane.Net.Client;
 
 /// <summary>
 /// Estimates the server's clock from welcomes and pongs, so every peer counts ticks, network timers and send slots alike.

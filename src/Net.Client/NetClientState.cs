@@ -1,4 +1,4 @@
-namespace Vorlane.Net.Protocol.Client;
+namespace Vorlane.Net.Client;
 
 public enum NetClientState
 {

@@ -1,8 +1,9 @@
+using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Net.Protocol.Wire;
 
-namespace Vorlane.Net.Protocol.Client;
+namespace Vorlane.Net.Client;
 
 /// <summary>
 /// Sends the latest offered pose of each object once per send slot of the session, timed to reach the server on the

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Vorlane.Net.Protocol.Client;
+namespace Vorlane.Net.Protocol.Cloud;
 
 /// <summary>Region name → server endpoint, read from a JSON object such as <c>{ "eu": "eu.example.net:27015" }</c>.</summary>
 public sealed class CloudConfiguration(IReadOnlyDictionary<string, CloudEndpoint> regions)

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vorlane.Net.Protocol.Client;
+namespace Vorlane.Net.Protocol.Cloud;
 
 public sealed record CloudEndpoint(string Host, int Port)
 {

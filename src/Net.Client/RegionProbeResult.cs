@@ -1,3 +1,3 @@
-namespace Vorlane.Net.Protocol.Client;
+namespace Vorlane.Net.Client;
 
 public sealed record RegionProbeResult(string Region, TimeSpan RoundTrip, int SessionCount, int PlayerCount);
