@@ -46,7 +46,7 @@ public sealed class PlaybackSmoothnessTests
         var lost = frames - arrivals.Count;
         var filled = stats.Recovered + stats.Concealed;
         Assert.True(stats.Underruns == 0, $"{link}: {stats.Underruns} gaps");
-        Assert.True(filled >= lost && filled <= lost + lateShare * frames + JitterBuffer.MaxConcealedInARow,  $"{link}: {filled} frames filled in for {lost} lost ({stats.Played} played)");
+        Assert.True(filled >= lost && filled <= lost + lateShare * frames + JitterBuffer.MaxConcealedInARow, $"{link}: {filled} frames filled in for {lost} lost ({stats.Played} played)");
         Assert.True(stats.MedianWait <= maxMedianWait, $"{link}: frames waited {stats.MedianWait * 1000:F1} ms");
     }
 
