@@ -1,3 +1,5 @@
+using Vorlane.Net.Protocol.Messages;
+
 namespace Vorlane.Voice;
 
 /// <summary>
@@ -14,12 +16,13 @@ public sealed class JitterBuffer
     /// <summary>Concealment beyond this many frames in a row is silence, not a hiccup: the spurt has ended.</summary>
     public const int MaxConcealedInARow = 5;
 
-    private const int ArrivalWindow = 50;
+    /// <summary>Half a second of arrivals.</summary>
+    private const int ArrivalWindow = VoiceFrame.PerSecond / 2;
 
     /// <summary>A second of frames: more than any delay it keeps, so only a flood reaches it.</summary>
-    private const int MaxFrames = 50;
+    private const int MaxFrames = VoiceFrame.PerSecond;
     private const double MaxDelay = 0.2;
-    private const double MinDelay = 0.002;
+    public const double MinDelay = 0.002;
 
     private readonly SortedDictionary<long, (byte[] Packet, double ArrivedAt)> _frames = [];
     private readonly RecentValues _offsets = new(ArrivalWindow);
@@ -106,7 +109,7 @@ public sealed class JitterBuffer
         return true;
     }
 
-    /// <summary>Sequences wrap at 65,536 frames (22 minutes); a frame is placed nearest to the last one seen.</summary>
+    /// <summary>Sequences wrap at 65,536 frames (11 minutes); a frame is placed nearest to the last one seen.</summary>
     private long Unwrap(ushort sequence)
     {
         if (_lastIndex == long.MinValue)
