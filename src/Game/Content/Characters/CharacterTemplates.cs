@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlayerInputAssetNS;
 using StarterAssets;
 using Vorlane.Engine;
 using Vorlane.Engine.Characters;
@@ -64,7 +65,7 @@ public static class CharacterTemplates
         var playerModel = model.Build(o.Transform).Transform;
         OverheadUiBuilder.Build(o);
 
-        var actions = o.AddComponent<CharacterActions>(a => a.actions = new Wrapper()).actions;
+        var actions = o.AddComponent<CharacterActions>(a => a.actions = new Wrapper(StarterAssetsFile.Text(o.World.Log))).actions;
         var playerInput = o.AddComponent<PlayerInput>(p => p.Actions = actions.asset);
         var inputs = o.AddComponent<StarterAssetsInputs>(i => i.PushToTalkAction = actions.Player.PushToTalk);
         o.AddComponent<ThirdPersonController>(t =>

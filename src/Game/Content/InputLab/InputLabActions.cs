@@ -1,3 +1,4 @@
+using PlayerInputAssetNS;
 using Vorlane.Engine;
 using Wrapper = PlayerInputAssetNS.StarterAssets;
 
@@ -6,7 +7,9 @@ namespace Vorlane.Content;
 /// <summary>Owns the lab's copy of the game's actions, so they are freed with the scene.</summary>
 public sealed class InputLabActions : Component
 {
-    public Wrapper Actions { get; } = new();
+    private Wrapper? _actions;
 
-    protected override void OnDestroy() => Actions.Dispose();
+    public Wrapper Actions => _actions ??= new Wrapper(StarterAssetsFile.Text(World.Log));
+
+    protected override void OnDestroy() => _actions?.Dispose();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlayerInputAssetNS;
 using Vorlane.Engine;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.UI;
@@ -41,7 +42,7 @@ public static class SettingsScreen
     /// </summary>
     public static SettingUIHandler Build(World world, MenuKit kit, GameObject parent, IEnumerable<GameObject> otherScreens)
     {
-        var actions = new Wrapper();
+        var actions = new Wrapper(StarterAssetsFile.Text(world.Log));
         actions.asset.Bind(world);
         var panel = parent.CreateChild(PanelName);
         panel.AddComponent<RectTransform>();

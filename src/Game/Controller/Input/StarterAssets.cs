@@ -20,9 +20,16 @@ public sealed class StarterAssets : IEnumerable<InputAction>, IDisposable
     private int _xboxControllerSchemeIndex = -1;
     private int _ps4ControllerSchemeIndex = -1;
 
+    /// <summary>The actions of the built-in copy of the asset.</summary>
     public StarterAssets()
+        : this(StarterAssetsFile.BuiltIn)
     {
-        asset = InputActionAsset.FromJson(StarterAssetsJson.Text);
+    }
+
+    /// <summary>The actions of the asset <paramref name="json"/>, which must hold the "Player" map and its seven actions.</summary>
+    public StarterAssets(string json)
+    {
+        asset = InputActionAsset.FromJson(json);
         _player = asset.FindActionMap("Player", throwIfNotFound: true)!;
         _playerMove = _player.FindAction("Move", throwIfNotFound: true)!;
         _playerLook = _player.FindAction("Look", throwIfNotFound: true)!;
