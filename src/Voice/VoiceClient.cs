@@ -26,6 +26,9 @@ public sealed class VoiceClient : Component
     /// <summary>How each remote talker's playback is going.</summary>
     internal IEnumerable<PlayoutStats> Playouts => _speakers.Values.Select(s => s.Stats);
 
+    /// <summary>Which of the system's devices voice could open; none before its thread has tried, or in a headless world.</summary>
+    public VoiceDevices? Devices => _loop?.Devices;
+
     internal TimeSpan OutputLatency => _loop?.OutputLatency ?? TimeSpan.Zero;
 
     protected override void OnCreate()

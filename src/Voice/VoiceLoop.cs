@@ -44,6 +44,9 @@ internal sealed class VoiceLoop : IDisposable
         set => _muted = value;
     }
 
+    /// <summary>Which devices opened; none until the voice thread has tried them.</summary>
+    public VoiceDevices? Devices { get; private set; }
+
     /// <summary>OpenAL's latency from mixing to the device, as last asked; zero without an output.</summary>
     public TimeSpan OutputLatency { get; private set; }
 
@@ -64,6 +67,7 @@ internal sealed class VoiceLoop : IDisposable
         using var output = VoiceOutput.Open(_log);
         _recorder?.Prepare();
         using var microphone = _recorder is null ? null : Microphone.Open(_log);
+        Devices = new VoiceDevices(microphone is not null, output is not null);
         if (output is null && microphone is null)
             return;
         var frame = new short[VoiceFormat.FrameSamples];

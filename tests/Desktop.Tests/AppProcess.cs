@@ -13,7 +13,7 @@ internal sealed class AppProcess : IDisposable
     private readonly Task<string> _stderr;
     private readonly CancellationTokenSource _limit = new(RunLimit);
 
-    private AppProcess(IEnumerable<string> args, string? display = null)
+    private AppProcess(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -23,6 +23,8 @@ internal sealed class AppProcess : IDisposable
         };
         if (display is not null)
             start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "App.dll"));
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
@@ -32,6 +34,9 @@ internal sealed class AppProcess : IDisposable
     }
 
     public static AppProcess Start(params string[] args) => new(args);
+
+    /// <summary>With these environment variables set, over the test's own.</summary>
+    public static AppProcess StartWith(IReadOnlyDictionary<string, string> environment, params string[] args) => new(args, environment: environment);
 
     /// <summary>On another X display than the test's.</summary>
     public static AppProcess StartOn(string display, params string[] args) => new(args, display);

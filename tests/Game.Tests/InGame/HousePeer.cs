@@ -20,12 +20,13 @@ internal sealed class HousePeer : IDisposable
         o.AddComponent<NetworkedCharacters>();
         o.AddComponent<NetworkedPickUps>();
         var recorder = o.AddComponent<VoiceRecorder>();
-        o.AddComponent<VoiceClient>();
-        o.CreateChild("Voice").AddComponent<VoiceManager>(v =>
+        var client = o.AddComponent<VoiceClient>();
+        var manager = o.CreateChild("Voice").AddComponent<VoiceManager>(v =>
         {
             v.runner = runner;
             v.recorder = recorder;
         });
+        o.AddComponent<VoiceDeviceNotice>(n => (n.client, n.manager) = (client, manager));
     });
 
     /// <param name="preferencesFolder">Where its preferences are stored; none keeps them in memory.</param>

@@ -106,18 +106,19 @@ public static class MenuScene
     private static void AddShade(MenuKit kit, GameObject root) =>
         kit.Shade(root, "Shade", new Color(0.02f, 0.03f, 0.06f, 0.18f)).RaycastTarget = false;
 
-    /// <summary>The session runner with the voice client, its recorder and the voice manager beside it, and every character registered for spawning.</summary>
+    /// <summary>The session runner with the voice client, its recorder, the voice manager and its device notice beside it, and every character registered for spawning.</summary>
     private static readonly Template RunnerTemplate = new("Session Runner", o =>
     {
         var runner = o.AddComponent<SessionRunner>();
         o.AddComponent<NetworkedCharacters>();
         o.AddComponent<NetworkedPickUps>();
         var recorder = o.AddComponent<VoiceRecorder>();
-        o.AddComponent<VoiceClient>();
-        o.AddComponent<VoiceManager>(v =>
+        var client = o.AddComponent<VoiceClient>();
+        var manager = o.AddComponent<VoiceManager>(v =>
         {
             v.runner = runner;
             v.recorder = recorder;
         });
+        o.AddComponent<VoiceDeviceNotice>(n => (n.client, n.manager) = (client, manager));
     });
 }
