@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Diagnostics;
 using Vorlane.Net.Protocol.Messages;
@@ -38,6 +39,7 @@ public sealed class GameServer : IDisposable
     private long _nextDeadlineCheck;
     private readonly PrometheusExport _export = new();
     private MetricsEndpoint? _metricsEndpoint;
+    private readonly ConcurrentQueue<string> _errors = new();
     private Thread? _thread;
     private volatile bool _running;
 
@@ -77,6 +79,11 @@ public sealed class GameServer : IDisposable
     public IReadOnlyDictionary<string, RegionHost> Regions => _regions;
 
     public int ConnectionCount => _connections.Count;
+
+    /// <summary>The first <see cref="ErrorsKept"/> exceptions met while handling an event; each dropped its connection and was logged.</summary>
+    public IReadOnlyCollection<string> Errors => _errors;
+
+    public const int ErrorsKept = 100;
 
     /// <summary>Binds the metrics port and the transport without starting the loop thread; on a failure neither stays bound.</summary>
     /// <exception cref="InvalidOperationException">A port is in use or an address cannot be bound.</exception>
@@ -149,7 +156,10 @@ public sealed class GameServer : IDisposable
             catch (Exception e)
             {
                 // A bug must not take every session down with it: drop the one connection, keep serving.
-                _log($"error handling {transportEvent.Kind} from conn {transportEvent.Connection.Value}: {e}");
+                var line = $"error handling {transportEvent.Kind} from conn {transportEvent.Connection.Value}: {e}";
+                _log(line);
+                if (_errors.Count < ErrorsKept)
+                    _errors.Enqueue(line);
                 Metrics.Refused("InternalError");
                 _transport.Disconnect(transportEvent.Connection);
             }

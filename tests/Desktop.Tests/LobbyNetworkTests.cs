@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Vorlane.App;
@@ -76,15 +75,11 @@ public sealed class LobbyNetworkTests : IDisposable
         watcher.AddCallbacks(seen);
         await watcher.JoinLobby();
 
-        var clock = Stopwatch.StartNew();
-        while (!(start.IsCompleted && seen.Names.Contains("Attic")) && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            first.Step(1f / 60);
-            second.Step(1f / 60);
-            Thread.Sleep(1);
-        }
+        var loop = new WorldLoop();
+        loop.Add("first", first);
+        loop.Add("second", second);
+        loop.StepUntil(() => start.IsCompleted && seen.Names.Contains("Attic"), "the first game's session to open and show in the second's lobby");
 
-        Assert.True(start.IsCompleted, "the first game's session did not open");
         Assert.True((await start).Ok);
         Assert.Contains("Attic", seen.Names);
         Assert.Contains(first.Log.Lines, l => l.StartsWith("Server: ", StringComparison.Ordinal));

@@ -14,9 +14,9 @@ internal static class ChatTiming
 
     public static void RunLatency(int lines)
     {
-        using var house = BenchHouse.Udp();
-        var sender = house.Join(0, Frame);
-        var viewer = house.Join(1, Frame);
+        using var house = HouseSession.Udp(realTimePause: false);
+        var sender = house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 0)).World;
+        var viewer = house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 1)).World;
         var clock = Stopwatch.StartNew();
         var nextFrame = 0.0;
         var history = ChatSystem.Of(viewer)!.chatContainer;
@@ -38,7 +38,7 @@ internal static class ChatTiming
                     throw new TimeoutException("the line did not arrive within 2 s");
             }
             latencies.Add(clock.Elapsed.TotalMilliseconds - sent);
-            roundTrips.Add(BenchHouse.CharacterOf(viewer)!.Runner!.RoundTripTime * 1000);
+            roundTrips.Add(HouseSession.CharacterOf(viewer)!.Runner!.RoundTripTime * 1000);
         }
         latencies.Sort();
         roundTrips.Sort();
@@ -50,9 +50,9 @@ internal static class ChatTiming
 
     public static void RunHistory(int lines, int frames)
     {
-        using var house = BenchHouse.InMemory();
-        var observed = house.Join(0, Frame);
-        house.Join(1, Frame);
+        using var house = HouseSession.InMemory();
+        var observed = house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 0)).World;
+        house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 1));
         var chat = ChatSystem.Of(observed)!;
         for (var i = 0; i < lines; i++)
             chat.AddChatEntry(i % 3 != 0, new global::Chat($"Player {i % 8}", $"line {i}: a message long enough to wrap onto a second line of the window"));
@@ -67,7 +67,7 @@ internal static class ChatTiming
             $"p99 {At(busy, 0.99):F3} ms, max {busy[^1]:F3} ms; goal < 2 ms");
     }
 
-    private static List<double> Time(BenchHouse house, World observed, int frames, Action<int> beforeFrame)
+    private static List<double> Time(HouseSession house, World observed, int frames, Action<int> beforeFrame)
     {
         var samples = new List<double>();
         for (var f = 0; f < frames; f++)

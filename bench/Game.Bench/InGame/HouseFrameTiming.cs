@@ -15,16 +15,16 @@ internal static class HouseFrameTiming
 
     public static void Run(int players, int frames)
     {
-        using var house = BenchHouse.InMemory();
+        using var house = HouseSession.InMemory();
         for (var i = 0; i < players; i++)
-            house.Join(i % 3, Frame);
+            house.Join(house.AddPeer($"Player {i + 1}", i % 3));
         for (var i = 1; i < players; i += 2)
-            BenchHouse.CharacterOf(house.Players[i])!.GetComponent<PlayerWorldUIManager>()!.IsSpeaking = true;
-        var observed = house.Players[0];
+            HouseSession.CharacterOf(house.Worlds[i])!.GetComponent<PlayerWorldUIManager>()!.IsSpeaking = true;
+        var observed = house.Worlds[0];
         for (var warm = 0; warm < 600; warm++)
             Walk(house, warm);
 
-        var own = BenchHouse.CharacterOf(observed)!;
+        var own = HouseSession.CharacterOf(observed)!;
         var copy = own.Runner!.Objects.First(o => !o.HasStateAuthority);
         var (ownStart, copyStart) = (own.Transform.Position, copy.Transform.Position);
         var samples = new double[frames];
@@ -43,12 +43,12 @@ internal static class HouseFrameTiming
     }
 
     /// <summary>Every player walks in its own slow circle; all but <paramref name="skip"/> are stepped here.</summary>
-    private static void Walk(BenchHouse house, int frame, Engine.World? skip = null)
+    private static void Walk(HouseSession house, int frame, Engine.World? skip = null)
     {
-        for (var i = 0; i < house.Players.Count; i++)
+        for (var i = 0; i < house.Worlds.Count; i++)
         {
             var angle = frame * 0.01f + i;
-            BenchHouse.InputsOf(house.Players[i]).MoveInput(new Vector2(MathF.Sin(angle), MathF.Cos(angle)));
+            HouseSession.InputsOf(house.Worlds[i]).MoveInput(new Vector2(MathF.Sin(angle), MathF.Cos(angle)));
         }
         house.Step(Frame, skip);
     }

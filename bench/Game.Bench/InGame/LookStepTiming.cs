@@ -12,13 +12,11 @@ namespace Vorlane.Game.Bench.InGame;
 /// </summary>
 internal static class LookStepTiming
 {
-    private const float Frame = 1f / 60;
-
     public static void Run(int calls)
     {
-        using var house = BenchHouse.InMemory();
-        var world = house.Join(0, Frame);
-        var doors = BenchHouse.CharacterOf(world)!.Transform.Find(ObjectNames.PlayerCameraRoot)!.GameObject.GetComponent<openDoors>()!;
+        using var house = HouseSession.InMemory();
+        var world = house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 0)).World;
+        var doors = HouseSession.CharacterOf(world)!.Transform.Find(ObjectNames.PlayerCameraRoot)!.GameObject.GetComponent<openDoors>()!;
         var eye = world.CreateObject("Bench Eye");
         doors.doorRay = eye;
         var look = (Action)Delegate.CreateDelegate(typeof(Action), doors,

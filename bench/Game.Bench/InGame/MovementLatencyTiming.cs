@@ -17,10 +17,10 @@ internal static class MovementLatencyTiming
 
     public static void Run(int samples)
     {
-        using var house = BenchHouse.Udp();
-        var owner = house.Join(0, Frame);
-        var viewer = house.Join(1, Frame);
-        var character = BenchHouse.CharacterOf(owner)!;
+        using var house = HouseSession.Udp(realTimePause: false);
+        var owner = house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 0)).World;
+        var viewer = house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 1)).World;
+        var character = HouseSession.CharacterOf(owner)!;
         character.GetComponent<ThirdPersonController>()!.Enabled = false;
         var copy = WaitForCopy(house, viewer, character);
 
@@ -51,7 +51,7 @@ internal static class MovementLatencyTiming
     }
 
     /// <summary>The owner walks at an even 2 m/s; an even copy moves the same distance every frame.</summary>
-    private static void MeasureSmoothness(BenchHouse house, Stopwatch clock, ref double nextFrame, NetworkedObject character, NetworkedObject copy)
+    private static void MeasureSmoothness(HouseSession house, Stopwatch clock, ref double nextFrame, NetworkedObject character, NetworkedObject copy)
     {
         const float speed = 2f;
         var steps = new List<float>();
@@ -72,9 +72,9 @@ internal static class MovementLatencyTiming
             $"(owner {expected:F2} cm), rms deviation {spread:F2} cm, worst {worst:F2} cm");
     }
 
-    private static NetworkedObject WaitForCopy(BenchHouse house, World viewer, NetworkedObject character)
+    private static NetworkedObject WaitForCopy(HouseSession house, World viewer, NetworkedObject character)
     {
-        var runner = BenchHouse.CharacterOf(viewer)!.Runner!;
+        var runner = HouseSession.CharacterOf(viewer)!.Runner!;
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (true)
         {
@@ -88,7 +88,7 @@ internal static class MovementLatencyTiming
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of every client, each starting on its 1/60 s boundary of real time.</summary>
-    internal static void Pace(BenchHouse house, Stopwatch clock, ref double nextFrame, int frames)
+    internal static void Pace(HouseSession house, Stopwatch clock, ref double nextFrame, int frames)
     {
         for (var f = 0; f < frames; f++)
         {

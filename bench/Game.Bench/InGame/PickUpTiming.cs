@@ -23,9 +23,9 @@ internal static class PickUpTiming
 
     private static void MeasureCost(int pickUps, int frames)
     {
-        using var house = BenchHouse.InMemory();
-        var master = house.Join(0, Frame);
-        var observed = house.Join(1, Frame);
+        using var house = HouseSession.InMemory();
+        var master = house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 0)).World;
+        var observed = house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 1)).World;
         // Twice, the first to warm up: the frames measured before and after run the same code.
         TimeFrames(house, observed, frames);
         var before = TimeFrames(house, observed, frames);
@@ -49,8 +49,8 @@ internal static class PickUpTiming
 
     private static void MeasureLatency(int touches)
     {
-        using var house = BenchHouse.Udp();
-        var (master, toucher, watcher) = (house.Join(0, Frame), house.Join(1, Frame), house.Join(2, Frame));
+        using var house = HouseSession.Udp(realTimePause: false);
+        var (master, toucher, watcher) = (house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 0)).World, house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 1)).World, house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 2)).World);
         DropAround(house, master, 2 * touches);
         var clock = Stopwatch.StartNew();
         var nextFrame = 0.0;
@@ -75,7 +75,7 @@ internal static class PickUpTiming
     /// The master client spawns <paramref name="count"/> pick-ups of every kind on the lawn west of the house, a few a
     /// frame as players' drops come, within the server's message rate.
     /// </summary>
-    private static void DropAround(BenchHouse house, World master, int count)
+    private static void DropAround(HouseSession house, World master, int count)
     {
         var spawner = master.FindObjectOfType<NetworkPickUpSpawner>()!;
         var items = master.FindObjectOfType<global::Inventory>()!.inventoryItems;
@@ -88,9 +88,9 @@ internal static class PickUpTiming
     }
 
     /// <summary>Each sample: <paramref name="by"/> touches a dropped pick-up; the time until no one in <paramref name="others"/> shows it.</summary>
-    private static double[] Touch(BenchHouse house, Stopwatch clock, ref double nextFrame, World by, World[] others, int touches)
+    private static double[] Touch(HouseSession house, Stopwatch clock, ref double nextFrame, World by, World[] others, int touches)
     {
-        var character = BenchHouse.CharacterOf(by)!;
+        var character = HouseSession.CharacterOf(by)!;
         var samples = new double[touches];
         for (var s = 0; s < touches; s++)
         {
@@ -111,7 +111,7 @@ internal static class PickUpTiming
         return samples;
     }
 
-    private static double[] TimeFrames(BenchHouse house, World observed, int frames)
+    private static double[] TimeFrames(HouseSession house, World observed, int frames)
     {
         var samples = new double[frames];
         for (var f = 0; f < frames; f++)
@@ -129,7 +129,7 @@ internal static class PickUpTiming
 
     private static int Dropped(World world) => world.FindObjectsOfType<ItemPickup>().Count(p => p.IsSpawned && !p.Object.IsSceneObject);
 
-    private static SessionRunner Runner(World world) => BenchHouse.CharacterOf(world)!.Runner!;
+    private static SessionRunner Runner(World world) => HouseSession.CharacterOf(world)!.Runner!;
 
     private static double At(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Vorlane.Game.Tests.Lobby;
 using Vorlane.Net;
 using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Net.Protocol.Security;

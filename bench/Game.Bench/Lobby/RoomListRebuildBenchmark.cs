@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Vorlane.Engine.UI;
-using Vorlane.Game.Tests.Lobby;
 using Vorlane.Net;
 
 namespace Vorlane.Game.Bench.Lobby;

@@ -40,7 +40,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     public void Load(GraphicsDevice device)
     {
         // Lighting per vertex: the lights reach the shader as directional ones and faces are flat, so it looks the same
-        // as per pixel at half the cost of a frame in software.
+        // as per pixel for much less of a software renderer's frame.
         _effect = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = false, SpecularPower = 24f };
         _meshes = new MeshCache(device);
         _textures = new PatternTextures(device);

@@ -31,7 +31,8 @@ public sealed class VoiceManager : Component
         if (!runner.IsConnected || _input is null)
             return;
         recorder.TransmitEnabled = _input.pushToTalk;
-        if (_playerUIManager is not null)
+        // A character whose spawn failed, or that was despawned under a bound manager, has no networked state to set.
+        if (_playerUIManager is { IsSpawned: true })
             _playerUIManager.IsSpeaking = _input.pushToTalk;
     }
 }

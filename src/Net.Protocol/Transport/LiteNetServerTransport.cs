@@ -13,7 +13,7 @@ namespace Vorlane.Net.Protocol.Transport;
 /// walks the sockets for LiteNetLib's timers.
 /// Thread wake-ups and system calls, not bytes, are what a busy server pays most for: LiteNetLib's own threads (a
 /// receive and an update thread per socket, woken for every datagram and every send) cost several times the work
-/// itself, and one thread doing both the session logic and the system calls is full at about 2,000 players.
+/// itself, and one thread cannot do both the session logic and the system calls of a full server.
 /// With several sockets they share the port (SO_REUSEPORT) and the kernel keeps each client on one of them.
 /// Each socket is read by its own I/O thread only; each of its peers is updated (sent or walked) under its lock.
 /// </summary>
@@ -24,7 +24,7 @@ public sealed class LiteNetServerTransport : IServerTransport
 
     /// <summary>
     /// After reading, an I/O thread naps this long, so that what arrives meanwhile is read in one round and the owner
-    /// is woken once for it. At 1,000 players this saved a fifth of the server's CPU for ~0.2 ms of latency.
+    /// is woken once for it: the wake-ups saved cost more processor time than the nap adds in latency.
     /// </summary>
     private const int DefaultNapMicros = 150;
 
@@ -51,7 +51,7 @@ public sealed class LiteNetServerTransport : IServerTransport
     /// <param name="ioThreads">Threads that read, each its share of the sockets; at most one per socket.</param>
     /// <param name="maxBacklog">
     /// Events waiting for the owner beyond which unreliable datagrams are dropped: a server that falls behind sheds
-    /// transforms, which the next ones replace, instead of queueing without bound. About half a second at 1,000 players.
+    /// transforms, which the next ones replace, instead of queueing without bound.
     /// </param>
     /// <param name="napMicros">An I/O thread's nap after a round of reads; 0 for none.</param>
     public LiteNetServerTransport(int disconnectTimeoutMs = 5000, int maxConnections = 20_000, int sockets = 1, int ioThreads = 1, int maxBacklog = 20_000, int napMicros = DefaultNapMicros)
@@ -152,8 +152,8 @@ public sealed class LiteNetServerTransport : IServerTransport
     }
 
     /// <summary>
-    /// Hands what is queued to the send thread. Sending on the owner's thread blocked it for every receiver's system
-    /// call while a slot's last transforms waited behind them: at 1,000 players that was a third of the p99 in the server.
+    /// Hands what is queued to the send thread, so that the owner's thread never waits on a receiver's system call while
+    /// a slot's last transforms wait behind it.
     /// </summary>
     public void Flush() => _sendLoop.Wake();
 
@@ -335,8 +335,8 @@ public sealed class LiteNetServerTransport : IServerTransport
 
     /// <summary>
     /// The thread that walks the sockets for LiteNetLib's timers (pings, resends, time-outs), each socket once per
-    /// housekeeping interval at its own time. On the I/O threads a walk held up the reads behind it: ~50 us each, and
-    /// 0.7 ms where the peers that had connected together pinged at once.
+    /// housekeeping interval at its own time. It is not an I/O thread's job because a walk would hold up the reads
+    /// behind it.
     /// </summary>
     private sealed class WalkLoop(LiteNetServerTransport owner) : SleepingThread("UDP timers")
     {
@@ -366,8 +366,8 @@ public sealed class LiteNetServerTransport : IServerTransport
     {
         /// <summary>
         /// LiteNetLib keeps 1,000 spare packets per socket and allocates past them, while each peer holds a few (queued
-        /// sends, unacked reliable ones). At 5,000 players the collector then took a third of the server thread's time,
-        /// packets waited longer, more were held, and the server fell behind for good (p50 ~200 ms instead of ~10 ms).
+        /// sends, unacked reliable ones). The pool grows with the peers, so that a busy server's sends and reads do not
+        /// allocate: the collector would take the server thread's time, and the server would fall behind for good.
         /// </summary>
         private const int PooledPacketsPerPeer = 16;
 
@@ -410,8 +410,8 @@ public sealed class LiteNetServerTransport : IServerTransport
         public void Receive() => Manager.ReceiveWaiting();
 
         /// <summary>
-        /// Sends the queued packets of only the peers that have some: a walk over all peers costs ~0.1 us each, for
-        /// every peer on every round. Their timers stay with the walk, which gives them the time that really passed.
+        /// Sends the queued packets of only the peers that have some: a walk over all peers would cost every round
+        /// something for every peer. Their timers stay with the walk, which gives them the time that really passed.
         /// </summary>
         public void SendQueued()
         {
@@ -427,8 +427,8 @@ public sealed class LiteNetServerTransport : IServerTransport
         }
 
         /// <summary>
-        /// Takes the lock for each peer, not for the walk: a walk of a socket's peers takes ~50 us, at times 0.7 ms
-        /// (milliseconds at 5,000 players), and the send thread's sends of that socket would wait for all of it.
+        /// Takes the lock for each peer, not for the walk: a walk grows with the socket's peers, and the send thread's
+        /// sends of that socket would wait for all of it.
         /// </summary>
         public void Walk(long now)
         {

@@ -18,14 +18,15 @@ internal static class LiteNetSettings
 
     /// <summary>
     /// A client's own update interval: every send is pushed out at once by a flush, so the interval only paces acks,
-    /// pings and resends. LiteNetLib's default of 15 ms lets a client's acks share datagrams (1 ms sent one ack per
-    /// message received) and stays well under the sender's resend delay of about 25 ms.
+    /// pings and resends. LiteNetLib's default of 15 ms lets a client's acks share datagrams, where a short interval
+    /// sends one ack per message received, and stays well under the sender's resend delay.
     /// </summary>
     public const int ClientUpdateMilliseconds = 15;
 
     /// <summary>
-    /// A silent peer drops after the timeout. About one connect in fifteen on loopback needed a second connect request,
-    /// which came after the default 500 ms; asking every 100 ms (50 times, the same 5 s before giving up) keeps that wait short.
+    /// A silent peer drops after the timeout. A connect request can be lost even on loopback, and the next one comes
+    /// after the connect interval: asking every 100 ms (50 times, the same 5 s before giving up as LiteNetLib's default)
+    /// keeps that wait short.
     /// </summary>
     public static void Apply(LiteNetManager manager, int disconnectTimeoutMs)
     {

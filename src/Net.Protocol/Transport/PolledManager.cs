@@ -37,8 +37,8 @@ public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManag
 
     /// <summary>
     /// Reads every datagram waiting, as the manual-mode <see cref="LiteNetManager.PollEvents"/> does, without the two
-    /// system calls it adds: a FIONREAD before every read and a zero-timeout poll at the end. On a busy server those
-    /// were a third of a reading thread's system calls. Outside Linux it is <see cref="LiteNetManager.PollEvents"/>.
+    /// system calls it adds: a FIONREAD before every read and a zero-timeout poll at the end, which on a busy server
+    /// are a large share of a reading thread's system calls. Outside Linux it is <see cref="LiteNetManager.PollEvents"/>.
     /// </summary>
     public void ReceiveWaiting()
     {
@@ -101,7 +101,7 @@ public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManag
     /// <summary>
     /// Moves a new peer's next ping to a random point of the ping interval. LiteNetLib starts every peer's ping timer at
     /// zero, so peers that connect together (after a server's restart, or a bench's) would ping in the same walk for
-    /// ever, and their answers would come back in one burst too. At 1,000 players a burst was 125 pings a socket.
+    /// ever, and their answers would come back in one burst too.
     /// </summary>
     public void SpreadPings(LiteNetPeer peer) => PingSendTimer(peer) = Random.Shared.NextSingle() * PingInterval;
 

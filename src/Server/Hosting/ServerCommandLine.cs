@@ -9,7 +9,7 @@ public static class ServerCommandLine
     public static bool TryParse(IReadOnlyList<string> args, out ServerOptions options, out string error)
     {
         // A cloud server carries many sessions: small sockets keep LiteNetLib's walks short, and two I/O threads share
-        // the reads, which one thread did not keep up with at 1,000 players.
+        // the reads, which one thread cannot keep up with on a busy server.
         options = new ServerOptions { BindAddress = "0.0.0.0", Sockets = 8, IoThreads = 2 };
         var regions = new List<string>();
         for (var i = 0; i < args.Count; i++)

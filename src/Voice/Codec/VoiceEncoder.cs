@@ -5,7 +5,7 @@ namespace Vorlane.Voice;
 
 /// <summary>
 /// Opus for speech: in-band FEC so a listener can rebuild a lost frame from the next one; silence is left out before
-/// it gets here (<see cref="SilenceGate"/>). Warmed up on creation: the first encode costs about 100 ms of JIT otherwise.
+/// it gets here (<see cref="SilenceGate"/>). Warmed up on creation, so that the first spoken frame does not wait for the JIT.
 /// </summary>
 public sealed class VoiceEncoder
 {

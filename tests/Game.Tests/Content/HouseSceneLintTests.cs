@@ -7,7 +7,7 @@ namespace Vorlane.Game.Tests.Content;
 
 public sealed class HouseSceneLintTests
 {
-    /// <summary>The house and grounds with the HUD's windows (the chat window brought it past 2,000).</summary>
+    /// <summary>The house and grounds with the HUD's windows: a budget that keeps a frame's walk over the objects cheap.</summary>
     private const int ObjectLimit = 2050;
 
     [Fact]

@@ -9,23 +9,18 @@ namespace Vorlane.Game.Tests.Hud;
 /// </summary>
 internal sealed class HudSession : IDisposable
 {
-    private readonly InMemoryServer _server = new();
-    private readonly FrameLoop _loop;
-    private readonly List<HudPeer> _peers = [];
-
-    public HudSession() => _loop = new FrameLoop(_server);
+    private readonly SessionFixture _fixture = SessionFixture.InMemory();
 
     public HudPeer AddPeer(string name)
     {
-        var peer = new HudPeer(name, _server.Connect);
-        _peers.Add(peer);
-        _loop.Add(name, peer.World);
+        var peer = new HudPeer(name, _fixture.Connect);
+        _fixture.Add(name, peer.World);
         return peer;
     }
 
-    public void Step() => _loop.Step();
+    public void Step() => _fixture.Step();
 
-    public void StepUntil(Func<bool> condition, string what, double seconds = 10) => _loop.StepUntil(condition, what, seconds);
+    public void StepUntil(Func<bool> condition, string what, double seconds = 10) => _fixture.StepUntil(condition, what, seconds);
 
     /// <summary>Clicks <paramref name="button"/> with the peer's mouse, as a player does, over four frames (the first lays out what just appeared).</summary>
     public void Click(HudPeer peer, Button button)
@@ -48,10 +43,5 @@ internal sealed class HudSession : IDisposable
         return peer.Manager!;
     }
 
-    public void Dispose()
-    {
-        foreach (var peer in _peers)
-            peer.World.Dispose();
-        _server.Dispose();
-    }
+    public void Dispose() => _fixture.Dispose();
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vorlane.Content;
 using Vorlane.Engine;
-using Vorlane.Game.Tests.InGame;
 
 namespace Vorlane.Game.Tests.Interaction;
 

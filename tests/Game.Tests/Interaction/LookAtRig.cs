@@ -2,7 +2,6 @@ using System.Numerics;
 using Vorlane.Content;
 using Vorlane.Engine;
 using Vorlane.Engine.Physics;
-using Vorlane.Game.Tests.InGame;
 
 namespace Vorlane.Game.Tests.Interaction;
 

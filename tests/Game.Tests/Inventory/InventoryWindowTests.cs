@@ -4,7 +4,6 @@ using Vorlane.Engine;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.Physics;
 using Vorlane.Engine.UI;
-using Vorlane.Game.Tests.InGame;
 
 namespace Vorlane.Game.Tests.Inventory;
 

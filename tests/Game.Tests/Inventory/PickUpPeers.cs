@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vorlane.Engine.Characters;
 using Vorlane.Engine.Physics;
-using Vorlane.Game.Tests.InGame;
 
 namespace Vorlane.Game.Tests.Inventory;
 

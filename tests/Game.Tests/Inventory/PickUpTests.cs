@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vorlane.Game.Tests.InGame;
 using static Vorlane.Game.Tests.Inventory.PickUpPeers;
 
 namespace Vorlane.Game.Tests.Inventory;

@@ -5,33 +5,27 @@ namespace Vorlane.Game.Tests.Lobby;
 /// <summary>Several menu worlds on one in-memory server, stepped frame by frame together.</summary>
 internal sealed class LobbyCluster : IDisposable
 {
-    private readonly InMemoryServer _server;
-    private readonly FrameLoop _loop;
-    private readonly List<LobbyClient> _clients = [];
+    private readonly SessionFixture _fixture;
 
     /// <param name="regions">the regions the server hosts; all known ones when none are given</param>
-    public LobbyCluster(IReadOnlyList<string>? regions = null)
-    {
-        _server = new InMemoryServer(regions);
-        _loop = new FrameLoop(_server);
-    }
+    public LobbyCluster(IReadOnlyList<string>? regions = null) =>
+        _fixture = SessionFixture.InMemory(regions is null ? null : SessionFixture.DefaultOptions with { Regions = regions });
 
     public LobbyClient AddClient(string name, Action<Engine.Preferences>? stored = null)
     {
-        var client = new LobbyClient(name, _server.Connect, stored);
-        _clients.Add(client);
-        _loop.Add(name, client.World);
+        var client = new LobbyClient(name, _fixture.Connect, stored);
+        _fixture.Add(name, client.World);
         Step();
         return client;
     }
 
-    public void Step() => _loop.Step();
+    public void Step() => _fixture.Step();
 
-    public void StepFrames(int frames) => _loop.StepFrames(frames);
+    public void StepFrames(int frames) => _fixture.StepFrames(frames);
 
-    public void StepSeconds(double seconds) => StepFrames((int)Math.Round(seconds / FrameLoop.FrameSeconds));
+    public void StepSeconds(double seconds) => StepFrames((int)Math.Round(seconds / WorldLoop.FrameSeconds));
 
-    public void StepUntil(Func<bool> condition, string what, double seconds = 10) => _loop.StepUntil(condition, what, seconds);
+    public void StepUntil(Func<bool> condition, string what, double seconds = 10) => _fixture.StepUntil(condition, what, seconds);
 
     /// <summary>A client that has connected, got its first lobby list and seen the overlay fade out.</summary>
     public LobbyClient InLobby(string name)
@@ -53,10 +47,5 @@ internal sealed class LobbyCluster : IDisposable
         return runner;
     }
 
-    public void Dispose()
-    {
-        foreach (var client in _clients)
-            client.Dispose();
-        _server.Dispose();
-    }
+    public void Dispose() => _fixture.Dispose();
 }

@@ -8,7 +8,7 @@ public sealed class RegionAndNameTests
     private static LobbyClient Menu(Action<Preferences>? stored = null)
     {
         var client = new LobbyClient("menu", _ => { }, stored);
-        client.World.Step(FrameLoop.FrameSeconds);
+        client.World.Step(WorldLoop.FrameSeconds);
         return client;
     }
 
@@ -85,7 +85,7 @@ public sealed class RegionAndNameTests
             Assert.False(first.Manager.submitButton.Interactable);
             first.Connect("Juniper\u0007");
             for (var frame = 0; frame < 90; frame++)
-                first.World.Step(FrameLoop.FrameSeconds);
+                first.World.Step(WorldLoop.FrameSeconds);
             stored = first.World.Preferences.GetString(LobbyKeys.PlayerName);
         }
 
@@ -102,7 +102,7 @@ public sealed class RegionAndNameTests
         var first = client.Manager;
 
         client.World.Scenes.LoadScene("Menu", Engine.LoadMode.Additive);
-        client.World.Step(FrameLoop.FrameSeconds);
+        client.World.Step(WorldLoop.FrameSeconds);
 
         Assert.Equal(2, client.World.FindObjectsOfType<FusionConnection>().Count);
         Assert.Same(first, client.Manager);

@@ -18,8 +18,9 @@ public sealed class ServerLossTests
         var port = ServerProcess.FreeUdpPort();
         using var server = ServerProcess.Listening(port);
         using var client = new LobbyClient("ana", settings => settings.Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", port),
-            prefs => prefs.SetInt(LobbyKeys.Region, InGame.HousePeer.RegionIndex));
-        var loop = new FrameLoop(() => [server.Output]);
+            prefs => prefs.SetInt(LobbyKeys.Region, HousePeer.RegionIndex));
+        var loop = new WorldLoop();
+        loop.AddLog("server", () => [server.Output]);
         loop.Add(client.Name, client.World);
         loop.Step();
         client.Connect("Ana");
@@ -39,7 +40,8 @@ public sealed class ServerLossTests
         using var server = ServerProcess.Listening(port);
         var peer = new HudPeer("ana", settings => settings.Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", port));
         using var world = peer.World;
-        var loop = new FrameLoop(() => [server.Output]);
+        var loop = new WorldLoop();
+        loop.AddLog("server", () => [server.Output]);
         loop.Add(peer.Name, peer.World);
         peer.Connection.JoinRoom("Kitchen", 8, "");
         loop.StepUntil(() => peer.Manager is { IsSpawned: true } && peer.Inputs is not null, "the game");

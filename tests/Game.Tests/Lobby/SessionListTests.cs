@@ -19,11 +19,11 @@ public sealed class SessionListTests : IDisposable
 
     public void Dispose() => _client.Dispose();
 
-    private void Frame() => _client.World.Step(FrameLoop.FrameSeconds);
+    private void Frame() => _client.World.Step(WorldLoop.FrameSeconds);
 
     private void Frames(double seconds)
     {
-        for (var i = 0; i < (int)Math.Round(seconds / FrameLoop.FrameSeconds); i++)
+        for (var i = 0; i < (int)Math.Round(seconds / WorldLoop.FrameSeconds); i++)
             Frame();
     }
 

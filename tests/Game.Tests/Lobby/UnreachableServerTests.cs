@@ -19,13 +19,13 @@ public sealed class UnreachableServerTests
         var port = ((IPEndPoint)silent.Client.LocalEndPoint!).Port;
         using var client = new LobbyClient("ana", settings => settings.Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", port),
             prefs => prefs.SetInt(LobbyKeys.Region, region));
-        client.World.Step(FrameLoop.FrameSeconds);
+        client.World.Step(WorldLoop.FrameSeconds);
         var clock = Stopwatch.StartNew();
 
         client.Connect("Ana");
         while (!client.Popup.GameObject.IsActiveSelf && clock.Elapsed < TimeSpan.FromSeconds(10))
         {
-            client.World.Step(FrameLoop.FrameSeconds);
+            client.World.Step(WorldLoop.FrameSeconds);
             Thread.Sleep(5);
         }
 

@@ -3,7 +3,6 @@ using StarterAssets;
 using Vorlane.Content;
 using Vorlane.Engine.UI;
 using Vorlane.Game.Tests.Content;
-using Vorlane.Game.Tests.InGame;
 
 namespace Vorlane.Game.Tests.Roster;
 

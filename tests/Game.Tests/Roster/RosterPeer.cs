@@ -1,5 +1,4 @@
 using Vorlane.Engine.UI;
-using Vorlane.Game.Tests.InGame;
 using Vorlane.Net.Protocol;
 
 namespace Vorlane.Game.Tests.Roster;

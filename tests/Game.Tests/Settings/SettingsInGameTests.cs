@@ -2,7 +2,6 @@ using System.Numerics;
 using Vorlane.Engine;
 using Vorlane.Engine.Characters;
 using Vorlane.Engine.Input;
-using Vorlane.Game.Tests.InGame;
 
 namespace Vorlane.Game.Tests.Settings;
 

@@ -1,6 +1,5 @@
 using Vorlane.Engine.Input;
 using Vorlane.Engine.UI;
-using Vorlane.Game.Tests.InGame;
 using Vorlane.Net.Protocol;
 
 namespace Vorlane.Game.Tests.TextChat;

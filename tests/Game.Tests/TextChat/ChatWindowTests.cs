@@ -2,7 +2,6 @@ using Vorlane.Content;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.UI;
 using Vorlane.Game.Tests.Content;
-using Vorlane.Game.Tests.InGame;
 
 namespace Vorlane.Game.Tests.TextChat;
 

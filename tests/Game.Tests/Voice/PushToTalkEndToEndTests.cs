@@ -1,5 +1,4 @@
 using StarterAssets;
-using Vorlane.Game.Tests.InGame;
 using Vorlane.Tests.Audio;
 using Vorlane.Voice;
 

@@ -1,6 +1,5 @@
-using Vorlane.Engine.UI;
 using StarterAssets;
-using Vorlane.Game.Tests.InGame;
+using Vorlane.Engine.UI;
 using Vorlane.Game.Tests.Roster;
 using Vorlane.Voice;
 

@@ -1,5 +1,4 @@
 using StarterAssets;
-using Vorlane.Game.Tests.InGame;
 
 namespace Vorlane.Game.Tests.Voice;
 

@@ -1,5 +1,4 @@
 using Vorlane.Engine.UI;
-using Vorlane.Game.Tests.InGame;
 using Vorlane.Game.Tests.Roster;
 
 namespace Vorlane.Game.Tests.Vote;
@@ -136,7 +135,7 @@ public sealed class PerPlayerVoteTests
         session.StepFrames(2);
 
         Assert.True(manager.IsDestroyed);
-        Assert.Null(FusionConnection.InstanceOf(target.World));
+        Assert.NotSame(manager, FusionConnection.InstanceOf(target.World));
         Assert.DoesNotContain("Vote kick failed", InfoLines(a));
         session.Join(target);
         session.StepUntil(() => a.Roster().activePlayers.Count == 3, "the player back in the roster");

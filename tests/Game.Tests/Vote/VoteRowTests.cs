@@ -1,5 +1,4 @@
 using Vorlane.Engine;
-using Vorlane.Game.Tests.InGame;
 using Vorlane.Game.Tests.Roster;
 
 namespace Vorlane.Game.Tests.Vote;

@@ -1,22 +1,18 @@
 using Vorlane.Engine;
-using Vorlane.Net.Protocol.Cloud;
-using Vorlane.Net.Protocol.Transport;
 
 namespace Vorlane.Net.Tests.Runner;
 
 /// <summary>One client world of a test cluster with its runner and what the runner reported.</summary>
 internal sealed class Peer : IDisposable
 {
-    public Peer(string name, CloudConfiguration cloud, Func<IClientTransport> transport, TimeProvider time)
+    public Peer(string name, SessionFixture fixture)
     {
         Name = name;
         World = new World(new WorldOptions { BuildList = TestContent.BuildList });
         World.Log.StartCapture();
         var settings = NetworkSettings.Of(World);
-        settings.Cloud = cloud;
+        fixture.Connect(settings);
         settings.FixedRegion = "eu";
-        settings.CreateTransport = transport;
-        settings.Time = time;
         World.Scenes.LoadScene(TestContent.MenuScene);
         Runner = CreateRunner();
     }

@@ -1,5 +1,4 @@
 using Vorlane.Net.Client;
-using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
 using RemoteCallMessage = Vorlane.Net.Protocol.Messages.RemoteCall;
 
@@ -88,15 +87,10 @@ public sealed class RemoteCallTests
         using var cluster = Cluster.InMemory();
         var (owner, other, avatarId) = ReplicationTests.TwoPeersWithAvatar(cluster);
         var forger = cluster.AddRawClient();
-        var joined = PlayerId.None;
-        cluster.StepUntil(() => forger.Poll() is not null && forger.State == NetClientState.Connected, "the forger to connect");
+        cluster.StepUntil(() => forger.Client.State == NetClientState.Connected, "the forger to connect");
         forger.Send(new StartOrJoin { Region = "eu", SessionName = "Hall", SceneIndex = TestContent.GameScene, IsOpen = true, IsVisible = true });
-        cluster.StepUntil(() =>
-        {
-            foreach (var joinedMessage in forger.Poll().OfType<SessionJoined>())
-                joined = joinedMessage.LocalPlayer;
-            return !joined.IsNone;
-        }, "the forger to join");
+        cluster.StepUntil(() => !forger.Player.IsNone, "the forger to join");
+        var joined = forger.Player;
 
         // VoteRpc (call 3) for the owner, claiming to come from the other player: two zig-zag varints.
         var otherId = other.Runner.LocalPlayer;
@@ -121,7 +115,7 @@ public sealed class RemoteCallTests
         using var cluster = Cluster.InMemory();
         var (owner, _, avatarId) = ReplicationTests.TwoPeersWithAvatar(cluster);
         var sender = cluster.AddRawClient();
-        cluster.StepUntil(() => sender.Poll() is not null && sender.State == NetClientState.Connected, "the sender to connect");
+        cluster.StepUntil(() => sender.Client.State == NetClientState.Connected, "the sender to connect");
         sender.Send(new StartOrJoin { Region = "eu", SessionName = "Hall", SceneIndex = TestContent.GameScene, IsOpen = true, IsVisible = true });
         cluster.Settle();
 

@@ -19,8 +19,8 @@ public sealed class ResumeOverUdpTests : IDisposable
     private readonly ConcurrentQueue<string> _log = new();
     private readonly ServerIdentity _identity = ServerIdentity.CreateEphemeral();
     private GameServer? _server;
-    private readonly List<TestPeer> _peers = [];
-    private readonly Dictionary<TestPeer, IClientTransport> _transports = [];
+    private readonly List<RawClient> _peers = [];
+    private readonly Dictionary<RawClient, IClientTransport> _transports = [];
 
     private static readonly TimeSpan ShortGrace = TimeSpan.FromSeconds(4);
 
@@ -86,23 +86,23 @@ public sealed class ResumeOverUdpTests : IDisposable
         _server.Start();
     }
 
-    private TestPeer Join(Func<IClientTransport> createInner)
+    private RawClient Join(Func<IClientTransport> createInner)
     {
         var transport = new SecureClientTransport(createInner, ServerTrust.OnFirstUse(_log.Enqueue), _log.Enqueue);
-        var peer = new TestPeer(new NetClient(transport));
+        var peer = new RawClient(new NetClient(transport));
         _transports[peer] = transport;
         _peers.Add(peer);
         peer.Client.Connect("127.0.0.1", _server!.Port);
         Wait(() => peer.Client.State == NetClientState.Connected, "welcome");
-        peer.Send(InMemoryCluster.Request("Den"));
+        peer.Send(RawClientHarness.Request("Den"));
         Wait(() => !peer.Player.IsNone, "session joined");
         return peer;
     }
 
-    private IClientTransport Transport(TestPeer peer) => _transports[peer];
+    private IClientTransport Transport(RawClient peer) => _transports[peer];
 
     private void Wait(Func<bool> condition, string what, int seconds = 5) =>
-        Eventually.Holds(condition, TimeSpan.FromSeconds(seconds), PollAll, what + "\n" + string.Join("\n", _log));
+        Waits.Until(condition, TimeSpan.FromSeconds(seconds), PollAll, what + "\n" + string.Join("\n", _log));
 
     private void PollAll()
     {

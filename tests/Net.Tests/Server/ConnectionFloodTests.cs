@@ -5,7 +5,7 @@ public sealed class ConnectionFloodTests
     [Fact]
     public void Half_open_connects_make_a_few_throttled_lines_and_are_closed()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var flood = Enumerable.Range(0, 300).Select(_ => cluster.HalfOpen()).ToList();
         cluster.Pump();
         cluster.Time.Advance(TimeSpan.FromSeconds(6));

@@ -8,7 +8,7 @@ public sealed class LobbyTests
     [Fact]
     public void Lobby_member_gets_the_list_on_joining_and_after_changes_coalesced()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var watcher = cluster.Connect();
         watcher.Send(new JoinLobby { Region = "eu" });
         cluster.Pump();
@@ -42,7 +42,7 @@ public sealed class LobbyTests
     [Fact]
     public void Lobby_shows_only_its_own_region_and_hides_invisible_sessions()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         cluster.Join("in-us", region: "us");
         var master = cluster.Join("hidden");
         master.Send(new SetSessionFlags { IsOpen = true, IsVisible = false });
@@ -58,12 +58,12 @@ public sealed class LobbyTests
     [Fact]
     public void Locked_session_is_listed_as_locked_and_the_password_never_leaves_the_server()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var watcher = cluster.Connect();
         watcher.Send(new JoinLobby { Region = "eu" });
         cluster.Pump();
         var creator = cluster.Connect();
-        var request = InMemoryCluster.Request("vault", password: "hunter2-secret");
+        var request = RawClientHarness.Request("vault", password: "hunter2-secret");
         request.Properties["mode"] = SessionPropertyValue.FromText("classic");
         creator.Send(request);
         cluster.Time.Advance(TimeSpan.FromMilliseconds(300));
@@ -80,7 +80,7 @@ public sealed class LobbyTests
     [Fact]
     public void Ping_reports_tick_clock_and_region_load()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         cluster.Join("a");
         cluster.Join("a");
         cluster.Join("b", region: "jp");

@@ -8,7 +8,7 @@ namespace Vorlane.Net.Tests.Server;
 /// <summary>A real server on 127.0.0.1 over UDP, on its own thread, with clients that the test polls.</summary>
 internal sealed class LoopbackServer : IDisposable
 {
-    private readonly List<TestPeer> _peers = [];
+    private readonly List<RawClient> _peers = [];
 
     public LoopbackServer(ServerOptions? options = null)
     {
@@ -21,21 +21,21 @@ internal sealed class LoopbackServer : IDisposable
 
     public ConcurrentQueue<string> Log { get; } = new();
 
-    public TestPeer Connect()
+    public RawClient Connect()
     {
-        var peer = new TestPeer(new NetClient(new LiteNetClientTransport()));
+        var peer = new RawClient(new NetClient(new LiteNetClientTransport()));
         _peers.Add(peer);
         peer.Client.Connect("127.0.0.1", Server.Port);
-        Eventually.Holds(() => peer.Client.State == NetClientState.Connected, TimeSpan.FromSeconds(5), PollAll, "welcome");
+        Waits.Until(() => peer.Client.State == NetClientState.Connected, TimeSpan.FromSeconds(5), PollAll, "welcome");
         return peer;
     }
 
-    public TestPeer Join(string session)
+    public RawClient Join(string session)
     {
         var peer = Connect();
-        peer.Send(InMemoryCluster.Request(session));
+        peer.Send(RawClientHarness.Request(session));
         peer.Client.Flush();
-        Eventually.Holds(() => !peer.Player.IsNone, TimeSpan.FromSeconds(5), PollAll, "session joined");
+        Waits.Until(() => !peer.Player.IsNone, TimeSpan.FromSeconds(5), PollAll, "session joined");
         return peer;
     }
 

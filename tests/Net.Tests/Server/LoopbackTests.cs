@@ -21,14 +21,14 @@ public sealed class LoopbackTests
         var other = server.Join("room");
 
         owner.Send(new SpawnObject { RequestId = 1, SceneIndex = -1 });
-        Eventually.Holds(() => other.All<ObjectSpawned>().Any(), Patience, server.PollAll, "spawn");
+        Waits.Until(() => other.All<ObjectSpawned>().Any(), Patience, server.PollAll, "spawn");
         var id = other.Last<ObjectSpawned>().ObjectId;
         owner.Send(Spawning.Property(id, 0, 5));
         owner.Client.QueueTransform(new TransformEntry(id, 0, new NetTransform(new Vector3(1, 2, 3), Quaternion.Identity)));
-        Eventually.Holds(() => other.All<PropertyUpdate>().Any() && other.All<TransformBatch>().Any(), Patience, server.PollAll, "property and transform");
+        Waits.Until(() => other.All<PropertyUpdate>().Any() && other.All<TransformBatch>().Any(), Patience, server.PollAll, "property and transform");
 
         using var http = new HttpClient();
-        Eventually.Holds(
+        Waits.Until(
             () => http.GetStringAsync($"http://127.0.0.1:{server.Server.MetricsPort}/metrics").GetAwaiter().GetResult().Contains("vorlane_players{region=\"eu\"} 2", StringComparison.Ordinal),
             Patience,
             server.PollAll,
@@ -44,11 +44,11 @@ public sealed class LoopbackTests
         var others = Enumerable.Range(0, 7).Select(_ => server.Join("room")).ToList();
 
         owner.Send(new SpawnObject { RequestId = 1, SceneIndex = -1 });
-        Eventually.Holds(() => others.All(o => o.All<ObjectSpawned>().Any()), Patience, server.PollAll, "spawn everywhere");
+        Waits.Until(() => others.All(o => o.All<ObjectSpawned>().Any()), Patience, server.PollAll, "spawn everywhere");
         var id = owner.Last<ObjectSpawned>().ObjectId;
         owner.Send(Spawning.Property(id, 0, 5));
         owner.Client.QueueTransform(new TransformEntry(id, 0, new NetTransform(new Vector3(1, 2, 3), Quaternion.Identity)));
-        Eventually.Holds(() => others.All(o => o.All<PropertyUpdate>().Any() && o.All<TransformBatch>().Any()), Patience, server.PollAll, "property and transform everywhere");
+        Waits.Until(() => others.All(o => o.All<PropertyUpdate>().Any() && o.All<TransformBatch>().Any()), Patience, server.PollAll, "property and transform everywhere");
 
         Assert.Equal(8, server.Server.Regions["eu"].PlayerCount);
         Assert.Equal(8, server.Server.ConnectionCount);
@@ -61,16 +61,16 @@ public sealed class LoopbackTests
         var stayer = server.Join("room");
         using var ghost = new VanishingClient();
         ghost.Connect(server.Server.Port);
-        Eventually.Holds(() => ghost.IsConnected, Patience, ghost.Poll, "raw connect");
+        Waits.Until(() => ghost.IsConnected, Patience, ghost.Poll, "raw connect");
         ghost.Send(new Hello { Version = ProtocolVersion.Current });
-        ghost.Send(InMemoryCluster.Request("room"));
+        ghost.Send(RawClientHarness.Request("room"));
         ghost.Send(new SpawnObject { RequestId = 1, SceneIndex = -1 });
-        Eventually.Holds(() => stayer.All<ObjectSpawned>().Any(), Patience, () => { ghost.Poll(); server.PollAll(); }, "ghost's object");
+        Waits.Until(() => stayer.All<ObjectSpawned>().Any(), Patience, () => { ghost.Poll(); server.PollAll(); }, "ghost's object");
 
         ghost.Vanish();
         var vanishedAt = DateTime.UtcNow;
 
-        Eventually.Holds(() => stayer.All<ObjectDespawned>().Any() && stayer.All<PlayerLeft>().Any(), TimeSpan.FromSeconds(10), server.PollAll, "time-out despawn");
+        Waits.Until(() => stayer.All<ObjectDespawned>().Any() && stayer.All<PlayerLeft>().Any(), TimeSpan.FromSeconds(10), server.PollAll, "time-out despawn");
         Assert.InRange(DateTime.UtcNow - vanishedAt, TimeSpan.Zero, TimeSpan.FromSeconds(10));
     }
 
@@ -87,7 +87,7 @@ public sealed class LoopbackTests
         });
 
         using var probe = new RegionProbe(configuration, () => new LiteNetClientTransport(), Patience);
-        Eventually.Holds(probe.Poll, TimeSpan.FromSeconds(10), () => { }, "probe");
+        Waits.Until(probe.Poll, TimeSpan.FromSeconds(10), () => { }, "probe");
 
         Assert.Equal([("eu", 1, 1), ("us", 0, 0)], probe.Results.Select(r => (r.Region, r.SessionCount, r.PlayerCount)).Order());
         Assert.Contains(probe.Best!.Region, new[] { "eu", "us" });
@@ -100,7 +100,7 @@ public sealed class LoopbackTests
         var configuration = CloudConfiguration.SingleEndpoint("127.0.0.1", server.Server.Port);
 
         using var probe = new RegionProbe(configuration, () => new LiteNetClientTransport(), Patience);
-        Eventually.Holds(probe.Poll, TimeSpan.FromSeconds(10), () => { }, "probe");
+        Waits.Until(probe.Poll, TimeSpan.FromSeconds(10), () => { }, "probe");
 
         Assert.Equal(5, probe.Results.Count);
         Assert.Equal("asia", probe.Best!.Region);

@@ -8,7 +8,7 @@ public sealed class MasterClientTests
     [Fact]
     public void Master_migrates_to_the_longest_present_player_and_scene_objects_follow_with_a_new_epoch()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var master = cluster.Join("room", scene: 1);
         var second = cluster.Join("room");
         var third = cluster.Join("room");
@@ -27,7 +27,7 @@ public sealed class MasterClientTests
     [Fact]
     public void Writes_tagged_with_the_epoch_before_a_hand_over_are_refused()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var master = cluster.Join("room", scene: 1);
         var heir = cluster.Join("room");
         var watcher = cluster.Join("room");
@@ -48,7 +48,7 @@ public sealed class MasterClientTests
     [Fact]
     public void Only_the_master_client_loads_scenes_and_changes_session_flags()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var master = cluster.Join("room", scene: 1);
         var other = cluster.Join("room");
 

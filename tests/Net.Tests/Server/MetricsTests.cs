@@ -10,7 +10,7 @@ public sealed class MetricsTests
     [Fact]
     public void Metrics_count_sessions_players_traffic_and_refusals_with_player_text_escaped()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         cluster.Join("quote\"back\\slash", password: "x");
         cluster.Join("quote\"back\\slash", password: "x");
         cluster.Join("quote\"back\\slash", password: "y");

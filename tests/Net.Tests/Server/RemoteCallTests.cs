@@ -24,8 +24,8 @@ public sealed class RemoteCallTests
     [InlineData(Peer.State, RpcPeers.InputAuthority | RpcPeers.Proxies, RpcPeers.All, null)]
     public void Source_rule_is_checked_against_the_real_sender_and_targets_are_routed(Peer caller, RpcPeers sources, RpcPeers targets, Peer[]? receivers)
     {
-        using var cluster = new InMemoryCluster();
-        var peers = new Dictionary<Peer, TestPeer>
+        using var cluster = new RawClientHarness();
+        var peers = new Dictionary<Peer, RawClient>
         {
             [Peer.State] = cluster.Join("room"),
             [Peer.Input] = cluster.Join("room"),
@@ -54,7 +54,7 @@ public sealed class RemoteCallTests
     [InlineData(513, false)]
     public void Payload_over_512_bytes_is_dropped_and_the_sender_told(int size, bool delivered)
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var caller = cluster.Join("room");
         var other = cluster.Join("room");
         var id = cluster.Spawn(caller).ObjectId;
@@ -69,7 +69,7 @@ public sealed class RemoteCallTests
     [Fact]
     public void Sender_field_forged_by_the_client_is_replaced()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var caller = cluster.Join("room");
         var other = cluster.Join("room");
         var id = cluster.Spawn(caller).ObjectId;
@@ -83,7 +83,7 @@ public sealed class RemoteCallTests
     [Fact]
     public void One_call_flooded_is_cut_at_its_cap_with_a_log_line_while_the_senders_other_calls_and_other_senders_go_on()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var flooder = cluster.Join("room");
         var calm = cluster.Join("room");
         var other = cluster.Join("room");

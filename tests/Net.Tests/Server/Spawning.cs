@@ -7,7 +7,7 @@ namespace Vorlane.Net.Tests.Server;
 
 internal static class Spawning
 {
-    public static ObjectSpawned Spawn(this InMemoryCluster cluster, TestPeer owner, int requestId = 1, PlayerId inputAuthority = default, int sceneIndex = -1, int sceneKey = 0, params PropertyValue[] properties)
+    public static ObjectSpawned Spawn(this RawClientHarness cluster, RawClient owner, int requestId = 1, PlayerId inputAuthority = default, int sceneIndex = -1, int sceneKey = 0, params PropertyValue[] properties)
     {
         owner.Send(new SpawnObject
         {

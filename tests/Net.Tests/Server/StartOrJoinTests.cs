@@ -9,7 +9,7 @@ public sealed class StartOrJoinTests
     [Fact]
     public void New_name_opens_a_session_and_a_known_name_joins_it_with_ids_in_join_order()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
 
         var first = cluster.Join("room", maxPlayers: 4, scene: 1);
         var second = cluster.Join("room", maxPlayers: 99, scene: 7);
@@ -27,7 +27,7 @@ public sealed class StartOrJoinTests
     [Fact]
     public void Player_ids_are_never_reused_within_a_session()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         cluster.Join("room");
         var leaving = cluster.Join("room");
         cluster.Disconnect(leaving);
@@ -56,12 +56,12 @@ public sealed class StartOrJoinTests
     [InlineData(Setup.AlreadyInSession, JoinRefusal.AlreadyInSession)]
     public void Refusals_carry_a_reason_the_client_can_tell_apart(Setup setup, JoinRefusal expected)
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var master = cluster.Join("room", maxPlayers: setup == Setup.Full ? 1 : 8, password: setup == Setup.WrongPassword ? "right" : "");
         if (setup == Setup.Closed)
             master.Send(new SetSessionFlags { IsOpen = false, IsVisible = true });
         var joiner = setup == Setup.AlreadyInSession ? cluster.Join("other") : cluster.Connect();
-        var request = InMemoryCluster.Request(setup switch
+        var request = RawClientHarness.Request(setup switch
         {
             Setup.EmptyName => "",
             Setup.ControlCharacterName => "evil\nname",
@@ -82,7 +82,7 @@ public sealed class StartOrJoinTests
     [InlineData("", false)]
     public void Locked_session_admits_only_the_exact_password(string typed, bool admitted)
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         cluster.Join("vault", password: "right");
 
         var joiner = cluster.Join("vault", password: typed);
@@ -94,7 +94,7 @@ public sealed class StartOrJoinTests
     [Fact]
     public void Version_mismatch_is_refused_and_the_connection_closed()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
 
         var peer = cluster.Connect(ProtocolVersion.Current + 1);
         cluster.Time.Advance(TimeSpan.FromSeconds(1));

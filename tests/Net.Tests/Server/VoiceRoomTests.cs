@@ -9,7 +9,7 @@ public sealed class VoiceRoomTests
     [Fact]
     public void A_talkers_frames_reach_the_rooms_other_members_only_named_by_the_server()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var talker = cluster.Join("attic");
         var listener = cluster.Join("attic");
         var notInRoom = cluster.Join("attic");
@@ -35,7 +35,7 @@ public sealed class VoiceRoomTests
     [InlineData("")]
     public void Joining_a_room_that_is_not_the_own_sessions_is_refused(string room)
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var sneak = cluster.Join("attic");
         var cellar = cluster.Join("cellar");
         JoinVoice(cluster, cellar, "cellar");
@@ -52,7 +52,7 @@ public sealed class VoiceRoomTests
     [Fact]
     public void Frames_not_newer_than_the_talkers_last_are_dropped()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var talker = cluster.Join("attic");
         var listener = cluster.Join("attic");
         JoinVoice(cluster, talker, "attic");
@@ -68,7 +68,7 @@ public sealed class VoiceRoomTests
     [Fact]
     public void A_talker_faster_than_real_time_is_capped_to_the_voice_rate()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var talker = cluster.Join("attic");
         var listener = cluster.Join("attic");
         JoinVoice(cluster, talker, "attic");
@@ -92,14 +92,14 @@ public sealed class VoiceRoomTests
     [Fact]
     public void Leaving_the_session_leaves_its_voice_room()
     {
-        using var cluster = new InMemoryCluster();
+        using var cluster = new RawClientHarness();
         var talker = cluster.Join("attic");
         var listener = cluster.Join("attic");
         JoinVoice(cluster, talker, "attic");
         JoinVoice(cluster, listener, "attic");
 
         listener.Send(new LeaveSession());
-        listener.Send(InMemoryCluster.Request("attic"));
+        listener.Send(RawClientHarness.Request("attic"));
         cluster.Pump();
         talker.Send(new VoiceFrame { Sequence = 1, Payload = [1] });
         cluster.Pump();
@@ -107,7 +107,7 @@ public sealed class VoiceRoomTests
         Assert.Empty(listener.All<VoiceFrame>());
     }
 
-    private static void JoinVoice(InMemoryCluster cluster, TestPeer peer, string session)
+    private static void JoinVoice(RawClientHarness cluster, RawClient peer, string session)
     {
         peer.Send(new VoiceJoin { Room = VoiceJoin.RoomName(session) });
         cluster.Pump();

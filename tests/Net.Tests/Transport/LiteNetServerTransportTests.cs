@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Vorlane.Net.Protocol.Transport;
-using Vorlane.Net.Tests.Server;
 
 namespace Vorlane.Net.Tests.Transport;
 
@@ -14,14 +13,14 @@ public sealed class LiteNetServerTransportTests
         server.Start("127.0.0.1", 0);
         using var client = new LiteNetClientTransport();
         client.Connect("127.0.0.1", server.Port);
-        Eventually.Holds(() => client.TryReceive(out var e) && e.Kind == TransportEventKind.Connected, TimeSpan.FromSeconds(5), () => { }, "connected");
+        Waits.Until(() => client.TryReceive(out var e) && e.Kind == TransportEventKind.Connected, TimeSpan.FromSeconds(5), () => { }, "connected");
 
         // Nobody drains the server while these arrive.
         for (var i = 0; i < 40; i++)
             client.Send([1, (byte)i], DeliveryMode.Unreliable);
         client.Send([2], DeliveryMode.ReliableOrdered);
         client.Flush();
-        Eventually.Holds(() => server.ShedDatagrams >= 30, TimeSpan.FromSeconds(5), () => { }, "shedding");
+        Waits.Until(() => server.ShedDatagrams >= 30, TimeSpan.FromSeconds(5), () => { }, "shedding");
         Thread.Sleep(100);
 
         var events = new List<TransportEvent>();
@@ -47,13 +46,13 @@ public sealed class LiteNetServerTransportTests
         }
         using var client = new LiteNetClientTransport();
         client.Connect("127.0.0.1", server.Port);
-        Eventually.Holds(() => client.TryReceive(out var e) && e.Kind == TransportEventKind.Connected, TimeSpan.FromSeconds(5), () => { }, "connected");
+        Waits.Until(() => client.TryReceive(out var e) && e.Kind == TransportEventKind.Connected, TimeSpan.FromSeconds(5), () => { }, "connected");
 
         client.Send([3], DeliveryMode.ReliableOrdered);
         client.Flush();
 
         var events = new List<TransportEvent>();
-        Eventually.Holds(() => events.Exists(e => e.Data is [3]), TimeSpan.FromSeconds(5), () =>
+        Waits.Until(() => events.Exists(e => e.Data is [3]), TimeSpan.FromSeconds(5), () =>
         {
             while (server.TryReceive(out var e))
                 events.Add(e);
@@ -68,9 +67,9 @@ public sealed class LiteNetServerTransportTests
         server.Start("127.0.0.1", 0);
         using var client = new LiteNetClientTransport();
         client.Connect("127.0.0.1", server.Port);
-        Eventually.Holds(() => client.TryReceive(out var e) && e.Kind == TransportEventKind.Connected, TimeSpan.FromSeconds(5), () => { }, "connected");
+        Waits.Until(() => client.TryReceive(out var e) && e.Kind == TransportEventKind.Connected, TimeSpan.FromSeconds(5), () => { }, "connected");
         TransportEvent connected = default;
-        Eventually.Holds(() => server.TryReceive(out connected), TimeSpan.FromSeconds(5), () => { }, "server side");
+        Waits.Until(() => server.TryReceive(out connected), TimeSpan.FromSeconds(5), () => { }, "server side");
 
         // A backlog the owner has not drained.
         for (var i = 0; i < 200; i++)
@@ -80,6 +79,6 @@ public sealed class LiteNetServerTransportTests
         server.Send(connected.Connection, [7], DeliveryMode.ReliableOrdered);
         server.Flush();
 
-        Eventually.Holds(() => client.TryReceive(out var e) && e.Data is [7], TimeSpan.FromSeconds(5), () => { }, "the reply");
+        Waits.Until(() => client.TryReceive(out var e) && e.Data is [7], TimeSpan.FromSeconds(5), () => { }, "the reply");
     }
 }

@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 using Vorlane.Net.Protocol.Transport;
-using Vorlane.Net.Tests.Server;
 
 namespace Vorlane.Net.Tests.Transport;
 
@@ -32,7 +31,7 @@ public sealed class PolledManagerTests
             stranger.SendTo([UnconnectedMessage, 1], to);
             stranger.SendTo([UnconnectedMessage, 2], to);
 
-            Eventually.Holds(() => heard.Count == 2, TimeSpan.FromSeconds(5), manager.ReceiveWaiting, "both datagrams");
+            Waits.Until(() => heard.Count == 2, TimeSpan.FromSeconds(5), manager.ReceiveWaiting, "both datagrams");
             Assert.Equal([1, 2], heard);
         }
         finally
@@ -61,7 +60,7 @@ public sealed class PolledManagerTests
                 server.ReceiveWaiting();
                 server.UpdatePeers(1, updates);
             }
-            Eventually.Holds(() => server.ConnectedPeersCount == 1, TimeSpan.FromSeconds(5), Serve, "the connection");
+            Waits.Until(() => server.ConnectedPeersCount == 1, TimeSpan.FromSeconds(5), Serve, "the connection");
 
             client.Stop(sendDisconnectMessages: false);
             server.UpdatePeers(301, updates);

@@ -1,7 +1,5 @@
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
-using Vorlane.Net;
-using Vorlane.Voice;
 
 namespace Vorlane.Content;
 
@@ -46,7 +44,7 @@ public static class MenuScene
         popup.Transform.SetParent(manager.Transform);
         var connection = manager.AddComponent<FusionConnection>(f =>
         {
-            f.runnerPrefab = RunnerTemplate;
+            f.runnerPrefab = SessionRunnerTemplate.Instance;
             f.characterScriptableObject = characters;
             f.mainObject = start.NameEntry;
             f.submitButton = start.ConnectButton;
@@ -105,20 +103,4 @@ public static class MenuScene
     /// <summary>A light shade over the backdrop, so the panels read against a bright sky.</summary>
     private static void AddShade(MenuKit kit, GameObject root) =>
         kit.Shade(root, "Shade", new Color(0.02f, 0.03f, 0.06f, 0.18f)).RaycastTarget = false;
-
-    /// <summary>The session runner with the voice client, its recorder, the voice manager and its device notice beside it, and every character registered for spawning.</summary>
-    private static readonly Template RunnerTemplate = new("Session Runner", o =>
-    {
-        var runner = o.AddComponent<SessionRunner>();
-        o.AddComponent<NetworkedCharacters>();
-        o.AddComponent<NetworkedPickUps>();
-        var recorder = o.AddComponent<VoiceRecorder>();
-        var client = o.AddComponent<VoiceClient>();
-        var manager = o.AddComponent<VoiceManager>(v =>
-        {
-            v.runner = runner;
-            v.recorder = recorder;
-        });
-        o.AddComponent<VoiceDeviceNotice>(n => (n.client, n.manager) = (client, manager));
-    });
 }

@@ -2,10 +2,10 @@ using Vorlane.Net.Client;
 using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
 
-namespace Vorlane.Net.Tests.Server;
+namespace Vorlane.Testing;
 
 /// <summary>A <see cref="NetClient"/> that keeps everything it received for the test to look at.</summary>
-internal sealed class TestPeer(NetClient client) : IDisposable
+public sealed class RawClient(NetClient client) : IDisposable
 {
     public NetClient Client { get; } = client;
 

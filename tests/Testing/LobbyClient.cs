@@ -1,10 +1,10 @@
 using Vorlane.Engine;
 using Vorlane.Net;
 
-namespace Vorlane.Game.Tests.Lobby;
+namespace Vorlane.Testing;
 
 /// <summary>One player's game showing the bare menu, with handles on what a player would look at and press.</summary>
-internal sealed class LobbyClient : IDisposable
+public sealed class LobbyClient : IDisposable
 {
     public LobbyClient(string name, Action<NetworkSettings> network, Action<Preferences>? stored = null)
     {
@@ -59,22 +59,11 @@ internal sealed class LobbyClient : IDisposable
     }
 
     /// <summary>Runs <paramref name="action"/> in the next frame's update, where a click on a button is handled.</summary>
-    public void InNextFrame(Action action) => World.CreateObject("Click").AddComponent<OneFrame>(o => o.Action = action);
+    public void InNextFrame(Action action) => NextFrame.Run(World, action);
 
     public override string ToString() => Name;
 
     public void Dispose() => World.Dispose();
-
-    private sealed class OneFrame : Component
-    {
-        public Action Action { get; set; } = () => { };
-
-        protected override void OnUpdate()
-        {
-            World.Destroy(GameObject);
-            Action();
-        }
-    }
 
     private sealed class NoBrowser : IBrowser
     {
@@ -83,7 +72,7 @@ internal sealed class LobbyClient : IDisposable
 }
 
 /// <summary>Random numbers with one answer fixed by the test, remembering what was asked.</summary>
-internal sealed class CountingRandom : IRandomSource
+public sealed class CountingRandom : IRandomSource
 {
     public int? Next { get; set; }
 

@@ -1,29 +1,16 @@
+using Vorlane.Content;
 using Vorlane.Engine;
 using Vorlane.Engine.UI;
-using Vorlane.Net;
-using Vorlane.Voice;
 
-namespace Vorlane.Game.Tests.Lobby;
+namespace Vorlane.Testing;
 
 /// <summary>
 /// A bare menu scene: the lobby components with plain widgets, wired the way the real menu wires them, and nothing
 /// of its look. The "Game" scene is empty.
 /// </summary>
-internal static class LobbyMenu
+public static class LobbyMenu
 {
     public const int SliderMax = 10;
-
-    public static readonly Template Runner = new("Session Runner", o =>
-    {
-        var runner = o.AddComponent<SessionRunner>();
-        var recorder = o.AddComponent<VoiceRecorder>();
-        o.AddComponent<VoiceClient>();
-        o.CreateChild("Voice").AddComponent<VoiceManager>(v =>
-        {
-            v.runner = runner;
-            v.recorder = recorder;
-        });
-    });
 
     public static readonly Template Row = new("Room Entry", BuildRow);
 
@@ -62,7 +49,7 @@ internal static class LobbyMenu
         managerObject.AddComponent<DontDestroyOnLoad>();
         var manager = managerObject.AddComponent<FusionConnection>(f =>
         {
-            f.runnerPrefab = Runner;
+            f.runnerPrefab = SessionRunnerTemplate.Instance;
             f.characterScriptableObject = characters;
             f.mainObject = main;
             f.submitButton = submit;

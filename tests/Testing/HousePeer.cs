@@ -1,34 +1,16 @@
-using System.Numerics;
 using Vorlane.Content;
 using Vorlane.Engine;
-using Vorlane.Engine.UI;
 using Vorlane.Net;
 using Vorlane.Net.Protocol;
-using Vorlane.Voice;
 
-namespace Vorlane.Game.Tests.InGame;
+namespace Vorlane.Testing;
 
 /// <summary>
 /// One player's client world: the menu with a connection manager, which joins a session and spawns the chosen
 /// character in the house as the game does, and what the world logged.
 /// </summary>
-internal sealed class HousePeer : IDisposable
+public sealed class HousePeer : IDisposable
 {
-    public static readonly Template RunnerTemplate = new("Session Runner", o =>
-    {
-        var runner = o.AddComponent<SessionRunner>();
-        o.AddComponent<NetworkedCharacters>();
-        o.AddComponent<NetworkedPickUps>();
-        var recorder = o.AddComponent<VoiceRecorder>();
-        var client = o.AddComponent<VoiceClient>();
-        var manager = o.CreateChild("Voice").AddComponent<VoiceManager>(v =>
-        {
-            v.runner = runner;
-            v.recorder = recorder;
-        });
-        o.AddComponent<VoiceDeviceNotice>(n => (n.client, n.manager) = (client, manager));
-    });
-
     /// <param name="preferencesFolder">Where its preferences are stored; none keeps them in memory.</param>
     /// <param name="random">Its random numbers; none draws them from a fresh seed.</param>
     public HousePeer(string name, Action<NetworkSettings> network, int character, string? preferencesFolder = null, IRandomSource? random = null)
@@ -49,15 +31,15 @@ internal sealed class HousePeer : IDisposable
         World.Preferences.SetInt(LobbyKeys.Region, RegionIndex);
         World.Scenes.LoadScene(GameScenes.Menu);
         World.Step(0);
-        CreateManager();
+        AdoptManager();
     }
 
     public static readonly int RegionIndex = RegionTable.Regions.ToList().IndexOf("eu");
 
-    /// <summary>The menu as an empty scene, the house and both environments: the game's build order.</summary>
+    /// <summary>The menu, the house and both environments: the game's build order.</summary>
     public static IReadOnlyList<SceneDefinition> BuildList { get; } =
     [
-        new(GameScenes.Menu, (_, _) => { }),
+        new(GameScenes.Menu, MenuScene.Build),
         new(GameScenes.Game, HouseScene.Build),
         new(GameScenes.Day, EnvironmentScenes.BuildDay),
         new(GameScenes.Night, EnvironmentScenes.BuildNight),
@@ -87,53 +69,46 @@ internal sealed class HousePeer : IDisposable
     /// <summary>This peer's copy of <paramref name="player"/>'s character.</summary>
     public NetworkedObject? CharacterOf(PlayerId player) => Characters.FirstOrDefault(c => c.InputAuthority == player);
 
+    /// <summary>Whether the menu is there to join from: a peer that left waits for it until the menu is loaded.</summary>
+    public bool InMenu => Manager is { IsDestroyed: false } || FusionConnection.InstanceOf(World) is not null;
+
     /// <summary>Opens or joins <paramref name="session"/>; step the session until <see cref="Character"/> is there.</summary>
     public void StartJoining(string session, int maxPlayers = 10)
     {
         if (Manager.IsDestroyed)
-            CreateManager();
+            AdoptManager();
         Manager.JoinRoom(session, maxPlayers, "");
     }
 
-    /// <summary>Leaves as the HUD does: the runner shuts down, the manager goes and the menu comes back.</summary>
+    /// <summary>Leaves in the next frame as the HUD's button does: the runner shuts down, the manager goes and the menu comes back.</summary>
     public void Leave()
     {
-        if (Runner is { IsDestroyed: false } runner)
-            _ = runner.Shutdown(destroyGameObject: true);
-        World.Destroy(Manager.GameObject);
-        World.Scenes.LoadScene(GameScenes.Menu);
+        var manager = Manager;
+        NextFrame.Run(World, () =>
+        {
+            if (manager.Runner is { IsDestroyed: false } runner)
+                _ = runner.Shutdown(destroyGameObject: true);
+            World.Destroy(manager.GameObject);
+            World.Scenes.LoadScene(GameScenes.Menu);
+        });
     }
 
-    /// <summary>Another manager beside <see cref="Manager"/>, as a menu loaded again while the first one survived makes.</summary>
-    public FusionConnection AddManager() => BuildManager();
+    /// <summary>Another manager beside <see cref="Manager"/>, as the menu loaded again while the first one survived makes.</summary>
+    public FusionConnection AddManager()
+    {
+        World.Scenes.LoadScene(GameScenes.Menu);
+        World.Step(0);
+        return World.FindObjectsOfType<FusionConnection>().Single(m => m != Manager);
+    }
 
     public void Dispose() => World.Dispose();
 
     public override string ToString() => Name;
 
-    /// <summary>The peer's name is also the name its player typed in the lobby.</summary>
-    private void CreateManager()
+    /// <summary>The menu's manager; the peer's name is also the name its player typed in the lobby.</summary>
+    private void AdoptManager()
     {
-        Manager = BuildManager();
+        Manager = FusionConnection.InstanceOf(World) ?? throw new InvalidOperationException($"{Name} shows no menu to join from");
         Manager._playerName = Name;
-    }
-
-    private FusionConnection BuildManager()
-    {
-        var root = World.CreateObject("FusionConnection");
-        World.DontDestroyOnLoad(root);
-        var search = root.CreateChild("Search");
-        search.AddComponent<RectTransform>();
-        var region = root.CreateChild("Region");
-        region.AddComponent<RectTransform>();
-        var preferences = World.Preferences;
-        return root.AddComponent<FusionConnection>(f =>
-        {
-            f.runnerPrefab = RunnerTemplate;
-            f.characterScriptableObject = CharacterTemplates.Selection(preferences, World.Log);
-            f.room_search = search.AddComponent<TextInput>();
-            f.region_select = region.AddComponent<Dropdown>();
-            f.CustomLocation = Vector3.Zero;
-        });
     }
 }
