@@ -6,10 +6,12 @@ using Vorlane.Engine.Desktop.UI;
 using Vorlane.Render.Bench;
 
 // Draws a scene in the real window (Xvfb: Mesa's software renderer) for a while and prints the frame rate.
-// usage: Render.Bench [SCENE] [SECONDS]   e.g. xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Render.Bench -- HudLab 20
+// usage: Render.Bench [SCENE] [SECONDS] [PICK-UPS]   e.g. xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Render.Bench -- HudLab 20
+// PICK-UPS lays that many item pick-ups on the lawn in front of the camera, where they fall and settle.
 const double WarmUpSeconds = 3;
 var scene = args.Length > 0 ? args[0] : HudLab.SceneName;
 var seconds = args.Length > 1 && double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > WarmUpSeconds ? s : 15;
+var pickUps = args.Length > 2 && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var p) ? p : 0;
 
 var log = new Log();
 var services = new DesktopServices();
@@ -20,6 +22,12 @@ if (world.Scenes.BuildIndexOf(scene) < 0)
     return 2;
 }
 world.Scenes.LoadScene(scene);
+if (pickUps > 0)
+{
+    var scatter = world.CreateObject("Pick-up Scatter");
+    world.DontDestroyOnLoad(scatter);
+    scatter.AddComponent<PickUpScatter>(c => c.Count = pickUps);
+}
 // The clock's target stays -1: vsync, which Xvfb does not have, so frames come as fast as they are drawn.
 var counter = new FrameCounter(WarmUpSeconds);
 var shot = Path.Combine(Path.GetTempPath(), $"render-bench-{Environment.ProcessId}.png");
@@ -28,5 +36,5 @@ host.AddLayer(new UiRenderer(world));
 host.AddLayer(counter);
 host.Run();
 File.Delete(shot);
-Console.WriteLine($"{scene} at 1280x720: {counter.Report()}; {host.Scene.DrawnLastFrame} objects, {host.Scene.TrianglesLastFrame} triangles drawn in the last frame");
+Console.WriteLine($"{scene} with {pickUps} pick-ups at 1280x720: {counter.Report()}; {host.Scene.DrawnLastFrame} objects, {host.Scene.TrianglesLastFrame} triangles drawn in the last frame");
 return 0;

@@ -348,6 +348,9 @@ public sealed class GameServer : IDisposable
             case DespawnObject despawn:
                 session.Despawn(sender, despawn);
                 break;
+            case ClaimObject claim:
+                session.Claim(sender, claim);
+                break;
             case LoadScene load:
                 session.LoadScene(sender, load);
                 break;

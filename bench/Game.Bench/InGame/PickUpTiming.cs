@@ -8,8 +8,8 @@ namespace Vorlane.Game.Bench.InGame;
 /// <summary>
 /// Pick-ups measured two ways. Cost: one client's frame in the house (headless, in memory, 60 frames a second) before
 /// and after the master client has dropped many pick-ups through it. Latency: over loopback UDP with three clients at
-/// 60 frames a second, from the frame one peer touches a pick-up to the frame it is gone on the other two, touched by
-/// its state authority (the master client) and by another peer.
+/// 60 frames a second, from the moment one peer touches a pick-up (inside its frame, where the character's collision
+/// does) to the frame it is gone on the other two, touched by its state authority (the master client) and by another peer.
 /// </summary>
 internal static class PickUpTiming
 {
@@ -66,8 +66,10 @@ internal static class PickUpTiming
         var byAuthority = Touch(house, clock, ref nextFrame, master, [toucher, watcher], touches);
         var byOther = Touch(house, clock, ref nextFrame, toucher, [master, watcher], touches);
         Console.WriteLine($"pick-up gone on the other peers, loopback UDP, 60 fps clients, round trip {rtt:F1} ms, frame {Frame * 1000:F1} ms: " +
-            $"touched by its state authority p50 {At(byAuthority, 0.5):F1} ms, p99 {At(byAuthority, 0.99):F1} ms, max {byAuthority[^1]:F1} ms; " +
-            $"touched by another peer p50 {At(byOther, 0.5):F1} ms, p99 {At(byOther, 0.99):F1} ms, max {byOther[^1]:F1} ms; " +
+            $"touched by its state authority p50 {At(byAuthority.Ms, 0.5):F1} ms, p99 {At(byAuthority.Ms, 0.99):F1} ms, max {byAuthority.Ms[^1]:F1} ms, " +
+            $"{byAuthority.Frames[^1]} frames at most; " +
+            $"touched by another peer p50 {At(byOther.Ms, 0.5):F1} ms, p99 {At(byOther.Ms, 0.99):F1} ms, max {byOther.Ms[^1]:F1} ms, " +
+            $"{byOther.Frames[^1]} frames at most; " +
             $"goal < round trip + one frame ({rtt + Frame * 1000:F1} ms)");
     }
 
@@ -87,28 +89,37 @@ internal static class PickUpTiming
         }
     }
 
-    /// <summary>Each sample: <paramref name="by"/> touches a dropped pick-up; the time until no one in <paramref name="others"/> shows it.</summary>
-    private static double[] Touch(HouseSession house, Stopwatch clock, ref double nextFrame, World by, World[] others, int touches)
+    /// <summary>
+    /// Each sample: <paramref name="by"/> touches a dropped pick-up; the time until no one in <paramref name="others"/> shows
+    /// it, and the frames stepped after the touching one until then (the machine's load does not change those).
+    /// </summary>
+    private static (double[] Ms, int[] Frames) Touch(HouseSession house, Stopwatch clock, ref double nextFrame, World by, World[] others, int touches)
     {
         var character = HouseSession.CharacterOf(by)!;
+        var toucher = by.CreateObject("Bench toucher").AddComponent<InFrameToucher>();
         var samples = new double[touches];
+        var frames = new int[touches];
         for (var s = 0; s < touches; s++)
         {
             MovementLatencyTiming.Pace(house, clock, ref nextFrame, 7 + s % 5);
             var pickUp = by.FindObjectsOfType<ItemPickup>().First(p => p.IsSpawned && !p.Object.IsSceneObject && p.Object.Id != 0 && others.All(o => Shows(o, p.Object.Id)));
             var id = pickUp.Object.Id;
-            pickUp.PickUp(character);
-            var touched = clock.Elapsed.TotalMilliseconds;
+            toucher.Arm(pickUp, character, clock);
+            MovementLatencyTiming.Pace(house, clock, ref nextFrame, 1);
+            var touched = toucher.TouchedAtMs;
             while (others.Any(o => Shows(o, id)))
             {
                 MovementLatencyTiming.Pace(house, clock, ref nextFrame, 1);
+                frames[s]++;
                 if (clock.Elapsed.TotalMilliseconds - touched > 2000)
                     throw new TimeoutException("a touched pick-up stayed for 2 s");
             }
             samples[s] = clock.Elapsed.TotalMilliseconds - touched;
         }
+        by.Destroy(toucher.GameObject);
         Array.Sort(samples);
-        return samples;
+        Array.Sort(frames);
+        return (samples, frames);
     }
 
     private static double[] TimeFrames(HouseSession house, World observed, int frames)
@@ -132,4 +143,25 @@ internal static class PickUpTiming
     private static SessionRunner Runner(World world) => HouseSession.CharacterOf(world)!.Runner!;
 
     private static double At(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+}
+
+/// <summary>Touches the armed pick-up in its next update, as the character's collision would, and notes when.</summary>
+internal sealed class InFrameToucher : Component
+{
+    private ItemPickup? _pickUp;
+    private NetworkedObject? _character;
+    private Stopwatch? _clock;
+
+    public double TouchedAtMs { get; private set; }
+
+    public void Arm(ItemPickup pickUp, NetworkedObject character, Stopwatch clock) => (_pickUp, _character, _clock) = (pickUp, character, clock);
+
+    protected override void OnUpdate()
+    {
+        if (_pickUp is null || _character is null || _clock is null)
+            return;
+        _pickUp.PickUp(_character);
+        TouchedAtMs = _clock.Elapsed.TotalMilliseconds;
+        _pickUp = null;
+    }
 }

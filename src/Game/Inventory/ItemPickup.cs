@@ -2,12 +2,12 @@ using Vorlane.Content;
 using Vorlane.Engine.Physics;
 using Vorlane.Net;
 using Vorlane.Net.Protocol;
-using Vorlane.Net.Protocol.Messages;
 
 /// <summary>
-/// An item lying in the world. A player who walks into it claims it from its state authority, which grants the first
-/// claim only: the winner is credited on the grant and the pick-up is despawned for everybody. A refused claimant gets
-/// nothing, so two players touching it at once never make two items of one.
+/// An item lying in the world. A player who walks into it claims it from the server, which despawns it for everybody at
+/// the first claim and names the winner: only the winner is credited, so two players touching it at once never make two
+/// items of one. The claim needs no frame of the pick-up's state authority, so the pick-up is gone everywhere a round
+/// trip after the touch.
 /// </summary>
 public sealed class ItemPickup : NetworkedComponent
 {
@@ -15,7 +15,6 @@ public sealed class ItemPickup : NetworkedComponent
 
     private RigidBody? _rb;
     private bool _isPickedUp;
-    private PlayerId _grantedTo;
 
     /// <summary>Called by the character's collision handling on the peer that owns the character.</summary>
     public void PickUp(NetworkedObject player)
@@ -32,49 +31,27 @@ public sealed class ItemPickup : NetworkedComponent
         _isPickedUp = true;
         if (_rb is not null)
             _rb.IsKinematic = true;
-        ClaimRPC(Runner.LocalPlayer);
+        Runner.Claim(Object);
     }
 
-    /// <summary>A collector's claim, for itself only; the state authority grants the first and refuses the rest.</summary>
-    [RemoteCall(RpcPeers.All, RpcPeers.StateAuthority)]
-    public void ClaimRPC([Sender] PlayerId collector)
+    /// <summary>Credits the winning collector, on its own peer; a refused claimant sees the pick-up go and gets nothing.</summary>
+    protected override void Claimed(PlayerId claimer)
     {
-        if (!RemoteCall(nameof(ClaimRPC), collector))
-            return;
-        if (!_grantedTo.IsNone)
-        {
-            Log.Write($"{Name}: the claim of {collector} is refused; {_grantedTo} was first");
-            return;
-        }
-        _grantedTo = collector;
-        GrantRPC(collector);
-        DespawnRPC();
-    }
-
-    /// <summary>Credits the winning collector, on its own peer.</summary>
-    [RemoteCall(RpcPeers.StateAuthority, RpcPeers.All)]
-    public void GrantRPC(PlayerId collector)
-    {
-        if (!RemoteCall(nameof(GrantRPC), collector))
-            return;
-        if (collector == Runner.LocalPlayer && inventoryItem is not null)
+        if (claimer == Runner.LocalPlayer && inventoryItem is not null)
             InventoryEvents.Of(World).RaiseAddItem(inventoryItem);
-    }
-
-    [RemoteCall(RpcPeers.All, RpcPeers.StateAuthority)]
-    public void DespawnRPC()
-    {
-        if (!RemoteCall(nameof(DespawnRPC)))
-            return;
-        Runner.Despawn(Object);
     }
 
     protected override void OnCreate() => _rb = GetComponent<RigidBody>();
 
     /// <summary>Only the state authority moves the pick-up; the others show the pose it sends.</summary>
-    protected override void Spawned()
+    protected override void Spawned() => FollowStateAuthority();
+
+    /// <summary>A master client taking a dropped item over lets it finish its fall.</summary>
+    protected override void StateAuthorityChanged() => FollowStateAuthority();
+
+    private void FollowStateAuthority()
     {
-        if (_rb is not null && !HasStateAuthority)
-            _rb.IsKinematic = true;
+        if (_rb is not null)
+            _rb.IsKinematic = _isPickedUp || !HasStateAuthority;
     }
 }

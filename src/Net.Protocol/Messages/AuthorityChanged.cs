@@ -2,7 +2,7 @@ using Vorlane.Net.Protocol.Wire;
 
 namespace Vorlane.Net.Protocol.Messages;
 
-/// <summary>Server → session members: a scene object was handed to the new master client; writes tagged with an older epoch are refused.</summary>
+/// <summary>Server → session members: a scene object or master-client object was handed to the new master client; writes tagged with an older epoch are refused.</summary>
 public sealed class AuthorityChanged : Message
 {
     public override MessageType Type => MessageType.AuthorityChanged;

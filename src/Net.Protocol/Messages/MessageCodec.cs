@@ -108,6 +108,7 @@ public static class MessageCodec
         MessageType.Notice => Notice.Read(ref reader),
         MessageType.VoiceJoin => VoiceJoin.Read(ref reader),
         MessageType.VoiceFrame => VoiceFrame.Read(ref reader),
+        MessageType.ClaimObject => ClaimObject.Read(ref reader),
         _ => throw new WireFormatException($"unknown message type {(byte)type}"),
     };
 }

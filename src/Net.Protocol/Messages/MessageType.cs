@@ -30,4 +30,5 @@ public enum MessageType : byte
     Notice = 25,
     VoiceJoin = 26,
     VoiceFrame = 27,
+    ClaimObject = 28,
 }

@@ -13,4 +13,5 @@ public enum NoticeKind : byte
     ObjectLimit = 8,
     NotInSession = 9,
     InvalidRequest = 10,
+    NotClaimable = 11,
 }

@@ -14,6 +14,7 @@ public sealed class SpawnObject : Message
     public int SceneKey { get; init; }
     public NetTransform Transform { get; init; } = NetTransform.Identity;
     public List<PropertyValue> Properties { get; init; } = [];
+    public ObjectFlags Flags { get; init; }
 
     internal override void WriteBody(WireWriter writer)
     {
@@ -24,6 +25,7 @@ public sealed class SpawnObject : Message
         writer.WriteVarUInt((uint)SceneKey);
         TransformQuantizer.Write(writer, Transform);
         PropertyValue.WriteList(writer, Properties);
+        writer.WriteByte((byte)Flags);
     }
 
     internal static SpawnObject Read(ref WireReader reader)
@@ -35,6 +37,9 @@ public sealed class SpawnObject : Message
         var sceneKey = reader.ReadNonNegativeInt(int.MaxValue);
         var transform = TransformQuantizer.Read(ref reader);
         var properties = PropertyValue.ReadList(ref reader);
+        var flags = reader.ReadByte();
+        if ((flags & ~(int)(ObjectFlags.MasterClientObject | ObjectFlags.Claimable)) != 0)
+            throw new WireFormatException($"unknown object flags {flags}");
         return new SpawnObject
         {
             RequestId = requestId,
@@ -44,6 +49,7 @@ public sealed class SpawnObject : Message
             SceneKey = sceneKey,
             Transform = transform,
             Properties = properties,
+            Flags = (ObjectFlags)flags,
         };
     }
 }

@@ -45,6 +45,12 @@ public abstract class NetworkedComponent : Component
 
     protected virtual void Spawned() { }
 
+    /// <summary>The server handed the object to another state authority (a leaving one's objects go to the master client).</summary>
+    protected virtual void StateAuthorityChanged() { }
+
+    /// <summary>A claim despawned the object (<see cref="SessionRunner.Claim"/>); <see cref="Despawned"/> follows.</summary>
+    protected virtual void Claimed(PlayerId claimer) { }
+
     /// <param name="hadStateAuthority">Whether this peer held state authority over the object.</param>
     protected virtual void Despawned(bool hadStateAuthority) { }
 
@@ -109,6 +115,10 @@ public abstract class NetworkedComponent : Component
     internal void MarkDespawned() => IsSpawned = false;
 
     internal void CallSpawned() => Spawned();
+
+    internal void CallStateAuthorityChanged() => StateAuthorityChanged();
+
+    internal void CallClaimed(PlayerId claimer) => Claimed(claimer);
 
     internal void CallDespawned(bool hadStateAuthority) => Despawned(hadStateAuthority);
 

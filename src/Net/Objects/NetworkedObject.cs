@@ -6,7 +6,8 @@ namespace Vorlane.Net;
 
 /// <summary>
 /// Makes its object known to every peer of a session: one state authority (the peer whose writes count) and at most one
-/// input authority. Objects placed in a scene belong to the master client; spawned ones to their spawner.
+/// input authority. Objects placed in a scene belong to the master client; spawned ones to their spawner, and go with it
+/// unless their <see cref="Flags"/> say otherwise.
 /// </summary>
 public sealed class NetworkedObject : Component
 {
@@ -28,6 +29,9 @@ public sealed class NetworkedObject : Component
     public bool IsSpawned { get; private set; }
 
     public SessionRunner? Runner { get; private set; }
+
+    /// <summary>Asked of the server when the object is spawned or registered; later changes are not sent.</summary>
+    public ObjectFlags Flags { get; set; }
 
     /// <summary>Whether the state authority sends this object's pose to the other peers; on by default.</summary>
     public bool SyncTransform { get; set; } = true;

@@ -155,6 +155,7 @@ public sealed partial class SessionRunner
                 SceneKey = networked.IsSceneObject ? networked.SceneKey : 0,
                 Transform = new NetTransform(networked.Transform.Position, networked.Transform.Rotation),
                 Properties = EncodeProperties(networked, onlyDirty: false),
+                Flags = networked.Flags,
             });
         }
         _unsentSpawns.Clear();

@@ -74,6 +74,20 @@ public sealed partial class SessionRunner
             _client?.Send(new DespawnObject { ObjectId = id });
     }
 
+    /// <summary>
+    /// Claims a <see cref="ObjectFlags.Claimable"/> object for this peer's player. The server despawns it for everyone
+    /// at the first claim, whoever made it, and each peer hears who won through <see cref="NetworkedComponent.Claimed"/>.
+    /// </summary>
+    public void Claim(NetworkedObject networkedObject)
+    {
+        if (!networkedObject.IsSpawned || networkedObject.Id == 0)
+        {
+            Log.Write($"{networkedObject} not claimed: the session does not know it yet");
+            return;
+        }
+        _client?.Send(new ClaimObject { ObjectId = networkedObject.Id });
+    }
+
     /// <summary>The object went without a despawn (its scene unloaded, or the game destroyed it): forget it here.</summary>
     internal void ForgetDestroyed(NetworkedObject networkedObject)
     {
@@ -213,7 +227,14 @@ public sealed partial class SessionRunner
     private void OnObjectDespawned(ObjectDespawned despawned)
     {
         if (_objects.TryGetValue(despawned.ObjectId, out var networked))
+        {
+            if (!despawned.ClaimedBy.IsNone)
+            {
+                foreach (var component in networked.NetworkedComponents)
+                    Guarded(component, "Claimed", () => component.CallClaimed(despawned.ClaimedBy));
+            }
             Remove(networked, destroy: true);
+        }
         else if (despawned.SceneKey != 0 && _placed.Remove((despawned.SceneIndex, despawned.SceneKey), out var placed))
         {
             _unsentSpawns.Remove(placed);
@@ -242,6 +263,8 @@ public sealed partial class SessionRunner
         networked.StateAuthority = changed.StateAuthority;
         networked.Epoch = changed.Epoch;
         _interpolations.Remove(networked.Id);
+        foreach (var component in networked.NetworkedComponents)
+            Guarded(component, "StateAuthorityChanged", component.CallStateAuthorityChanged);
     }
 
     private void OnPropertyUpdate(PropertyUpdate update)

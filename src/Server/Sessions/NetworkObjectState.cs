@@ -12,6 +12,10 @@ public sealed class NetworkObjectState(int id, int templateId, int sceneIndex, i
     public int SceneIndex { get; } = sceneIndex;
     public int SceneKey { get; } = sceneKey;
     public bool IsSceneObject => SceneKey != 0;
+    public ObjectFlags Flags { get; init; }
+
+    /// <summary>Whether the object stays when its state authority leaves, passing to the master client.</summary>
+    public bool OutlivesStateAuthority => IsSceneObject || Flags.HasFlag(ObjectFlags.MasterClientObject);
     public PlayerId StateAuthority { get; set; }
     public PlayerId InputAuthority { get; set; }
     public int Epoch { get; private set; }

@@ -100,13 +100,19 @@ public sealed class Session(string region, string name, int maxPlayers, int star
         FlushTransforms();
         var outbox = context.Outbox;
         outbox.Send(_members, new PlayerLeft { Player = player });
-        foreach (var state in _objects.Values.Where(o => o.StateAuthority == player && !o.IsSceneObject).ToList())
+        foreach (var state in _objects.Values.Where(o => o.StateAuthority == player && !o.OutlivesStateAuthority).ToList())
             Despawn(state, except: null);
         foreach (var state in _objects.Values.Where(o => o.InputAuthority == player))
             state.InputAuthority = PlayerId.None;
         context.Log($"session {Region}/{Name}: {player} left, {_members.Count}/{MaxPlayers}");
-        if (wasMaster && _members.Count > 0)
-            HandOverToMaster();
+        if (_members.Count == 0)
+            return;
+        if (wasMaster)
+        {
+            context.Outbox.Send(_members, new MasterClientChanged { MasterClient = MasterClient });
+            context.Log($"session {Region}/{Name}: master client is now {MasterClient}");
+        }
+        HandOverToMaster(from: player);
     }
 
     public void Spawn(ClientConnection sender, SpawnObject request)
@@ -137,7 +143,7 @@ public sealed class Session(string region, string name, int maxPlayers, int star
                 Refuse(sender, NoticeKind.ObjectLimit, 0, "too many scene objects");
                 return;
             }
-            state = new NetworkObjectState(_nextObjectId++, request.TemplateId, request.SceneIndex, request.SceneKey) { StateAuthority = MasterClient };
+            state = new NetworkObjectState(_nextObjectId++, request.TemplateId, request.SceneIndex, request.SceneKey) { StateAuthority = MasterClient, Flags = request.Flags };
             _liveSceneObjects[key] = state.Id;
         }
         else
@@ -150,6 +156,7 @@ public sealed class Session(string region, string name, int maxPlayers, int star
             state = new NetworkObjectState(_nextObjectId++, request.TemplateId, -1, 0)
             {
                 StateAuthority = sender.Player,
+                Flags = request.Flags,
                 InputAuthority = IsMember(request.InputAuthority) ? request.InputAuthority : PlayerId.None,
             };
         }
@@ -165,6 +172,22 @@ public sealed class Session(string region, string name, int maxPlayers, int star
     {
         if (TryGetWritable(sender, request.ObjectId, null, out var state))
             Despawn(state, except: sender);
+    }
+
+    /// <summary>The first claim of a claimable object despawns it for everyone, naming the claimer; later ones find it gone.</summary>
+    public void Claim(ClientConnection sender, ClaimObject claim)
+    {
+        if (!_objects.TryGetValue(claim.ObjectId, out var state))
+        {
+            Refuse(sender, NoticeKind.UnknownObject, claim.ObjectId, "claimed object is gone");
+            return;
+        }
+        if (!state.Flags.HasFlag(ObjectFlags.Claimable))
+        {
+            Refuse(sender, NoticeKind.NotClaimable, claim.ObjectId, "object is not claimable");
+            return;
+        }
+        Despawn(state, except: null, claimedBy: sender.Player);
     }
 
     public void ApplyTransforms(ClientConnection sender, TransformBatch batch)
@@ -368,7 +391,7 @@ public sealed class Session(string region, string name, int maxPlayers, int star
         return true;
     }
 
-    private void Despawn(NetworkObjectState state, ClientConnection? except)
+    private void Despawn(NetworkObjectState state, ClientConnection? except, PlayerId claimedBy = default)
     {
         _objects.Remove(state.Id);
         if (state.IsSceneObject)
@@ -376,7 +399,7 @@ public sealed class Session(string region, string name, int maxPlayers, int star
             _liveSceneObjects.Remove((state.SceneIndex, state.SceneKey));
             _retiredSceneObjects[(state.SceneIndex, state.SceneKey)] = state.Id;
         }
-        context.Outbox.Send(_members, new ObjectDespawned { ObjectId = state.Id, SceneIndex = state.SceneIndex, SceneKey = state.SceneKey }, except);
+        context.Outbox.Send(_members, new ObjectDespawned { ObjectId = state.Id, SceneIndex = state.SceneIndex, SceneKey = state.SceneKey, ClaimedBy = claimedBy }, except);
     }
 
     /// <summary>Every peer drops an unloaded scene's objects itself; the server forgets them and their retired keys.</summary>
@@ -392,16 +415,15 @@ public sealed class Session(string region, string name, int maxPlayers, int star
             _retiredSceneObjects.Remove(key);
     }
 
-    private void HandOverToMaster()
+    /// <summary>What the leaving player held and outlives it goes to the master client.</summary>
+    private void HandOverToMaster(PlayerId from)
     {
         var master = MasterClient;
-        context.Outbox.Send(_members, new MasterClientChanged { MasterClient = master });
-        foreach (var state in _objects.Values.Where(o => o.IsSceneObject))
+        foreach (var state in _objects.Values.Where(o => o.StateAuthority == from))
         {
             state.HandTo(master);
             context.Outbox.Send(_members, new AuthorityChanged { ObjectId = state.Id, StateAuthority = master, Epoch = state.Epoch });
         }
-        context.Log($"session {Region}/{Name}: master client is now {master}");
     }
 
     private bool IsValidScene(int scene) => _scenes.Contains(scene);

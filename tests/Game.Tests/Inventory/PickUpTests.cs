@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlane.Engine.Physics;
 using static Vorlane.Game.Tests.Inventory.PickUpPeers;
 
 namespace Vorlane.Game.Tests.Inventory;
@@ -67,16 +68,16 @@ public sealed class PickUpTests
     }
 
     [Fact]
-    public void A_claim_made_for_another_player_is_refused_and_the_pick_up_stays()
+    public void A_claim_on_what_is_not_a_pick_up_is_refused_and_nothing_goes()
     {
         using var session = HouseSession.InMemory();
         var (a, b, c) = Three(session);
 
-        b.PickUpAt(YardKey)!.ClaimRPC(c.LocalPlayer);
+        b.Runner!.Claim(b.CharacterOf(a.LocalPlayer)!);
         session.StepFrames(20);
 
-        Assert.All([a, b, c], p => Assert.NotNull(p.PickUpAt(YardKey)));
-        Assert.Equal(0, UnitsOf(KeyId, a, b, c));
+        Assert.All([a, b, c], p => Assert.NotNull(p.CharacterOf(a.LocalPlayer)));
+        Assert.Contains(b.LogLines, l => l.Contains("NotClaimable", StringComparison.Ordinal));
     }
 
     /// <summary>Touches in one frame, before any peer has heard of another's claim.</summary>
@@ -119,6 +120,36 @@ public sealed class PickUpTests
 
         Assert.All([a, b, c], p => Assert.Equal(a.LocalPlayer, p.PickUpAt(spot)!.Object.StateAuthority));
         Assert.Equal(spot with { Y = 0 }, a.PickUpAt(spot)!.Transform.Position with { Y = 0 });
+    }
+
+    [Theory]
+    [InlineData("b")]
+    [InlineData("c")]
+    [InlineData("b", "c")]
+    public void A_dropped_item_outlives_the_master_client_that_spawned_it_and_is_collected_once(params string[] touchers)
+    {
+        using var session = HouseSession.InMemory();
+        var (a, b, c) = Three(session);
+        CollectYardKey(session, a, a, b, c);
+        var spot = new Vector3(-3, 0.83f, -38);
+        Assert.True(a.Inventory().SpawnNetworkPickUp(KeyId, spot));
+        session.StepUntil(() => b.PickUpAt(spot) is not null && c.PickUpAt(spot) is not null, "the dropped key to show for the others");
+
+        a.Leave();
+        session.StepUntil(() => b.Runner!.IsMasterClient && c.PickUpAt(spot)?.Object.StateAuthority == b.LocalPlayer, "the key to pass to b, the new master client");
+        session.StepFrames(30);
+        Assert.All([b, c], p => Assert.NotNull(p.PickUpAt(spot)));
+        // The new state authority simulates it; the other peer shows its pose.
+        Assert.Equal((false, true), (b.PickUpAt(spot)!.GetComponent<RigidBody>()!.IsKinematic, c.PickUpAt(spot)!.GetComponent<RigidBody>()!.IsKinematic));
+
+        var touching = touchers.Select(n => n == "b" ? b : c).ToList();
+        foreach (var toucher in touching)
+            toucher.PickUpAt(spot)!.PickUp(toucher.Character!);
+        session.StepUntil(() => b.PickUpAt(spot) is null && c.PickUpAt(spot) is null, "the key to go for both");
+        session.StepFrames(20);
+
+        Assert.Equal(1, UnitsOf(KeyId, b, c));
+        Assert.Equal(1, touching.Sum(p => p.Inventory().CountOf(KeyId)));
     }
 
     [Fact]

@@ -43,10 +43,10 @@ internal static class MessageSamples
         new PlayerJoined { Player = new PlayerId(9) },
         new PlayerLeft { Player = new PlayerId(8) },
         new MasterClientChanged { MasterClient = new PlayerId(2) },
-        new SpawnObject { RequestId = 17, TemplateId = -3, InputAuthority = new PlayerId(2), SceneIndex = 1, SceneKey = 77, Transform = Transform, Properties = Values },
+        new SpawnObject { RequestId = 17, TemplateId = -3, InputAuthority = new PlayerId(2), SceneIndex = 1, SceneKey = 77, Transform = Transform, Properties = Values, Flags = ObjectFlags.MasterClientObject | ObjectFlags.Claimable },
         new ObjectSpawned { ObjectId = 12, RequestId = 17, TemplateId = 4, StateAuthority = new PlayerId(1), InputAuthority = new PlayerId(2), Epoch = 3, SceneIndex = 2, SceneKey = 5, Transform = Transform, Properties = Values },
         new DespawnObject { ObjectId = 300 },
-        new ObjectDespawned { ObjectId = 301, SceneIndex = 1, SceneKey = 2 },
+        new ObjectDespawned { ObjectId = 301, SceneIndex = 1, SceneKey = 2, ClaimedBy = new PlayerId(5) },
         new AuthorityChanged { ObjectId = 302, StateAuthority = new PlayerId(4), Epoch = 2 },
         new TransformBatch { Sequence = 65535, Entries = [new TransformEntry(1, 0, Transform), new TransformEntry(70000, 9, NetTransform.Identity)] },
         new PropertyUpdate { ObjectId = 5, Epoch = 1, Properties = Values },
@@ -56,5 +56,6 @@ internal static class MessageSamples
         new Notice { Kind = NoticeKind.PayloadTooLarge, ObjectId = 6, Detail = "payload of 600 bytes above 512" },
         new VoiceJoin { Room = "Attic_voice" },
         new VoiceFrame { Talker = new PlayerId(2), Sequence = 65535, Payload = [9, 8, 7] },
+        new ClaimObject { ObjectId = 303 },
     ];
 }

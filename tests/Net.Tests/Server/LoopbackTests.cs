@@ -44,7 +44,8 @@ public sealed class LoopbackTests
         var others = Enumerable.Range(0, 7).Select(_ => server.Join("room")).ToList();
 
         owner.Send(new SpawnObject { RequestId = 1, SceneIndex = -1 });
-        Waits.Until(() => others.All(o => o.All<ObjectSpawned>().Any()), Patience, server.PollAll, "spawn everywhere");
+        // The owner's own copy may come after the others' when their sockets are served by other threads.
+        Waits.Until(() => others.Append(owner).All(o => o.All<ObjectSpawned>().Any()), Patience, server.PollAll, "spawn everywhere");
         var id = owner.Last<ObjectSpawned>().ObjectId;
         owner.Send(Spawning.Property(id, 0, 5));
         owner.Client.QueueTransform(new TransformEntry(id, 0, new NetTransform(new Vector3(1, 2, 3), Quaternion.Identity)));

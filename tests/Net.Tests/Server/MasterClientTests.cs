@@ -24,6 +24,31 @@ public sealed class MasterClientTests
         Assert.Empty(third.All<ObjectDespawned>());
     }
 
+    [Theory]
+    [InlineData(ObjectFlags.MasterClientObject, true)]
+    [InlineData(ObjectFlags.None, false)]
+    public void A_leaving_players_spawned_objects_go_with_it_unless_they_are_master_client_objects(ObjectFlags flags, bool stays)
+    {
+        using var cluster = new RawClientHarness();
+        var master = cluster.Join("room", scene: 1);
+        var heir = cluster.Join("room");
+        var third = cluster.Join("room");
+        var spawnedByMaster = cluster.Spawn(master, requestId: 1, flags: flags).ObjectId;
+        var spawnedByThird = cluster.Spawn(third, requestId: 2, flags: flags).ObjectId;
+        cluster.Disconnect(third);
+        cluster.ClearInboxes();
+
+        cluster.Disconnect(master);
+
+        // The third player's object went to the master client of its day, and on to the heir with the master's own.
+        var handedOver = heir.All<AuthorityChanged>().Select(c => (c.ObjectId, c.StateAuthority)).ToList();
+        Assert.Equal(stays ? [(spawnedByMaster, heir.Player), (spawnedByThird, heir.Player)] : [], handedOver);
+        Assert.Equal(stays ? [] : [spawnedByMaster], heir.All<ObjectDespawned>().Select(d => d.ObjectId));
+        var late = cluster.Join("room");
+        Assert.Equal(stays ? [spawnedByMaster, spawnedByThird] : [], late.All<ObjectSpawned>().Select(s => s.ObjectId).Order());
+        Assert.All(late.All<ObjectSpawned>(), s => Assert.Equal(heir.Player, s.StateAuthority));
+    }
+
     [Fact]
     public void Writes_tagged_with_the_epoch_before_a_hand_over_are_refused()
     {

@@ -7,7 +7,7 @@ namespace Vorlane.Net.Tests.Server;
 
 internal static class Spawning
 {
-    public static ObjectSpawned Spawn(this RawClientHarness cluster, RawClient owner, int requestId = 1, PlayerId inputAuthority = default, int sceneIndex = -1, int sceneKey = 0, params PropertyValue[] properties)
+    public static ObjectSpawned Spawn(this RawClientHarness cluster, RawClient owner, int requestId = 1, PlayerId inputAuthority = default, int sceneIndex = -1, int sceneKey = 0, ObjectFlags flags = ObjectFlags.None, params PropertyValue[] properties)
     {
         owner.Send(new SpawnObject
         {
@@ -18,6 +18,7 @@ internal static class Spawning
             SceneKey = sceneKey,
             Transform = new NetTransform(new Vector3(1, 2, 3), Quaternion.Identity),
             Properties = [.. properties],
+            Flags = flags,
         });
         cluster.Pump();
         return owner.All<ObjectSpawned>().Last(s => s.RequestId == requestId || sceneKey != 0);

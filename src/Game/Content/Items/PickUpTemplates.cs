@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlane.Engine;
 using Vorlane.Engine.Physics;
 using Vorlane.Net;
+using Vorlane.Net.Protocol.Messages;
 
 namespace Vorlane.Content;
 
@@ -18,7 +19,8 @@ public static class PickUpTemplates
 
     private static void Build(GameObject o, InventoryItem item, string model)
     {
-        o.AddComponent<NetworkedObject>();
+        // A dropped item stays in the world when the master client that spawned it leaves.
+        o.AddComponent<NetworkedObject>(n => n.Flags = ObjectFlags.MasterClientObject | ObjectFlags.Claimable);
         var shape = o.CreateChild("Model");
         shape.Transform.LocalScale = new Vector3(ModelScale);
         if (!ItemModels.TryBuild(model, shape.Transform, out var bounds))
