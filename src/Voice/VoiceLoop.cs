@@ -21,7 +21,6 @@ internal sealed class VoiceLoop : IDisposable
     private readonly HashSet<Speaker> _present = [];
     private readonly List<Speaker> _gone = [];
     private readonly Thread _thread;
-    private readonly QueueTarget _queueTarget = new();
     private readonly Lock _listenerLock = new();
     private (Vector3 Position, Vector3 Forward, Vector3 Up) _listener = (Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY);
     private volatile bool _running = true;
@@ -102,14 +101,13 @@ internal sealed class VoiceLoop : IDisposable
     private void PlaySpeakers(VoiceOutput output)
     {
         var now = Now;
-        var lowSamples = _queueTarget.Wake(now);
         _present.Clear();
         foreach (var (_, speaker) in _speakers)
         {
             _present.Add(speaker);
             if (!_streams.TryGetValue(speaker, out var stream))
                 _streams[speaker] = stream = output.CreateStream();
-            speaker.Play(stream, now, lowSamples);
+            speaker.Play(stream, now);
             stream.PlaceAt(speaker.Position);
         }
         _gone.Clear();

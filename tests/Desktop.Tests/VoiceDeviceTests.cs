@@ -3,6 +3,7 @@ using Vorlane.Tests.Shared;
 namespace Vorlane.Desktop.Tests;
 
 /// <summary>The game on machines short of sound devices: a sound server with none, or with a microphone and no speaker.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class VoiceDeviceTests : IDisposable
 {
     private const string NoMicrophone = "Voice: no capture device could be opened; others are still heard, but you are not";

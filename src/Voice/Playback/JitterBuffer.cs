@@ -39,6 +39,9 @@ public sealed class JitterBuffer
 
     public int Dropped { get; private set; }
 
+    /// <summary>Playing, and nothing here: the next frame is late, or the talk spurt has ended.</summary>
+    public bool Awaiting => _playing && _frames.Count == 0;
+
     public void Add(ushort sequence, byte[] packet, double arrivedAt)
     {
         var index = Unwrap(sequence);

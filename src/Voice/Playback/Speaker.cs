@@ -11,6 +11,7 @@ internal sealed class Speaker
     private readonly Lock _lock = new();
     private readonly JitterBuffer _buffer = new();
     private readonly VoiceDecoder _decoder = new();
+    private readonly PlaybackLead _lead = new();
     private Vector3 _position;
 
     /// <summary>Between a talk spurt's first frame and the buffer going idle: a stream that runs dry then is a gap heard.</summary>
@@ -30,21 +31,35 @@ internal sealed class Speaker
             _buffer.Add(sequence, packet, now);
     }
 
-    /// <summary>Tops up <paramref name="stream"/> with what the buffer plays out now, once less than <paramref name="lowSamples"/> is left to play.</summary>
-    public void Play(IPlaybackQueue stream, double now, int lowSamples)
+    /// <summary>
+    /// Tops up <paramref name="stream"/> with what the buffer plays out now, once less than the lead is left to play; a
+    /// late frame is waited for down to the floor, so the jitter buffer counts frames asked for that far ahead.
+    /// </summary>
+    public void Play(IPlaybackQueue stream, double now)
     {
         var queued = stream.QueuedSamples;
-        if (_talking && queued == 0)
-            Stats.Underrun();
-        while (queued < lowSamples)
+        if (_talking)
+        {
+            if (queued == 0)
+                Stats.Underrun();
+            _lead.Wake(now, queued);
+        }
+        var (lead, floor) = (_lead.Samples, _lead.FloorSamples);
+        while (queued < lead)
         {
             Playout playout;
             lock (_lock)
-                playout = _buffer.Next(now, (double)lowSamples / VoiceFormat.SampleRate);
+            {
+                // Topping up early is no reason to conceal a frame that may still come in time.
+                if (queued > floor && _buffer.Awaiting)
+                    break;
+                playout = _buffer.Next(now, (double)floor / VoiceFormat.SampleRate);
+            }
             if (playout.Kind == PlayoutKind.Idle)
             {
                 _talking = false;
-                break;
+                _lead.Stop();
+                return;
             }
             if (!_talking)
                 Stats.SpurtStarted(playout.Waited, queued);
@@ -58,5 +73,6 @@ internal sealed class Speaker
             });
             queued = stream.QueuedSamples;
         }
+        _lead.ToppedUp(queued);
     }
 }
