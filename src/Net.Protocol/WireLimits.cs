@@ -7,6 +7,8 @@ public static class WireLimits
     public const int MaxRegionChars = 16;
     public const int MaxSessionNameChars = 64;
     public const int MaxPasswordChars = 64;
+    public const int MaxHostChars = 253;
+    public const int MaxFingerprintChars = 80;
     public const int MaxPropertyKeyChars = 32;
     public const int MaxPropertyTextBytes = 256;
     public const int MaxSessionProperties = 16;

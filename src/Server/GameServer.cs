@@ -5,6 +5,7 @@ using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server.Metrics;
+using Vorlane.Server.Nodes;
 using Vorlane.Server.Sessions;
 
 namespace Vorlane.Server;
@@ -34,6 +35,8 @@ public sealed class GameServer : IDisposable
     /// <summary>Each message is handled before the next is decoded, so frequent ones are decoded into these.</summary>
     private readonly DecodedMessages _decoded = new();
     private readonly Dictionary<string, RegionHost> _regions = new(StringComparer.Ordinal);
+    private readonly NodeRouter? _router;
+    private long _lastDirectoryPublish;
     private readonly long _startedAt;
     private long _lastRateSample;
     private long _nextDeadlineCheck;
@@ -43,7 +46,8 @@ public sealed class GameServer : IDisposable
     private Thread? _thread;
     private volatile bool _running;
 
-    public GameServer(IServerTransport transport, ServerOptions options, Action<string>? log = null, TimeProvider? time = null)
+    /// <param name="directory">The region's shared directory when this server is one of several nodes; it is the server's to dispose.</param>
+    public GameServer(IServerTransport transport, ServerOptions options, Action<string>? log = null, TimeProvider? time = null, NodeDirectory? directory = null)
     {
         _transport = transport;
         _options = options;
@@ -55,7 +59,9 @@ public sealed class GameServer : IDisposable
         _connectionLog = new ThrottledLog(_log, _time);
         Metrics = new ServerMetrics(_time.TimestampFrequency, _export.TransformResidence.Observe);
         _outbox = new Outbox(transport, Metrics);
-        _context = new ServerContext(options, _outbox, Metrics, _log, _refusalLog, _time);
+        _router = directory is null ? null : new NodeRouter(directory, options, _time);
+        // The first entry says which regions this node serves before it hosts anything, so new sessions can come to it.
+        _context = new ServerContext(options, _outbox, Metrics, _log, _refusalLog, _time) { Router = _router, SessionsChanged = true };
         foreach (var region in options.Regions)
             _regions[region] = new RegionHost(region, _context, _time);
     }
@@ -80,6 +86,8 @@ public sealed class GameServer : IDisposable
 
     public int ConnectionCount => _connections.Count;
 
+    public NodeDirectory? Directory => _router?.Directory;
+
     /// <summary>The first <see cref="ErrorsKept"/> exceptions met while handling an event; each dropped its connection and was logged.</summary>
     public IReadOnlyCollection<string> Errors => _errors;
 
@@ -103,6 +111,7 @@ public sealed class GameServer : IDisposable
         }
         _log($"server listening on {_options.BindAddress}:{Port} (UDP), regions {string.Join(", ", _regions.Keys)}"
              + (_metricsEndpoint is null ? "" : $", metrics on http://{_options.MetricsBindAddress}:{_metricsEndpoint.Port}/metrics"));
+        _router?.Directory.Start(Port);
     }
 
     public void Start()
@@ -123,6 +132,7 @@ public sealed class GameServer : IDisposable
     public void Dispose()
     {
         Stop();
+        _router?.Directory.Dispose();
         _metricsEndpoint?.Dispose();
         _transport.Dispose();
     }
@@ -178,6 +188,8 @@ public sealed class GameServer : IDisposable
             _nextDeadlineCheck = now + _time.TimestampFrequency / 10;
             CloseDueConnections(now);
         }
+        if (_router is not null)
+            KeepDirectory(now);
         foreach (var region in _regions.Values)
             region.PushListIfDue();
         _context.FlushDueTransforms(now);
@@ -191,6 +203,20 @@ public sealed class GameServer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Takes in what the other nodes said, and tells them what changed here, at most ten times a second: a busy node's
+    /// players come and go far more often than the lobby needs to know.
+    /// </summary>
+    private void KeepDirectory(long now)
+    {
+        _router!.Refresh(_regions.Values);
+        if (!_context.SessionsChanged || _time.GetElapsedTime(_lastDirectoryPublish, now) < TimeSpan.FromMilliseconds(100))
+            return;
+        _context.SessionsChanged = false;
+        _lastDirectoryPublish = now;
+        _router.Directory.Publish(_regions.Values.ToDictionary(r => r.Region, r => r.LocalInfos(), StringComparer.Ordinal), _context.PlayerCount);
+    }
+
     /// <summary>The metrics as a scrape reads them, brought up to date first.</summary>
     public string RenderMetrics()
     {
@@ -202,7 +228,7 @@ public sealed class GameServer : IDisposable
     {
         Metrics.Connections = _connections.Count;
         Metrics.ShedDatagrams = _transport.ShedDatagrams;
-        _export.Publish(Metrics, _regions.Values, c => _transport.RoundTripMilliseconds(c.Id), _transport as SecureServerTransport);
+        _export.Publish(Metrics, _regions.Values, c => _transport.RoundTripMilliseconds(c.Id), _transport as SecureServerTransport, _router?.Directory);
     }
 
     private void RunLoop()
@@ -362,7 +388,7 @@ public sealed class GameServer : IDisposable
                 break;
             case SetSessionFlags flags:
                 session.SetFlags(sender, flags);
-                _regions[session.Region].MarkListChanged();
+                _regions[session.Region].LocalChanged();
                 break;
             default:
                 Metrics.Refused("Unexpected");
@@ -373,14 +399,24 @@ public sealed class GameServer : IDisposable
 
     private void Answer(ClientConnection sender, Ping ping)
     {
-        var regions = _regions.TryGetValue(ping.Region, out var region) ? [region] : _regions.Values.ToArray();
+        int sessions = 0, players = 0;
+        if (_regions.TryGetValue(ping.Region, out var asked))
+            (sessions, players) = (asked.Sessions.Count + asked.RemoteSessionCount, asked.PlayerCount + asked.RemotePlayerCount);
+        else
+        {
+            foreach (var region in _regions.Values)
+            {
+                sessions += region.Sessions.Count + region.RemoteSessionCount;
+                players += region.PlayerCount + region.RemotePlayerCount;
+            }
+        }
         _outbox.Send(sender, new Pong
         {
             ClientTime = ping.ClientTime,
             ServerMicros = ServerMicros,
             TickRate = _options.TickRate,
-            SessionCount = regions.Sum(r => r.Sessions.Count),
-            PlayerCount = regions.Sum(r => r.PlayerCount),
+            SessionCount = sessions,
+            PlayerCount = players,
         });
     }
 

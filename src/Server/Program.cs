@@ -3,6 +3,7 @@ using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
 using Vorlane.Server.Hosting;
+using Vorlane.Server.Nodes;
 
 if (!ServerCommandLine.TryParse(args, out var options, out var error))
 {
@@ -35,7 +36,7 @@ using var ownedIdentity = identity;
 keyLines.Add($"server key {identity.Fingerprint} (clients may pin it in network.json)");
 LiteNetLog.RouteTo(Console.WriteLine);
 var transport = new SecureServerTransport(new LiteNetServerTransport(options.DisconnectTimeoutMs, sockets: options.Sockets, ioThreads: options.IoThreads), identity, Console.WriteLine);
-using var server = new GameServer(transport, options, Console.WriteLine);
+using var server = new GameServer(transport, options, Console.WriteLine, directory: JoinDirectory(options, identity));
 try
 {
     server.Start();
@@ -49,3 +50,15 @@ keyLines.ForEach(Console.WriteLine);
 stopped.Wait();
 Console.WriteLine("server stopping");
 return 0;
+
+// Clients of the other nodes are sent to this one by the address it gives; bound to all, the machine's name is a guess.
+static NodeDirectory? JoinDirectory(ServerOptions options, ServerIdentity identity)
+{
+    if (options.Redis is null)
+        return null;
+    var guessed = options.PublicHost is null && options.BindAddress == "0.0.0.0";
+    var host = options.PublicHost ?? (guessed ? System.Net.Dns.GetHostName() : options.BindAddress);
+    if (guessed)
+        Console.WriteLine($"directory: other nodes send clients to {host} (--public-host to say otherwise)");
+    return new NodeDirectory(options.Redis, host, identity.Fingerprint, options, Console.WriteLine);
+}

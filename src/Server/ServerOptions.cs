@@ -1,4 +1,3 @@
-using Vorlane.Net.Protocol.Cloud;
 using Vorlane.Net.Protocol.Messages;
 
 namespace Vorlane.Server;
@@ -21,7 +20,7 @@ public sealed record ServerOptions
     /// <summary>Threads that read the sockets, each its share; at most one per socket.</summary>
     public int IoThreads { get; init; } = 1;
 
-    public IReadOnlyList<string> Regions { get; init; } = CloudConfiguration.KnownRegions;
+    public IReadOnlyList<string> Regions { get; init; } = Net.Protocol.Regions.Codes;
 
     public int TickRate { get; init; } = 60;
 
@@ -60,6 +59,21 @@ public sealed record ServerOptions
     public int DisconnectTimeoutMs { get; init; } = 5000;
 
     public int PasswordIterations { get; init; } = 20_000;
+
+    /// <summary>The region's shared directory of nodes (StackExchange.Redis configuration, e.g. "127.0.0.1:6379"); none runs the node alone.</summary>
+    public string? Redis { get; init; }
+
+    /// <summary>The address other nodes send clients to; by default the bind address, or the machine's name when bound to all.</summary>
+    public string? PublicHost { get; init; }
+
+    /// <summary>Keys and channel of the directory begin with this, so several regions or games can share one Redis.</summary>
+    public string DirectoryPrefix { get; init; } = "vorlane";
+
+    /// <summary>How often a node rewrites its entry even when nothing changed.</summary>
+    public TimeSpan DirectoryBeat { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>How long an entry lives unrewritten: a dead node's sessions leave the lobby within this and a read.</summary>
+    public TimeSpan DirectoryTtl { get; init; } = TimeSpan.FromSeconds(3);
 
     /// <summary>Where the server keeps what outlives a run: its long-term key, which clients pin.</summary>
     public string DataFolder { get; init; } = DefaultDataFolder();

@@ -5,13 +5,11 @@ namespace Vorlane.Net.Protocol.Cloud;
 /// <summary>Region name → server endpoint, read from a JSON object such as <c>{ "eu": "eu.example.net:27015" }</c>.</summary>
 public sealed class CloudConfiguration(IReadOnlyDictionary<string, CloudEndpoint> regions)
 {
-    public static readonly IReadOnlyList<string> KnownRegions = ["asia", "eu", "jp", "kr", "us"];
-
     public IReadOnlyDictionary<string, CloudEndpoint> Regions { get; } = regions;
 
     /// <summary>Every known region at one endpoint: the embedded server hosts them all.</summary>
     public static CloudConfiguration SingleEndpoint(string host, int port) =>
-        new(KnownRegions.ToDictionary(r => r, _ => new CloudEndpoint(host, port)));
+        new(Vorlane.Net.Protocol.Regions.Codes.ToDictionary(r => r, _ => new CloudEndpoint(host, port)));
 
     public static bool TryParse(string json, out CloudConfiguration? configuration, out string error)
     {

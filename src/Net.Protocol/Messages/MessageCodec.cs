@@ -109,6 +109,7 @@ public static class MessageCodec
         MessageType.VoiceJoin => VoiceJoin.Read(ref reader),
         MessageType.VoiceFrame => VoiceFrame.Read(ref reader),
         MessageType.ClaimObject => ClaimObject.Read(ref reader),
+        MessageType.Redirect => Redirect.Read(ref reader),
         _ => throw new WireFormatException($"unknown message type {(byte)type}"),
     };
 }

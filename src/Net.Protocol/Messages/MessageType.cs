@@ -31,4 +31,5 @@ public enum MessageType : byte
     VoiceJoin = 26,
     VoiceFrame = 27,
     ClaimObject = 28,
+    Redirect = 29,
 }

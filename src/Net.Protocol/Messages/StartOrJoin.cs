@@ -16,6 +16,9 @@ public sealed class StartOrJoin : Message
     public Dictionary<string, SessionPropertyValue> Properties { get; init; } = new(StringComparer.Ordinal);
     public string Password { get; init; } = "";
 
+    /// <summary>Sent after a redirect: the node asked is the one the directory chose, and must not send the client on again.</summary>
+    public bool Redirected { get; init; }
+
     internal override void WriteBody(WireWriter writer)
     {
         writer.WriteString(Region);
@@ -26,6 +29,7 @@ public sealed class StartOrJoin : Message
         writer.WriteBool(IsVisible);
         SessionPropertyValue.WriteMap(writer, Properties);
         writer.WriteString(Password);
+        writer.WriteBool(Redirected);
     }
 
     internal static StartOrJoin Read(ref WireReader reader)
@@ -38,6 +42,7 @@ public sealed class StartOrJoin : Message
         var isVisible = reader.ReadBool();
         var properties = SessionPropertyValue.ReadMap(ref reader);
         var password = reader.ReadString(WireLimits.MaxPasswordChars);
+        var redirected = reader.ReadBool();
         return new StartOrJoin
         {
             Region = region,
@@ -48,6 +53,7 @@ public sealed class StartOrJoin : Message
             IsVisible = isVisible,
             Properties = properties,
             Password = password,
+            Redirected = redirected,
         };
     }
 }

@@ -10,6 +10,7 @@ public sealed class ServerTrust
 {
     private readonly Dictionary<string, string> _pinned;
     private readonly Dictionary<string, string> _known;
+    private readonly Dictionary<string, string> _vouched = new(StringComparer.OrdinalIgnoreCase);
     private readonly string? _knownPath;
     private readonly Action<string> _log;
     private readonly Lock _lock = new();
@@ -28,6 +29,16 @@ public sealed class ServerTrust
 
     public static string EndpointKey(string host, int port) => $"{host}:{port}";
 
+    /// <summary>
+    /// A trusted server names the key of another node it sends this client to: that key is expected there, for this run.
+    /// A pin of the settings still wins over it.
+    /// </summary>
+    public void Vouch(string host, int port, string fingerprint)
+    {
+        lock (_lock)
+            _vouched[EndpointKey(host, port)] = fingerprint;
+    }
+
     public bool Accepts(string host, int port, string fingerprint)
     {
         var endpoint = EndpointKey(host, port);
@@ -35,6 +46,8 @@ public sealed class ServerTrust
         {
             if (_pinned.TryGetValue(endpoint, out var pinned))
                 return Matches(endpoint, pinned, fingerprint, "pinned");
+            if (_vouched.TryGetValue(endpoint, out var vouched))
+                return Matches(endpoint, vouched, fingerprint, "vouched-for");
             if (_known.TryGetValue(endpoint, out var known))
                 return Matches(endpoint, known, fingerprint, "remembered");
             _known[endpoint] = fingerprint;

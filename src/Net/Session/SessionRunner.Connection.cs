@@ -54,6 +54,30 @@ public sealed partial class SessionRunner
         _client.Connect(endpoint.Host, endpoint.Port);
     }
 
+    /// <summary>
+    /// The session is on another node of the region (or is to be opened there): leave this one and ask again there,
+    /// expecting the key the node that sent us named. A second redirect would be a loop, and ends the start.
+    /// </summary>
+    private void FollowRedirect(Redirect redirect)
+    {
+        var old = _client!;
+        _client = null;
+        _inbox.Clear();
+        old.Disconnect();
+        old.Dispose();
+        if (_pendingStart!.Redirected || redirect.Host.Length == 0 || redirect.Port is < 1 or > 65535 || !redirect.KeyFingerprint.StartsWith("sha256:", StringComparison.Ordinal))
+        {
+            Log.Write($"The server at {_address} sent the session on to {redirect.Host}:{redirect.Port}, which is not followed: {(_pendingStart.Redirected ? "already redirected once" : "not a node address and key")}");
+            Shutdown(destroyGameObject: true, ShutdownReason.ConnectionRefused);
+            return;
+        }
+        Log.Write($"The server at {_address} sends the session to the node at {redirect.Host}:{redirect.Port}");
+        _settings.Trust.Vouch(redirect.Host, redirect.Port, redirect.KeyFingerprint);
+        _pendingStart.Sent = false;
+        _pendingStart.Redirected = true;
+        ConnectTo(_region, new CloudEndpoint(redirect.Host, redirect.Port));
+    }
+
     private void OnWelcome()
     {
         _tickRate = Math.Max(1, _client!.Clock.TickRate);

@@ -56,7 +56,11 @@ public sealed partial class SessionRunner
             case SessionJoined joined when _pendingStart is not null:
                 OnSessionJoined(joined);
                 break;
-            case JoinRefused refused when _pendingStart is not null || (_lobbyWanted && !IsRunning):
+            case Redirect redirect when _pendingStart is { Sent: true }:
+                FollowRedirect(redirect);
+                break;
+            // Before the welcome a refusal is of the hello (or of the server's key), and the closed connection reports it.
+            case JoinRefused refused when IsConnected && (_pendingStart is not null || (_lobbyWanted && !IsRunning)):
                 OnJoinRefused(refused);
                 break;
             case PlayerJoined joined when IsRunning:

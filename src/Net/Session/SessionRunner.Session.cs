@@ -49,6 +49,7 @@ public sealed partial class SessionRunner
             Properties = (args.SessionProperties ?? new Dictionary<string, string>())
                 .ToDictionary(p => p.Key, p => SessionPropertyValue.FromText(p.Value), StringComparer.Ordinal),
             Password = args.Password ?? "",
+            Redirected = _pendingStart.Redirected,
         });
         _client.Flush();
     }

@@ -205,5 +205,8 @@ public sealed partial class SessionRunner : Component, ITickClock
         public TaskCompletionSource<StartSessionResult> Completion { get; } = new();
 
         public bool Sent { get; set; }
+
+        /// <summary>Asked again on the node a redirect named, which must not send it on once more.</summary>
+        public bool Redirected { get; set; }
     }
 }

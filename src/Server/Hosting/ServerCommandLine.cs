@@ -1,9 +1,12 @@
 using System.Globalization;
-using Vorlane.Net.Protocol.Cloud;
+using Vorlane.Net.Protocol;
 
 namespace Vorlane.Server.Hosting;
 
-/// <summary>Parses <c>--port N --metrics-port N --region NAME (repeatable) --bind IPV4-ADDR --sockets N --io-threads N --data DIR</c>.</summary>
+/// <summary>
+/// Parses <c>--port N --metrics-port N --region NAME (repeatable) --bind IPV4-ADDR --sockets N --io-threads N --data DIR
+/// --redis HOST:PORT --public-host HOST</c>.
+/// </summary>
 public static class ServerCommandLine
 {
     public static bool TryParse(IReadOnlyList<string> args, out ServerOptions options, out string error)
@@ -25,7 +28,7 @@ public static class ServerCommandLine
                     options = options with { MetricsPort = port };
                     i++;
                     break;
-                case "--region" when value is not null && CloudConfiguration.KnownRegions.Contains(value):
+                case "--region" when value is not null && Regions.IsKnown(value):
                     regions.Add(value);
                     i++;
                     break;
@@ -41,13 +44,21 @@ public static class ServerCommandLine
                     options = options with { DataFolder = value };
                     i++;
                     break;
+                case "--redis" when !string.IsNullOrWhiteSpace(value):
+                    options = options with { Redis = value };
+                    i++;
+                    break;
+                case "--public-host" when value is { Length: > 0 and <= WireLimits.MaxHostChars } && Uri.CheckHostName(value) != UriHostNameType.Unknown:
+                    options = options with { PublicHost = value };
+                    i++;
+                    break;
                 // Clients and the transport speak IPv4 only.
                 case "--bind" when value is not null && System.Net.IPAddress.TryParse(value, out var address) && address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork:
                     options = options with { BindAddress = value };
                     i++;
                     break;
                 default:
-                    error = $"bad argument \"{args[i]}\"{(value is null ? "" : $" \"{value}\"")}; usage: --port N --metrics-port N --region {string.Join("|", CloudConfiguration.KnownRegions)} (repeatable) --bind IPV4-ADDR --sockets 1-64 --io-threads 1-16 --data DIR";
+                    error = $"bad argument \"{args[i]}\"{(value is null ? "" : $" \"{value}\"")}; usage: --port N --metrics-port N --region {string.Join("|", Regions.Codes)} (repeatable) --bind IPV4-ADDR --sockets 1-64 --io-threads 1-16 --data DIR --redis HOST:PORT --public-host HOST";
                     return false;
             }
         }

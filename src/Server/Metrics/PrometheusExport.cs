@@ -1,6 +1,7 @@
 using System.Text;
 using Prometheus;
 using Vorlane.Net.Protocol.Security;
+using Vorlane.Server.Nodes;
 using Vorlane.Server.Sessions;
 
 namespace Vorlane.Server.Metrics;
@@ -30,6 +31,10 @@ public sealed class PrometheusExport
     private readonly Counter _secureDropped;
     private readonly Counter _secureResumes;
     private readonly Counter _secureCookies;
+    private readonly Counter _redirects;
+    private readonly Gauge _directoryConnected;
+    private readonly Gauge _directoryNodes;
+    private readonly Counter _directorySkipped;
     private HashSet<(string Region, string Session)> _roundTripSessions = [];
 
     public PrometheusExport()
@@ -55,6 +60,10 @@ public sealed class PrometheusExport
         _secureDropped = factory.CreateCounter("vorlane_secure_dropped_total", "Datagrams and handshakes the secure layer refused, by why.", "reason");
         _secureResumes = factory.CreateCounter("vorlane_secure_resumes_total", "Links that came back over a new connection within the grace.");
         _secureCookies = factory.CreateCounter("vorlane_secure_cookies_total", "Hellos answered with a cookie because of the handshake rate.");
+        _redirects = factory.CreateCounter("vorlane_redirects_total", "Clients sent to another node of the region for their session.");
+        _directoryConnected = factory.CreateGauge("vorlane_directory_connected", "1 while the directory's Redis answers, 0 while this node serves alone.");
+        _directoryNodes = factory.CreateGauge("vorlane_directory_nodes", "Other live nodes of the directory, as last read.");
+        _directorySkipped = factory.CreateCounter("vorlane_directory_skipped_total", "Directory entries skipped: not parsed, or their node stopped beating.");
         _sessionRoundTrip = factory.CreateGauge("vorlane_session_round_trip_ms", "Mean transport round trip of a session's players.", "region", "session");
     }
 
@@ -63,8 +72,15 @@ public sealed class PrometheusExport
     /// <summary>Observed as each transform's batch goes out, so that its sum is exact.</summary>
     public Histogram TransformResidence { get; }
 
-    public void Publish(ServerMetrics metrics, IEnumerable<RegionHost> regions, Func<ClientConnection, int> roundTripMs, SecureServerTransport? secure)
+    public void Publish(ServerMetrics metrics, IEnumerable<RegionHost> regions, Func<ClientConnection, int> roundTripMs, SecureServerTransport? secure, NodeDirectory? directory)
     {
+        if (directory is not null)
+        {
+            _directoryConnected.Set(directory.IsConnected ? 1 : 0);
+            _directoryNodes.Set(directory.View.Nodes.Count);
+            _directorySkipped.IncTo(directory.SkippedEntries);
+        }
+        _redirects.IncTo(metrics.Redirects);
         if (secure is not null)
         {
             foreach (var (reason, count) in secure.Dropped)

@@ -24,6 +24,9 @@ public sealed class ServerMetrics(long timestampFrequency, Action<double>? resid
     /// <summary>Unreliable datagrams the transport dropped while the server loop was too far behind.</summary>
     public long ShedDatagrams { get; set; }
 
+    /// <summary>Clients sent to another node of the region for their session.</summary>
+    public long Redirects { get; set; }
+
     public double MessagesInPerSecond { get; private set; }
     public double MessagesOutPerSecond { get; private set; }
     public double BytesInPerSecond { get; private set; }

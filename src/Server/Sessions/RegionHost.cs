@@ -1,18 +1,30 @@
 using Vorlane.Net.Protocol.Messages;
+using Vorlane.Server.Nodes;
 
 namespace Vorlane.Server.Sessions;
 
-/// <summary>One region: its sessions by name and its lobby, whose members get the list on joining and after changes (coalesced).</summary>
+/// <summary>
+/// One region: its sessions by name and its lobby, whose members get the list on joining and after changes (coalesced).
+/// With a directory of nodes, the lobby lists the other nodes' sessions of the region too, and a start-or-join that
+/// belongs on another node is answered with a redirect there.
+/// </summary>
 public sealed class RegionHost(string region, ServerContext context, TimeProvider time)
 {
     private readonly Dictionary<string, Session> _sessions = new(StringComparer.Ordinal);
     private readonly HashSet<ClientConnection> _lobby = [];
+    private IReadOnlyList<SessionInfo> _remoteSessions = [];
     private bool _listChanged;
     private long _lastPush;
 
     public string Region { get; } = region;
     public IReadOnlyDictionary<string, Session> Sessions => _sessions;
-    public int PlayerCount => _sessions.Values.Sum(s => s.PlayerCount);
+
+    /// <summary>Players in this node's sessions of the region, counted as they join and leave.</summary>
+    public int PlayerCount { get; private set; }
+
+    /// <summary>Sessions and players of the region on the other nodes, as the directory last said.</summary>
+    public int RemoteSessionCount => _remoteSessions.Count;
+    public int RemotePlayerCount { get; private set; }
 
     public void JoinLobby(ClientConnection connection)
     {
@@ -38,6 +50,11 @@ public sealed class RegionHost(string region, ServerContext context, TimeProvide
         }
         if (!_sessions.TryGetValue(request.SessionName, out var session))
         {
+            if (!request.Redirected && context.Router?.ElsewhereFor(Region, request.SessionName, context.PlayerCount) is { } node)
+            {
+                Redirect(connection, node, request.SessionName);
+                return;
+            }
             if (_sessions.Count >= context.Options.MaxSessionsPerRegion)
             {
                 Refuse(connection, JoinRefusal.ServerFull, request.SessionName);
@@ -52,7 +69,8 @@ public sealed class RegionHost(string region, ServerContext context, TimeProvide
         }
         LeaveLobby(connection);
         session.Add(connection);
-        _listChanged = true;
+        Count(+1);
+        LocalChanged();
     }
 
     public void Leave(ClientConnection connection)
@@ -60,15 +78,32 @@ public sealed class RegionHost(string region, ServerContext context, TimeProvide
         if (connection.Session is not { } session || !_sessions.ContainsKey(session.Name))
             return;
         session.Remove(connection);
+        Count(-1);
         if (session.PlayerCount == 0)
         {
             _sessions.Remove(session.Name);
             context.Log($"session {Region}/{session.Name} closed");
         }
+        LocalChanged();
+    }
+
+    /// <summary>A session of this node changed what the lobby shows of it.</summary>
+    public void LocalChanged()
+    {
+        _listChanged = true;
+        context.SessionsChanged = true;
+    }
+
+    /// <summary>The region's sessions on the other nodes, from the directory.</summary>
+    public void SetRemoteSessions(IReadOnlyList<SessionInfo> sessions)
+    {
+        _remoteSessions = sessions;
+        RemotePlayerCount = sessions.Sum(s => s.PlayerCount);
         _listChanged = true;
     }
 
-    public void MarkListChanged() => _listChanged = true;
+    /// <summary>What the directory is told of this node's sessions here.</summary>
+    public IReadOnlyList<SessionInfo> LocalInfos() => [.. _sessions.Values.Select(s => s.ToInfo())];
 
     /// <summary>Pushes the list to every lobby member if it changed and the coalescing interval has passed.</summary>
     public void PushListIfDue()
@@ -91,11 +126,29 @@ public sealed class RegionHost(string region, ServerContext context, TimeProvide
         return session;
     }
 
+    /// <summary>This node's sessions first: a name on two nodes at once (opened in the same instant) is joined here.</summary>
     private SessionList BuildList() => new()
     {
         Region = Region,
-        Sessions = [.. _sessions.Values.Where(s => s.IsVisible).Select(s => s.ToInfo())],
+        Sessions =
+        [
+            .. _sessions.Values.Where(s => s.IsVisible).Select(s => s.ToInfo()),
+            .. _remoteSessions.Where(s => s.IsVisible && !_sessions.ContainsKey(s.Name)),
+        ],
     };
+
+    private void Count(int change)
+    {
+        PlayerCount += change;
+        context.PlayerCount += change;
+    }
+
+    private void Redirect(ClientConnection connection, NodeEntry node, string sessionName)
+    {
+        context.Metrics.Redirects++;
+        context.RefusalLog.Write($"sending {connection} to {node} for session {Region}/{sessionName}");
+        context.Outbox.Send(connection, new Redirect { Host = node.Host, Port = node.Port, KeyFingerprint = node.KeyFingerprint });
+    }
 
     private void Refuse(ClientConnection connection, JoinRefusal reason, string sessionName)
     {

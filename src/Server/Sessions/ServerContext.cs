@@ -1,6 +1,7 @@
 using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Diagnostics;
 using Vorlane.Server.Metrics;
+using Vorlane.Server.Nodes;
 
 namespace Vorlane.Server.Sessions;
 
@@ -16,6 +17,15 @@ public sealed class ServerContext(ServerOptions options, Outbox outbox, ServerMe
     public Action<string> Log { get; } = log;
     public ThrottledLog RefusalLog { get; } = refusalLog;
     public TimeProvider Time { get; } = time;
+
+    /// <summary>The directory's routing when this node is one of several; none when it runs alone.</summary>
+    public NodeRouter? Router { get; init; }
+
+    /// <summary>Players in this node's sessions of every region, counted as they join and leave.</summary>
+    public int PlayerCount { get; set; }
+
+    /// <summary>Set when a session opened, closed or changed what the lobby shows; the directory is told and clears it.</summary>
+    public bool SessionsChanged { get; set; }
 
     /// <summary>Each new session's send slots, spread so that sessions do not all send at once.</summary>
     public TransformSlots NextTransformSlots() => TransformSlots.Spread(_sessionsOpened++, Options.TransformRate);

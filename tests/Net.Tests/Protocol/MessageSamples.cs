@@ -35,7 +35,7 @@ internal static class MessageSamples
         new Pong { ClientTime = 99, ServerMicros = 7_000_001, TickRate = 30, SessionCount = 4, PlayerCount = 11 },
         new JoinLobby { Region = "asia" },
         new SessionList { Region = "kr", Sessions = [Info, new SessionInfo { Name = "ü名" }] },
-        new StartOrJoin { Region = "us", SessionName = "room", MaxPlayers = 5, SceneIndex = -1, IsOpen = true, IsVisible = false, Properties = Properties, Password = "s3cret" },
+        new StartOrJoin { Region = "us", SessionName = "room", MaxPlayers = 5, SceneIndex = -1, IsOpen = true, IsVisible = false, Properties = Properties, Password = "s3cret", Redirected = true },
         new JoinRefused { Reason = JoinRefusal.WrongPassword },
         new SessionJoined { Session = Info, LocalPlayer = new PlayerId(3), MasterClient = new PlayerId(1), Players = [new(1), new(3)], LoadedScenes = [1, 4], TickRate = 60, TransformSlots = new TransformSlots(33_333, 20_601) },
         new LeaveSession(),
@@ -57,5 +57,6 @@ internal static class MessageSamples
         new VoiceJoin { Room = "Attic_voice" },
         new VoiceFrame { Talker = new PlayerId(2), Sequence = 65535, Payload = [9, 8, 7] },
         new ClaimObject { ObjectId = 303 },
+        new Redirect { Host = "node-b.example.net", Port = 27016, KeyFingerprint = "sha256:0f1e2d" },
     ];
 }

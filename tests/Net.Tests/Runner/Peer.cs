@@ -6,12 +6,18 @@ namespace Vorlane.Net.Tests.Runner;
 internal sealed class Peer : IDisposable
 {
     public Peer(string name, SessionFixture fixture)
+        : this(name, fixture.Connect)
+    {
+    }
+
+    /// <param name="connect">Sets the world's cloud, transport and clock.</param>
+    public Peer(string name, Action<NetworkSettings> connect)
     {
         Name = name;
         World = new World(new WorldOptions { BuildList = TestContent.BuildList });
         World.Log.StartCapture();
         var settings = NetworkSettings.Of(World);
-        fixture.Connect(settings);
+        connect(settings);
         settings.FixedRegion = "eu";
         World.Scenes.LoadScene(TestContent.MenuScene);
         Runner = CreateRunner();

@@ -21,6 +21,14 @@ public sealed class ServerCommandLineTests
         Assert.Equal(["eu", "jp"], options.Regions);
     }
 
+    [Fact]
+    public void Reads_the_directory_and_the_address_other_nodes_send_clients_to()
+    {
+        Assert.True(ServerCommandLine.TryParse(["--redis", "10.0.0.5:6379", "--public-host", "eu-2.example.net"], out var options, out _));
+
+        Assert.Equal(("10.0.0.5:6379", "eu-2.example.net"), (options.Redis, options.PublicHost));
+    }
+
     [Theory]
     [InlineData("--port")]
     [InlineData("--port", "70000")]
@@ -28,6 +36,8 @@ public sealed class ServerCommandLineTests
     [InlineData("--bind", "not-an-address")]
     [InlineData("--sockets", "0")]
     [InlineData("--io-threads", "17")]
+    [InlineData("--redis")]
+    [InlineData("--public-host", "bad host")]
     [InlineData("--verbose")]
     public void Refuses_bad_arguments_with_a_usage_line(params string[] args)
     {

@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Vorlane.Net.Protocol.Cloud;
+using Vorlane.Net.Protocol.Security;
+using Vorlane.Net.Protocol.Transport;
+using Vorlane.Net.Tests.Runner;
+using Vorlane.Tests.Shared;
+
+namespace Vorlane.Net.Tests.Nodes;
+
+/// <summary>
+/// One region of real server processes sharing a directory in a real Redis, and client worlds over secured loopback UDP
+/// that each trust only the node they were configured with: every other node's key must come with its redirect.
+/// </summary>
+internal sealed partial class NodeRegion : IDisposable
+{
+    private readonly List<Peer> _peers = [];
+    private readonly WorldLoop _loop = new();
+
+    public NodeRegion(int nodes)
+    {
+        Redis = RedisProcess.Run();
+        try
+        {
+            for (var i = 0; i < nodes; i++)
+                Nodes.Add(StartNode());
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public RedisProcess Redis { get; }
+
+    public List<Node> Nodes { get; } = [];
+
+    public Node StartNode(params string[] args)
+    {
+        var port = ServerProcess.FreeUdpPort();
+        var process = ServerProcess.Listening(port, ["--bind", "127.0.0.1", "--region", "eu", "--sockets", "1", "--io-threads", "1", "--redis", Redis.Configuration, .. args]);
+        process.WaitForLine("clients may pin it", TimeSpan.FromSeconds(10));
+        var key = KeyLine().Match(process.Output);
+        if (!key.Success)
+            throw new InvalidOperationException($"the node printed no key:\n{process.Output}");
+        _loop.AddLog($"node {port}", () => process.Output.Split('\n'));
+        return new Node(process, port, key.Groups[1].Value);
+    }
+
+    /// <summary>A client world configured with <paramref name="node"/> alone, pinned to its key.</summary>
+    public Peer AddPeer(string name, Node node)
+    {
+        var peer = new Peer(name, settings =>
+        {
+            settings.Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", node.Port);
+            settings.Trust = new ServerTrust(new Dictionary<string, string> { [ServerTrust.EndpointKey("127.0.0.1", node.Port)] = node.KeyFingerprint }, null, line => settings.Log(line));
+            settings.CreateTransport = () => new SecureClientTransport(static () => new LiteNetClientTransport(), settings.Trust, settings.Log);
+        });
+        var world = peer.World;
+        NetworkSettings.Of(world).Log = world.Log.Write;
+        _peers.Add(peer);
+        _loop.Add(name, world);
+        return peer;
+    }
+
+    public void StepUntil(Func<bool> condition, string what, double seconds = 10) => _loop.StepUntil(condition, what, seconds);
+
+    public StartSessionResult Start(Peer peer, StartSessionArgs args)
+    {
+        var task = peer.Runner.StartSession(args);
+        StepUntil(() => task.IsCompleted, $"{peer} to start {args.SessionName}");
+        var result = task.GetAwaiter().GetResult();
+        if (result.Ok)
+            StepUntil(() => peer.Callbacks.SceneLoadsDone > 0, $"{peer} to load the session's scene");
+        return result;
+    }
+
+    /// <summary>The node whose log says it opened <paramref name="session"/> (its output is read as it comes).</summary>
+    public Node HostOf(string session)
+    {
+        Node[] hosts = [];
+        StepUntil(() => (hosts = [.. Nodes.Where(n => n.Process.Output.Contains($"session eu/{session} opened", StringComparison.Ordinal))]).Length > 0, $"a node to open {session}", seconds: 5);
+        return Assert.Single(hosts);
+    }
+
+    public SessionDescriptor? Listed(Peer peer, string session) => peer.Callbacks.Sessions.FirstOrDefault(s => s.Name == session);
+
+    public void Dispose()
+    {
+        foreach (var peer in _peers)
+            peer.Dispose();
+        foreach (var node in Nodes)
+            node.Process.Dispose();
+        Redis.Dispose();
+    }
+
+    [GeneratedRegex(@"server key (sha256:\S+)")]
+    private static partial Regex KeyLine();
+
+    internal sealed record Node(ServerProcess Process, int Port, string KeyFingerprint)
+    {
+        public string NodeId => $"127.0.0.1:{Port.ToString(CultureInfo.InvariantCulture)}";
+    }
+}
