@@ -5,8 +5,12 @@ using Vorlane.Engine.Desktop;
 
 namespace Vorlane.Render.Bench;
 
-/// <summary>The last layer of the frame: counts frames drawn after the warm-up and times each against the wall clock and the process's processor time.</summary>
-internal sealed class FrameCounter(double warmUpSeconds) : IDrawLayer
+/// <summary>
+/// The last layer of the frame: counts frames drawn after the warm-up and times each against the wall clock and the
+/// process's processor time. Given a phase for each frame, it also keeps each phase's frames apart, with the main
+/// thread's own processor time per frame to the nanosecond.
+/// </summary>
+internal sealed class FrameCounter(double warmUpSeconds, Func<string?>? phaseOf = null) : IDrawLayer
 {
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly List<double> _frameMilliseconds = [];
@@ -15,6 +19,8 @@ internal sealed class FrameCounter(double warmUpSeconds) : IDrawLayer
     private TimeSpan _cpuAtEnd;
     private TimeSpan _mainAtStart;
     private TimeSpan _mainAtEnd;
+    private readonly Dictionary<string, (List<double> Wall, List<double> Main)> _phases = [];
+    private long _mainNanosecondsLast;
 
     public void Load(GraphicsDevice device) { }
 
@@ -28,8 +34,22 @@ internal sealed class FrameCounter(double warmUpSeconds) : IDrawLayer
             _frameMilliseconds.Add(now - _last);
             (_cpuAtEnd, _mainAtEnd) = (Process.GetCurrentProcess().TotalProcessorTime, MainThreadTime());
         }
-        _last = now;
+        var mainNanoseconds = MainThreadNanoseconds();
+        if (now / 1000 >= warmUpSeconds && _last > 0 && _mainNanosecondsLast > 0 && phaseOf?.Invoke() is { } phase)
+        {
+            if (!_phases.TryGetValue(phase, out var samples))
+                _phases[phase] = samples = ([], []);
+            samples.Wall.Add(now - _last);
+            samples.Main.Add((mainNanoseconds - _mainNanosecondsLast) / 1e6);
+        }
+        (_last, _mainNanosecondsLast) = (now, mainNanoseconds);
     }
+
+    /// <summary>Each phase's frames: how many, the main thread's processor time per frame (mean and p50), and the frame's p50.</summary>
+    public IEnumerable<(string Phase, int Frames, double MainMean, double MainP50, double FrameP50)> Phases() =>
+        _phases.Select(p => (p.Key, p.Value.Wall.Count, p.Value.Main.Average(), Median(p.Value.Main), Median(p.Value.Wall)));
+
+    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 
     public string Report()
     {
@@ -44,6 +64,13 @@ internal sealed class FrameCounter(double warmUpSeconds) : IDrawLayer
     }
 
     private double PerFrame(TimeSpan total) => total.TotalMilliseconds / Math.Max(1, _frameMilliseconds.Count - 1);
+
+    /// <summary>The main thread's time on a processor in nanoseconds, from Linux's scheduler statistics; zero elsewhere.</summary>
+    private static long MainThreadNanoseconds()
+    {
+        var path = $"/proc/self/task/{Environment.ProcessId}/schedstat";
+        return File.Exists(path) ? long.Parse(File.ReadAllText(path).Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) : 0;
+    }
 
     /// <summary>The main thread's processor time from Linux's /proc (its thread id is the process id); zero elsewhere.</summary>
     private static TimeSpan MainThreadTime()

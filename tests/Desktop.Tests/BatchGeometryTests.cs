@@ -7,8 +7,10 @@ namespace Vorlane.Desktop.Tests;
 /// <summary>A batch must show each object as drawing it alone would: placed by its transform and lit as the card lights it.</summary>
 public sealed class BatchGeometryTests
 {
-    [Fact]
-    public void Baked_vertices_are_placed_by_the_object_and_lit_by_ambient_plus_the_lights_facing_them()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.15f)]
+    public void Baked_vertices_are_placed_by_the_object_and_lit_by_ambient_plus_the_lights_facing_them_plus_its_glow(float emission)
     {
         using var world = new World();
         var sun = world.CreateObject("Sun");
@@ -18,7 +20,7 @@ public sealed class BatchGeometryTests
         lights.Gather(world);
         var box = world.CreateObject("Box").AddComponent<MeshRenderer>();
         var placement = Matrix4x4.CreateScale(2) * Matrix4x4.CreateTranslation(10, 0, 0);
-        var member = new BatchMember(box, Mesh.Box, Vector3.One, 1, new Color(0.5f, 1f, 0.2f), placement, 1.7f);
+        var member = new BatchMember(box, Mesh.Box, Vector3.One, 1, new Color(0.5f, 1f, 0.2f), placement, 1.7f, emission);
         var ambient = new Vector3(0.2f);
 
         var (vertices, indices) = new BatchGeometry().Build([member], lights, ambient, pixelsPerMetre: 100);
@@ -30,7 +32,7 @@ public sealed class BatchGeometryTests
         {
             Assert.Equal(Vector3.Transform(alone[i].Position.ToNumerics(), placement), vertices[i].Position.ToNumerics());
             // The sun shines straight down: the top gets ambient and sun, every other face ambient only.
-            var light = alone[i].Normal.Y > 0.5f ? 0.2f + 0.5f : 0.2f;
+            var light = (alone[i].Normal.Y > 0.5f ? 0.2f + 0.5f : 0.2f) + emission;
             var expected = new Vector3(0.5f, 1f, 0.2f) * light;
             Assert.Equal(expected.X, vertices[i].Colour.X, 4);
             Assert.Equal(expected.Y, vertices[i].Colour.Y, 4);

@@ -7,7 +7,7 @@ namespace Vorlane.Desktop.Tests;
 public sealed class StaticBatchesTests
 {
     [Fact]
-    public void An_object_joins_a_batch_after_standing_still_for_half_a_second_and_leaves_it_when_it_moves_or_changes_colour()
+    public void An_object_joins_a_batch_after_standing_still_for_half_a_second_and_leaves_it_when_it_moves_or_changes_colour_or_glow()
     {
         using var world = new World();
         var renderer = world.CreateObject("Chair").AddComponent<MeshRenderer>();
@@ -25,5 +25,7 @@ public sealed class StaticBatchesTests
         Assert.Equal([.. Enumerable.Repeat(false, 30), true], Frames(At(0, Color.White)));
         Assert.Equal([.. Enumerable.Repeat(false, 30), true], Frames(At(1, Color.White)));
         Assert.False(Frame(At(1, new Color(1, 0, 0))));
+        Assert.Equal([.. Enumerable.Repeat(false, 30), true], Frames(At(1, Color.White)));
+        Assert.False(Frame(At(1, Color.White) with { Emission = 1 }));
     }
 }

@@ -6,7 +6,7 @@ namespace Vorlane.Engine.Desktop;
 
 /// <summary>
 /// Bakes objects into one vertex and index list in world space, each vertex lit as the card lights a single object:
-/// ambient plus every light the object gets, by the vertex normal (the faint specular shine is left out). Curved
+/// ambient plus every light the object gets, by the vertex normal, plus its own glow (the faint specular shine is left out). Curved
 /// shapes are cut by their size in the world, or more coarsely where the camera is too far for the difference to show.
 /// </summary>
 internal sealed class BatchGeometry
@@ -36,7 +36,7 @@ internal sealed class BatchGeometry
             {
                 var position = Vector3.Transform(v.Position.ToNumerics(), member.LocalToWorld);
                 var normal = Vector3.Normalize(Vector3.TransformNormal(v.Normal.ToNumerics(), normalMatrix));
-                var light = ambient;
+                var light = ambient + new Vector3(member.Emission);
                 for (var i = 0; i < used && float.IsFinite(normal.X); i++)
                     light += MathF.Max(0, Vector3.Dot(normal, -slots[i].Direction)) * slots[i].Colour;
                 var lit = diffuse * light;

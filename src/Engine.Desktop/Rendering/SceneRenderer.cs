@@ -141,8 +141,8 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             var texture = _textures!.For(material.Pattern);
             var uvScale = texture is null ? Vector3.One : Abs(scale) / MathF.Max(material.PatternScale, 0.01f);
             var cells = renderer.Mesh is Mesh.Box or Mesh.Plane ? Math.Clamp((int)MathF.Ceiling(size / FogCellSize), 1, MaxCells) : 1;
-            if (material.Color.A >= 0.999f && material.Emission <= 0
-                && _batches!.TryAdd(new BatchMember(renderer, renderer.Mesh, MeshCache.Round(uvScale), cells, material.Color, localToWorld, radius), texture))
+            if (material.Color.A >= 0.999f
+                && _batches!.TryAdd(new BatchMember(renderer, renderer.Mesh, MeshCache.Round(uvScale), cells, material.Color, localToWorld, radius, material.Emission), texture))
                 continue;
             if (frustum.Contains(new XnaBoundingSphere(position.ToXna(), radius)) == Microsoft.Xna.Framework.ContainmentType.Disjoint)
                 continue;

@@ -21,8 +21,8 @@ internal sealed class StaticBatches(GraphicsDevice device) : IDisposable
     private readonly Dictionary<(Texture2D? Texture, bool Curved, int X, int Y, int Z), StaticBatch> _batches = [];
     private readonly List<(Texture2D? Texture, bool Curved, int X, int Y, int Z)> _emptied = [];
     private readonly BatchGeometry _geometry = new();
-    private Dictionary<MeshRenderer, (Matrix4x4 Placement, Color Color, int StillFrames)> _placed = [];
-    private Dictionary<MeshRenderer, (Matrix4x4 Placement, Color Color, int StillFrames)> _placedBefore = [];
+    private Dictionary<MeshRenderer, (Matrix4x4 Placement, Color Color, float Emission, int StillFrames)> _placed = [];
+    private Dictionary<MeshRenderer, (Matrix4x4 Placement, Color Color, float Emission, int StillFrames)> _placedBefore = [];
     private long _frame;
     private LightRig? _lights;
     private Vector3 _ambient;
@@ -41,11 +41,12 @@ internal sealed class StaticBatches(GraphicsDevice device) : IDisposable
     /// <summary>Takes the object into a batch when it has stood still, unchanged, for a while; false leaves it to be drawn alone.</summary>
     public bool TryAdd(BatchMember member, Texture2D? texture)
     {
-        // A change of colour counts as a move: a flickering object would otherwise rebuild its batch every frame.
+        // A change of colour or glow counts as a move: a flickering object would otherwise rebuild its batch every frame.
         var still = _placedBefore.TryGetValue(member.Renderer, out var before) && before.Placement == member.LocalToWorld && before.Color == member.Color
+            && before.Emission == member.Emission
             ? before.StillFrames + 1
             : 0;
-        _placed[member.Renderer] = (member.LocalToWorld, member.Color, still);
+        _placed[member.Renderer] = (member.LocalToWorld, member.Color, member.Emission, still);
         if (still < StillFramesToJoin)
             return false;
         var position = member.LocalToWorld.Translation;
