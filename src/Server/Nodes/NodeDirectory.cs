@@ -24,6 +24,7 @@ public sealed class NodeDirectory : IDisposable
     private NodeAddress? _self;
     private volatile Snapshot _snapshot = new(new Dictionary<string, IReadOnlyList<SessionInfo>>(), 0);
     private volatile DirectoryView _view = DirectoryView.Empty;
+    private string _viewContent = "";
     private volatile bool _writeNow;
     private volatile bool _readNow;
     private volatile bool _stopping;
@@ -188,7 +189,13 @@ public sealed class NodeDirectory : IDisposable
                 if (Accept(members[i], values[i].ToString()) is { } entry)
                     nodes.Add(entry);
             }
-            _view = new DirectoryView(nodes);
+            // A heartbeat alone changes nothing a lobby shows: keeping the view keeps the lobbies from being sent it again.
+            var content = string.Join('\n', nodes.Select(n => NodeEntryJson.Write(n with { Beat = 0 })));
+            if (content != _viewContent || _view.Nodes.Count != nodes.Count)
+            {
+                _viewContent = content;
+                _view = new DirectoryView(nodes);
+            }
         });
     }
 
@@ -246,6 +253,7 @@ public sealed class NodeDirectory : IDisposable
         if (_connected || _view.Nodes.Count == 0 || _time.GetElapsedTime(_lastHeard) <= _options.DirectoryTtl)
             return;
         _view = DirectoryView.Empty;
+        _viewContent = "";
         _beats.Clear();
         _log("directory: the other nodes' sessions are no longer offered until Redis answers");
     }

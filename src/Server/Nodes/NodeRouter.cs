@@ -14,17 +14,27 @@ public sealed class NodeRouter(NodeDirectory directory, ServerOptions options, T
     /// goes where the first went, not to whichever node looks lightest a moment later.
     /// </summary>
     private readonly Dictionary<(string Region, string Name), (NodeEntry Node, long Until)> _placed = [];
+    private readonly Dictionary<(string Region, string Name), NodeEntry> _hosts = [];
     private DirectoryView _applied = DirectoryView.Empty;
 
     public NodeDirectory Directory => directory;
 
-    /// <summary>Hands the newest view to the regions when it changed; false when there was none.</summary>
-    public bool Refresh(IEnumerable<RegionHost> regions)
+    /// <summary>Hands the directory's view to the regions when it is a new one.</summary>
+    public void Refresh(IEnumerable<RegionHost> regions)
     {
         var view = directory.View;
         if (ReferenceEquals(view, _applied))
-            return false;
+            return;
         _applied = view;
+        _hosts.Clear();
+        foreach (var node in view.Nodes)
+        {
+            foreach (var (region, sessions) in node.Sessions)
+            {
+                foreach (var session in sessions)
+                    _hosts.TryAdd((region, session.Name), node);
+            }
+        }
         foreach (var region in regions)
         {
             var remote = new List<SessionInfo>();
@@ -35,18 +45,14 @@ public sealed class NodeRouter(NodeDirectory directory, ServerOptions options, T
             }
             region.SetRemoteSessions(remote);
         }
-        return true;
     }
 
     /// <summary>The other node the session belongs on, or none when it is (or is to be) this node's.</summary>
     public NodeEntry? ElsewhereFor(string region, string sessionName, int ownPlayers)
     {
+        if (_hosts.TryGetValue((region, sessionName), out var host))
+            return host;
         var nodes = _applied.Nodes;
-        foreach (var node in nodes)
-        {
-            if (node.Sessions.TryGetValue(region, out var sessions) && sessions.Any(s => s.Name == sessionName))
-                return node;
-        }
         if (_placed.TryGetValue((region, sessionName), out var placed))
         {
             if (time.GetTimestamp() < placed.Until && nodes.Any(n => n.NodeId == placed.Node.NodeId))

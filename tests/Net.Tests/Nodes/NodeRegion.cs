@@ -66,14 +66,19 @@ internal sealed partial class NodeRegion : IDisposable
 
     public void StepUntil(Func<bool> condition, string what, double seconds = 10) => _loop.StepUntil(condition, what, seconds);
 
-    public StartSessionResult Start(Peer peer, StartSessionArgs args)
+    public StartSessionResult Start(Peer peer, StartSessionArgs args) => peer.Start(args, (condition, what) => StepUntil(condition, what));
+
+    /// <summary>Ann opens "Hall" through the first node; Cy watches the lobby of a node that does not host it.</summary>
+    public (Peer Ann, Node Host, Node Other, Peer Watcher) HallWatchedFromAnotherNode()
     {
-        var task = peer.Runner.StartSession(args);
-        StepUntil(() => task.IsCompleted, $"{peer} to start {args.SessionName}");
-        var result = task.GetAwaiter().GetResult();
-        if (result.Ok)
-            StepUntil(() => peer.Callbacks.SceneLoadsDone > 0, $"{peer} to load the session's scene");
-        return result;
+        var ann = AddPeer("Ann", Nodes[0]);
+        Assert.True(Start(ann, Cluster.Session("Hall")).Ok);
+        var host = HostOf("Hall");
+        var other = Nodes.First(n => n != host);
+        var watcher = AddPeer("Cy", other);
+        _ = watcher.Runner.JoinLobby();
+        StepUntil(() => Listed(watcher, "Hall")?.PlayerCount == 1, "Hall to be listed on the other node");
+        return (ann, host, other, watcher);
     }
 
     /// <summary>The node whose log says it opened <paramref name="session"/> (its output is read as it comes).</summary>

@@ -16,14 +16,7 @@ public sealed class RegionOfNodesTests
     public void A_session_on_one_node_is_listed_joined_and_played_through_another_and_leaves_with_its_node()
     {
         using var region = new NodeRegion(nodes: 2);
-        var ann = region.AddPeer("Ann", region.Nodes[0]);
-        Assert.True(region.Start(ann, Cluster.Session("Hall")).Ok);
-        var host = region.HostOf("Hall");
-        var other = region.Nodes.Single(n => n != host);
-
-        var watcher = region.AddPeer("Cy", other);
-        _ = watcher.Runner.JoinLobby();
-        region.StepUntil(() => region.Listed(watcher, "Hall")?.PlayerCount == 1, "Hall to be listed on the other node");
+        var (ann, host, other, watcher) = region.HallWatchedFromAnotherNode();
 
         var bo = region.AddPeer("Bo", other);
         Assert.True(region.Start(bo, Cluster.Session("Hall")).Ok);
@@ -52,6 +45,8 @@ public sealed class RegionOfNodesTests
         region.StepUntil(() => region.Listed(watcher, "Hall") is null, "the dead node's session to leave the lobby", seconds: 5);
         Assert.InRange(killedAt.Elapsed.TotalSeconds, 0, 5);
         Assert.NotNull(region.Listed(watcher, "Vault"));
+        // Its players, the one sent there too, lose the server as players of a lone one do: the failure popup follows.
+        region.StepUntil(() => ann.Callbacks.Shutdown == ShutdownReason.ConnectionTimeout && bo.Callbacks.Shutdown == ShutdownReason.ConnectionTimeout, "the dead node's players to lose it", seconds: 15);
     }
 
     [Fact]
@@ -60,13 +55,7 @@ public sealed class RegionOfNodesTests
         using var region = new NodeRegion(nodes: 1);
         var metricsPort = ServerProcess.FreeUdpPort();
         region.Nodes.Add(region.StartNode("--metrics-port", metricsPort.ToString(CultureInfo.InvariantCulture)));
-        var ann = region.AddPeer("Ann", region.Nodes[0]);
-        Assert.True(region.Start(ann, Cluster.Session("Hall")).Ok);
-        var host = region.HostOf("Hall");
-        var other = region.Nodes.Single(n => n != host);
-        var watcher = region.AddPeer("Cy", other);
-        _ = watcher.Runner.JoinLobby();
-        region.StepUntil(() => region.Listed(watcher, "Hall") is not null, "Hall to be listed on the other node");
+        var (ann, host, _, watcher) = region.HallWatchedFromAnotherNode();
         Assert.Contains("vorlane_directory_connected 1", await Metrics(metricsPort));
 
         region.Redis.Stop();

@@ -44,15 +44,7 @@ internal sealed class Cluster : IDisposable
     public void StepUntil(Func<bool> condition, string what, double seconds = 10) => Fixture.StepUntil(condition, what, seconds);
 
     /// <summary>Starts (or joins) a session on <paramref name="peer"/> and steps until it is in and its scenes are loaded.</summary>
-    public StartSessionResult Start(Peer peer, StartSessionArgs args)
-    {
-        var task = peer.Runner.StartSession(args);
-        StepUntil(() => task.IsCompleted, $"{peer} to start {args.SessionName}");
-        var result = task.GetAwaiter().GetResult();
-        if (result.Ok)
-            StepUntil(() => peer.Callbacks.SceneLoadsDone > 0 || args.SceneIndex is null or < 0, $"{peer} to load the session's scene");
-        return result;
-    }
+    public StartSessionResult Start(Peer peer, StartSessionArgs args) => peer.Start(args, (condition, what) => StepUntil(condition, what));
 
     public static StartSessionArgs Session(string name, int? players = null, string? password = null) =>
         new() { SessionName = name, PlayerCount = players, SceneIndex = TestContent.GameScene, Password = password };

@@ -43,6 +43,17 @@ internal sealed class Peer : IDisposable
         return Runner;
     }
 
+    /// <summary>Starts (or joins) a session and steps until it is in and its scenes are loaded.</summary>
+    public StartSessionResult Start(StartSessionArgs args, Action<Func<bool>, string> stepUntil)
+    {
+        var task = Runner.StartSession(args);
+        stepUntil(() => task.IsCompleted, $"{this} to start {args.SessionName}");
+        var result = task.GetAwaiter().GetResult();
+        if (result.Ok)
+            stepUntil(() => Callbacks.SceneLoadsDone > 0 || args.SceneIndex is null or < 0, $"{this} to load the session's scene");
+        return result;
+    }
+
     public IEnumerable<Probe> Probes(string objectName) =>
         Runner.Objects.Where(o => o.GameObject.Name == objectName && o.IsSpawned).Select(o => o.GetComponent<Probe>()!);
 
