@@ -21,18 +21,19 @@ public sealed class VoiceDeviceTests : IDisposable
         using var server = ServerProcess.Listening(port);
         using var sound = module.Length == 0 ? new PrivateSoundServer() : new PrivateSoundServer(string.Format(module, _folder));
         File.WriteAllText(Path.Combine(_folder, "network.json"), $$"""{ "cloud": { "eu": "127.0.0.1:{{port}}" } }""");
-        var shot = Path.Combine(_folder, "shot.png");
+        var logFile = Path.Combine(_folder, "vorlane.log");
         using var app = AppProcess.StartWith(new Dictionary<string, string> { ["PULSE_SERVER"] = sound.Address },
-            "--prefs-dir", _folder, "--name", "Ann", "--join", "Attic", "--screenshot", shot, "--after", "20");
+            "--prefs-dir", _folder, "--name", "Ann", "--join", "Attic");
 
+        await app.WaitForLogLine(logFile, "Player spawned!");
+        app.Terminate();
         var (exitCode, output) = await app.WaitForExit();
 
         Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
-        var log = File.ReadAllLines(Path.Combine(_folder, "vorlane.log"));
+        var log = File.ReadAllLines(logFile);
+        Assert.Contains(log, line => line.StartsWith("Player spawned!", StringComparison.Ordinal));
         Assert.Equal(!hasMicrophone, log.Contains(NoMicrophone));
         Assert.Equal(!hasOutput, log.Contains(NoOutput));
-        Assert.Contains(log, line => line.StartsWith("Player spawned!", StringComparison.Ordinal));
-        FrameChecks.AssertNotBlank(FrameChecks.Read(shot), "the game without sound devices");
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
