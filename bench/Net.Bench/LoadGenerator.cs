@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Net.Sockets;
 
 namespace Vorlane.Net.Bench;
 
@@ -62,22 +61,15 @@ public sealed class LoadGenerator(BenchTarget target, int players, int port, int
     {
         var clock = Stopwatch.StartNew();
         long iterations = 0;
-        var sockets = shard.Select(p => p.Socket).ToList();
-        var playerOf = shard.ToDictionary(p => p.Socket);
-        var readable = new List<Socket>(sockets.Count);
-        var hasData = new HashSet<SimPlayer>();
+        using var sockets = new ReadySockets([.. shard.Select(p => p.Socket)]);
+        var ready = new HashSet<int>();
         while (_running)
         {
             iterations++;
             var now = clock.Elapsed;
-            readable.Clear();
-            readable.AddRange(sockets);
-            Socket.Select(readable, null, null, 0);
-            hasData.Clear();
-            foreach (var socket in readable)
-                hasData.Add(playerOf[socket]);
-            foreach (var player in shard)
-                player.Step(hasData.Contains(player));
+            sockets.Poll(ready);
+            for (var i = 0; i < shard.Count; i++)
+                shard[i].Step(ready.Contains(i));
             if ((clock.Elapsed - now).TotalMilliseconds < 0.2)
                 Thread.Sleep(0);
         }

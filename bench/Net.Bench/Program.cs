@@ -31,7 +31,7 @@ switch (mode)
         return 0;
     case "server":
     {
-        var options = new ServerOptions { Port = Option("--port", 27015), MaxPlayersPerSession = 8, Sockets = Option("--sockets", 8), IoThreads = Option("--io-threads", 2) };
+        var options = new ServerOptions { Port = Option("--port", 27015), MaxPlayersPerSession = 8, Sockets = Option("--sockets", 8), IoThreads = Option("--io-threads", 2), SessionThreads = Option("--session-threads", 4) };
         using var identity = ServerIdentity.CreateEphemeral();
         IServerTransport transport = new LiteNetServerTransport(10_000, 50_000, options.Sockets, options.IoThreads);
         if (secure)
@@ -51,7 +51,7 @@ switch (mode)
         return 0;
     }
     case "relay":
-        var relay = new RelayServer();
+        var relay = new RelayServer(Option("--sockets", 8));
         var relayThread = new Thread(() => relay.Run(Option("--port", 27016), stop.Token)) { IsBackground = true };
         relayThread.Start();
         WaitForStdinClose(_ => { });
@@ -171,6 +171,8 @@ Process StartChild(string childMode, int port)
     info.ArgumentList.Add(Option("--sockets", 8).ToString(CultureInfo.InvariantCulture));
     info.ArgumentList.Add("--io-threads");
     info.ArgumentList.Add(Option("--io-threads", 2).ToString(CultureInfo.InvariantCulture));
+    info.ArgumentList.Add("--session-threads");
+    info.ArgumentList.Add(Option("--session-threads", 4).ToString(CultureInfo.InvariantCulture));
     if (secure)
         info.ArgumentList.Add("--secure");
     return Process.Start(info)!;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
@@ -5,85 +6,103 @@ using LiteNetLib;
 namespace Vorlane.Net.Bench;
 
 /// <summary>
-/// The baseline: a LiteNetLib server that forwards every packet to the other members of the sender's group,
-/// straight from the receive callback, with the same transport settings as ours (1 ms updates, native sockets, IPv4 only).
+/// The baseline: a LiteNetLib server that forwards every packet to the other members of the sender's group, straight
+/// from the receive callback, with the same transport settings as ours (native sockets, IPv4 only), the same number of
+/// sockets sharing the port and the same packet pool per peer; each socket runs LiteNetLib's own threads (1 ms updates).
 /// </summary>
-public sealed class RelayServer : ILiteNetEventListener
+public sealed class RelayServer(int sockets)
 {
     public const byte JoinGroup = 0xFE;
-    private readonly LiteNetManager _manager;
-    private readonly Dictionary<int, List<LiteNetPeer>> _groups = [];
-    private readonly Dictionary<LiteNetPeer, int> _groupOf = [];
-    private readonly Lock _lock = new();
 
-    public RelayServer()
-    {
-        _manager = new LiteNetManager(this) { UpdateTime = 1, UnsyncedEvents = true, AutoRecycle = false, IPv6Enabled = false, UseNativeSockets = true };
-    }
+    /// <summary>As our transport keeps: LiteNetLib's default spare packets per socket are far too few for thousands of players.</summary>
+    private const int PooledPacketsPerPeer = 16;
+
+    private readonly ConcurrentDictionary<int, List<LiteNetPeer>> _groups = new();
 
     public void Run(int port, CancellationToken stop)
     {
-        _manager.Start(IPAddress.Loopback, IPAddress.IPv6None, port);
+        var relays = Enumerable.Range(0, sockets).Select(_ => new RelaySocket(this, sharesPort: sockets > 1)).ToList();
+        foreach (var relay in relays)
+            relay.Manager.Start(IPAddress.Loopback, IPAddress.IPv6None, port);
         stop.WaitHandle.WaitOne();
-        _manager.Stop();
+        foreach (var relay in relays)
+            relay.Manager.Stop();
     }
 
-    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    private void Forward(LiteNetPeer from, ReadOnlySpan<byte> data, DeliveryMethod deliveryMethod)
     {
-        var data = reader.GetRemainingBytesSpan();
-        lock (_lock)
+        if (data.Length == 5 && data[0] == JoinGroup)
         {
-            if (data.Length == 5 && data[0] == JoinGroup)
+            var members = _groups.GetOrAdd(BitConverter.ToInt32(data[1..]), _ => []);
+            lock (members)
+                members.Add(from);
+            from.Tag = members;
+            return;
+        }
+        if (from.Tag is not List<LiteNetPeer> group)
+            return;
+        lock (group)
+        {
+            foreach (var member in group)
             {
-                var group = BitConverter.ToInt32(data[1..]);
-                if (!_groups.TryGetValue(group, out var members))
-                    _groups[group] = members = [];
-                members.Add(peer);
-                _groupOf[peer] = group;
-            }
-            else if (_groupOf.TryGetValue(peer, out var group))
-            {
-                foreach (var member in _groups[group])
+                if (member != from)
                 {
-                    if (member != peer)
-                        member.Send(data, deliveryMethod);
+                    member.Send(data, deliveryMethod);
+                    member.NetManager.TriggerUpdate();
                 }
-                _manager.TriggerUpdate();
             }
         }
-        reader.Recycle();
     }
 
-    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => request.AcceptIfKey("vorlane");
-
-    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
+    private static void Leave(LiteNetPeer peer)
     {
+        if (peer.Tag is not List<LiteNetPeer> group)
+            return;
+        lock (group)
+            group.Remove(peer);
     }
 
-    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
+    private sealed class RelaySocket : ILiteNetEventListener
     {
-        lock (_lock)
+        private readonly RelayServer _relay;
+
+        public RelaySocket(RelayServer relay, bool sharesPort)
         {
-            if (_groupOf.Remove(peer, out var group))
-                _groups[group].Remove(peer);
+            _relay = relay;
+            Manager = new LiteNetManager(this) { UpdateTime = 1, UnsyncedEvents = true, AutoRecycle = false, IPv6Enabled = false, UseNativeSockets = true, ReuseAddress = sharesPort };
         }
-    }
 
-    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
-    {
-    }
+        public LiteNetManager Manager { get; }
 
-    void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) => reader.Recycle();
+        void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+        {
+            _relay.Forward(peer, reader.GetRemainingBytesSpan(), deliveryMethod);
+            reader.Recycle();
+        }
 
-    void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency)
-    {
-    }
+        void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => request.AcceptIfKey("vorlane");
 
-    void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress)
-    {
-    }
+        void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) =>
+            Manager.PacketPoolSize = Math.Max(Manager.PacketPoolSize, Manager.ConnectedPeersCount * PooledPacketsPerPeer);
 
-    void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData)
-    {
+        void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => Leave(peer);
+
+        void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
+        {
+        }
+
+        void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) => reader.Recycle();
+
+        void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency)
+        {
+        }
+
+        void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress)
+        {
+        }
+
+        void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData)
+        {
+        }
     }
 }

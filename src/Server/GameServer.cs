@@ -11,8 +11,10 @@ using Vorlane.Server.Sessions;
 namespace Vorlane.Server;
 
 /// <summary>
-/// The lobby and session server. Run it on its own thread with <see cref="Start"/>, or bind with <see cref="Listen"/>
+/// The lobby and session server. Run it on its own threads with <see cref="Start"/>, or bind with <see cref="Listen"/>
 /// and drive it by hand with <see cref="Pump"/> (deterministic tests over the in-memory transport).
+/// Its own thread is the lobby's: it reads the transport, greets, answers pings, keeps the lobbies, and hands every
+/// session message to the session's lane (<see cref="ServerOptions.SessionThreads"/>). One lane runs on this thread.
 /// Nothing a client sends can throw out of <see cref="Pump"/>.
 /// </summary>
 public sealed class GameServer : IDisposable
@@ -31,6 +33,8 @@ public sealed class GameServer : IDisposable
     private readonly Outbox _outbox;
     private readonly ServerContext _context;
     private readonly Dictionary<ConnectionId, ClientConnection> _connections = [];
+    private readonly SessionLane[] _lanes;
+    private readonly ConcurrentQueue<LaneReply> _replies = new();
 
     /// <summary>Each message is handled before the next is decoded, so frequent ones are decoded into these.</summary>
     private readonly DecodedMessages _decoded = new();
@@ -51,7 +55,14 @@ public sealed class GameServer : IDisposable
     {
         _transport = transport;
         _options = options;
-        _log = log ?? (_ => { });
+        // Session threads write lines too; the caller's log need not be safe for that.
+        var logLock = new Lock();
+        var callerLog = log ?? (_ => { });
+        _log = line =>
+        {
+            lock (logLock)
+                callerLog(line);
+        };
         _time = time ?? TimeProvider.System;
         _startedAt = _time.GetTimestamp();
         _lastRateSample = _startedAt;
@@ -62,8 +73,10 @@ public sealed class GameServer : IDisposable
         _router = directory is null ? null : new NodeRouter(directory, options, _time);
         // The first entry says which regions this node serves before it hosts anything, so new sessions can come to it.
         _context = new ServerContext(options, _outbox, Metrics, _log, _refusalLog, _time) { Router = _router, SessionsChanged = true };
+        _lanes = [.. Enumerable.Range(0, Math.Max(1, options.SessionThreads)).Select(_ => new SessionLane(transport, options, Metrics, _log, RecordError, _time, _replies))];
+        var placement = new SessionPlacement(_lanes, options.TransformRate);
         foreach (var region in options.Regions)
-            _regions[region] = new RegionHost(region, _context, _time);
+            _regions[region] = new RegionHost(region, _context, placement, _time);
     }
 
     /// <summary>The embedded server with a key for this run only, for a game whose players trust it on first use.</summary>
@@ -85,6 +98,9 @@ public sealed class GameServer : IDisposable
     public IReadOnlyDictionary<string, RegionHost> Regions => _regions;
 
     public int ConnectionCount => _connections.Count;
+
+    /// <summary>Unreliable datagrams the transport dropped because the server was behind.</summary>
+    public long ShedDatagrams => _transport.ShedDatagrams;
 
     public NodeDirectory? Directory => _router?.Directory;
 
@@ -118,6 +134,12 @@ public sealed class GameServer : IDisposable
     {
         Listen();
         _running = true;
+        HasLaneThreads = _lanes.Length > 1;
+        if (HasLaneThreads)
+        {
+            for (var i = 0; i < _lanes.Length; i++)
+                _lanes[i].Start($"Sessions {i + 1}");
+        }
         _thread = new Thread(RunLoop) { IsBackground = true, Name = "GameServer" };
         _thread.Start();
     }
@@ -127,11 +149,16 @@ public sealed class GameServer : IDisposable
         _running = false;
         _thread?.Join();
         _thread = null;
+        foreach (var lane in _lanes)
+            lane.Stop();
+        HasLaneThreads = false;
     }
 
     public void Dispose()
     {
         Stop();
+        foreach (var lane in _lanes)
+            lane.Dispose();
         _router?.Directory.Dispose();
         _metricsEndpoint?.Dispose();
         _transport.Dispose();
@@ -148,9 +175,46 @@ public sealed class GameServer : IDisposable
         do
         {
             more = HandleSlice();
+            HandleReplies();
+            if (!HasLaneThreads)
+            {
+                foreach (var lane in _lanes)
+                {
+                    while (lane.Pump())
+                    {
+                    }
+                }
+                HandleReplies();
+            }
             SendDue();
         }
         while (more);
+    }
+
+    /// <summary>One lane shares the lobby's thread, as one thread did everything before there were lanes; under <see cref="Pump"/> by hand, all do.</summary>
+    private bool HasLaneThreads { get; set; }
+
+    private void HandleReplies()
+    {
+        while (_replies.TryDequeue(out var reply))
+        {
+            var region = _regions[reply.Session.Region];
+            switch (reply.Kind)
+            {
+                case LaneReplyKind.Joined:
+                    region.Joined(reply.Connection!, reply.Session, reply.Ticket);
+                    break;
+                case LaneReplyKind.JoinRefused:
+                    region.JoinRefused(reply.Connection!, reply.Session, reply.Ticket);
+                    break;
+                case LaneReplyKind.ListChanged:
+                    region.LocalChanged();
+                    break;
+                case LaneReplyKind.Failed:
+                    _transport.Disconnect(reply.Connection!.Id);
+                    break;
+            }
+        }
     }
 
     /// <summary>Handles received events until none is left (false) or the slice's time is up (true).</summary>
@@ -166,10 +230,7 @@ public sealed class GameServer : IDisposable
             catch (Exception e)
             {
                 // A bug must not take every session down with it: drop the one connection, keep serving.
-                var line = $"error handling {transportEvent.Kind} from conn {transportEvent.Connection.Value}: {e}";
-                _log(line);
-                if (_errors.Count < ErrorsKept)
-                    _errors.Enqueue(line);
+                RecordError($"error handling {transportEvent.Kind} from conn {transportEvent.Connection.Value}: {e}");
                 Metrics.Refused("InternalError");
                 _transport.Disconnect(transportEvent.Connection);
             }
@@ -177,6 +238,14 @@ public sealed class GameServer : IDisposable
                 return true;
         }
         return false;
+    }
+
+    /// <summary>Logs an exception met while handling, and keeps it for <see cref="Errors"/>; any thread.</summary>
+    private void RecordError(string line)
+    {
+        _log(line);
+        if (_errors.Count < ErrorsKept)
+            _errors.Enqueue(line);
     }
 
     private void SendDue()
@@ -192,9 +261,7 @@ public sealed class GameServer : IDisposable
             KeepDirectory(now);
         foreach (var region in _regions.Values)
             region.PushListIfDue();
-        _context.FlushDueTransforms(now);
         _transport.Flush();
-        Metrics.TransformResidence.Sent(_time.GetTimestamp());
         if (_time.GetElapsedTime(_lastRateSample, now) >= TimeSpan.FromSeconds(1))
         {
             Metrics.SampleRates(_time.GetElapsedTime(_lastRateSample, now));
@@ -268,46 +335,55 @@ public sealed class GameServer : IDisposable
                 }
                 break;
             case TransportEventKind.Data:
-                if (_connections.TryGetValue(transportEvent.Connection, out var sender))
-                {
-                    // The transport's stamp is on the system clock; a test's clock has its own.
-                    sender.PacketReceivedAt = transportEvent.ReceivedAt != 0 && _time == TimeProvider.System ? transportEvent.ReceivedAt : _time.GetTimestamp();
-                    Receive(sender, transportEvent.Data);
-                }
+                // The transport's stamp is on the system clock; a test's clock has its own.
+                var receivedAt = transportEvent.ReceivedAt != 0 && _time == TimeProvider.System ? transportEvent.ReceivedAt : _time.GetTimestamp();
+                if (!_connections.TryGetValue(transportEvent.Connection, out var sender) || !Receive(sender, transportEvent, receivedAt))
+                    transportEvent.Release();
                 break;
         }
     }
 
-    private void Receive(ClientConnection sender, byte[] packet)
+    /// <summary>Handles a datagram here, or hands it to the session's lane (true), which then gives its buffer back.</summary>
+    private bool Receive(ClientConnection sender, TransportEvent datagram, long receivedAt)
     {
-        Metrics.MessagesIn++;
-        Metrics.BytesIn += packet.Length;
+        var packet = datagram.Packet;
+        Metrics.Received(packet.Length);
         if (sender.CloseAt is not null)
-            return;
+            return false;
         if (!sender.Rate.TryTake())
         {
             Metrics.Refused(nameof(NoticeKind.RateLimited));
-            return;
+            return false;
+        }
+        if (sender.Route is { } route && sender.HasSaidHello && IsSessionMessage(packet))
+        {
+            // Decoded and refereed on the session's lane, in the order it came.
+            return _regions[route.Region].Post(new LaneWork(LaneWorkKind.Packet, sender, route, Datagram: datagram, ReceivedAt: receivedAt));
         }
         if (!MessageCodec.TryDecode(packet, out var message, out var error, _decoded))
         {
             Metrics.Refused("Malformed");
             _refusalLog.Write($"dropped packet from {sender}: {error}");
-            return;
+            return false;
         }
         if (message is Hello hello)
         {
             Greet(sender, hello);
-            return;
+            return false;
         }
         if (!sender.HasSaidHello)
         {
             Metrics.Refused("BeforeHello");
             _refusalLog.Write($"dropped {message.Type} from {sender}: no hello yet");
-            return;
+            return false;
         }
-        Dispatch(sender, message, packet);
+        Dispatch(sender, message);
+        return false;
     }
+
+    /// <summary>Whether the lobby leaves the packet to the session: all but the lobby's own messages.</summary>
+    private static bool IsSessionMessage(ReadOnlySpan<byte> packet) =>
+        packet.Length > 0 && (MessageType)packet[0] is not (MessageType.Hello or MessageType.Ping or MessageType.JoinLobby or MessageType.StartOrJoin or MessageType.LeaveSession);
 
     private void Greet(ClientConnection sender, Hello hello)
     {
@@ -324,7 +400,7 @@ public sealed class GameServer : IDisposable
         _outbox.Send(sender, new Welcome { Version = ProtocolVersion.Current, TickRate = _options.TickRate, ServerMicros = ServerMicros });
     }
 
-    private void Dispatch(ClientConnection sender, Message message, byte[] packet)
+    private void Dispatch(ClientConnection sender, Message message)
     {
         switch (message)
         {
@@ -344,55 +420,9 @@ public sealed class GameServer : IDisposable
                 LeaveSession(sender);
                 break;
             default:
-                DispatchInSession(sender, message, packet);
-                break;
-        }
-    }
-
-    private void DispatchInSession(ClientConnection sender, Message message, byte[] packet)
-    {
-        if (sender.Session is not { } session)
-        {
-            Metrics.Refused(nameof(NoticeKind.NotInSession));
-            _refusalLog.Write($"dropped {message.Type} from {sender}: not in a session");
-            return;
-        }
-        switch (message)
-        {
-            case TransformBatch batch:
-                session.ApplyTransforms(sender, batch);
-                break;
-            case PropertyUpdate update:
-                session.ApplyProperties(sender, update, packet);
-                break;
-            case RemoteCall call:
-                session.Call(sender, call);
-                break;
-            case SpawnObject spawn:
-                session.Spawn(sender, spawn);
-                break;
-            case DespawnObject despawn:
-                session.Despawn(sender, despawn);
-                break;
-            case ClaimObject claim:
-                session.Claim(sender, claim);
-                break;
-            case LoadScene load:
-                session.LoadScene(sender, load);
-                break;
-            case VoiceJoin join:
-                session.Voice.Join(sender, join);
-                break;
-            case VoiceFrame frame:
-                session.Voice.Forward(sender, frame);
-                break;
-            case SetSessionFlags flags:
-                session.SetFlags(sender, flags);
-                _regions[session.Region].LocalChanged();
-                break;
-            default:
-                Metrics.Refused("Unexpected");
-                _refusalLog.Write($"dropped {message.Type} from {sender}: not a client message");
+                // Session messages of a connection with a session went to its lane.
+                Metrics.Refused(nameof(NoticeKind.NotInSession));
+                _refusalLog.Write($"dropped {message.Type} from {sender}: not in a session");
                 break;
         }
     }
@@ -422,7 +452,7 @@ public sealed class GameServer : IDisposable
 
     private void StartOrJoin(ClientConnection sender, StartOrJoin request)
     {
-        if (sender.Session is not null)
+        if (sender.Route is not null)
             RefuseJoin(sender, JoinRefusal.AlreadyInSession, request.SessionName);
         else if (!_regions.TryGetValue(request.Region, out var region))
             RefuseJoin(sender, JoinRefusal.UnknownRegion, request.Region);
@@ -434,7 +464,7 @@ public sealed class GameServer : IDisposable
 
     private void LeaveSession(ClientConnection sender)
     {
-        if (sender.Session is { } session)
+        if (sender.Route is { } session)
             _regions[session.Region].Leave(sender);
     }
 
@@ -442,7 +472,6 @@ public sealed class GameServer : IDisposable
     {
         LeaveSession(connection);
         connection.Lobby?.LeaveLobby(connection);
-        _outbox.Forget(connection);
     }
 
     private void RefuseJoin(ClientConnection sender, JoinRefusal reason, string detail)

@@ -20,6 +20,12 @@ public sealed record ServerOptions
     /// <summary>Threads that read the sockets, each its share; at most one per socket.</summary>
     public int IoThreads { get; init; } = 1;
 
+    /// <summary>
+    /// Threads the sessions are spread over, each session on one. With one, it shares the lobby's thread, as the
+    /// embedded server wants; a cloud server with thousands of players wants a few.
+    /// </summary>
+    public int SessionThreads { get; init; } = 1;
+
     public IReadOnlyList<string> Regions { get; init; } = Net.Protocol.Regions.Codes;
 
     public int TickRate { get; init; } = 60;

@@ -18,8 +18,9 @@ public sealed class RawClientHarness : IDisposable
     private RawClientHarness(SessionFixture fixture) => Fixture = fixture;
 
     /// <param name="serverTime">The server's own clock, where a test needs it to differ from the clients'.</param>
-    public RawClientHarness(ServerOptions? options = null, TimeProvider? serverTime = null)
-        : this(SessionFixture.InMemory(options, serverTime))
+    /// <param name="sessionThreads">Lanes the sessions spread over; each pump steps every one in turn.</param>
+    public RawClientHarness(ServerOptions? options = null, TimeProvider? serverTime = null, int sessionThreads = 1)
+        : this(SessionFixture.InMemory((options ?? SessionFixture.DefaultOptions) with { SessionThreads = sessionThreads }, serverTime))
     {
     }
 

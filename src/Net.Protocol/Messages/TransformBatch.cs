@@ -28,6 +28,20 @@ public sealed class TransformBatch : Message
         WriteBody(writer, sequence, entries);
     }
 
+    /// <summary>
+    /// Starts a batch of <paramref name="count"/> entries, each then appended as <see cref="WriteEntry"/> wrote it: a
+    /// server encodes a window's entries once and hands every receiver its share.
+    /// </summary>
+    public static void BeginEncoded(WireWriter writer, ushort sequence, int count)
+    {
+        MessageCodec.Begin(writer, MessageType.TransformBatch);
+        writer.WriteVarUInt(sequence);
+        writer.WriteVarUInt((uint)count);
+    }
+
+    /// <summary>Appends one entry as it goes on the wire.</summary>
+    public static void WriteEntry(WireWriter writer, in TransformEntry entry) => entry.Write(writer);
+
     internal override void WriteBody(WireWriter writer) => WriteBody(writer, Sequence, CollectionsMarshal.AsSpan(Entries));
 
     /// <summary>Reads into <paramref name="into"/> when given, replacing what it held, or into a new batch.</summary>

@@ -13,48 +13,65 @@ public sealed class PacketOpener : IDisposable
     private readonly AesGcm _aead;
     private readonly ReplayWindow _window = new();
 
-    /// <summary>Datagrams may be opened on the network thread (voice) as well as the owner's.</summary>
+    /// <summary>Datagrams may be opened on a reading thread as well as the owner's.</summary>
     private readonly Lock _lock = new();
+    private bool _disposed;
 
     public PacketOpener(ReadOnlySpan<byte> key) => _aead = new AesGcm(key, PacketSealer.TagBytes);
 
     public OpenResult TryOpen(ReadOnlySpan<byte> datagram, out byte kind, out byte[] plain)
     {
-        lock (_lock)
-            return Open(datagram, out kind, out plain);
+        plain = [];
+        var into = new byte[Math.Max(0, datagram.Length - PacketSealer.Overhead)];
+        var result = TryOpen(datagram, into, out kind, out _);
+        if (result == OpenResult.Opened)
+            plain = into;
+        return result;
     }
 
-    private OpenResult Open(ReadOnlySpan<byte> datagram, out byte kind, out byte[] plain)
+    /// <summary>Opens into <paramref name="into"/>, which holds at least the datagram's length less <see cref="PacketSealer.Overhead"/>.</summary>
+    public OpenResult TryOpen(ReadOnlySpan<byte> datagram, Span<byte> into, out byte kind, out int length)
     {
-        plain = [];
+        length = 0;
         kind = datagram.IsEmpty ? (byte)0 : datagram[0];
         if (datagram.Length < PacketSealer.Overhead || !FrameKind.IsSealed(kind))
             return OpenResult.Malformed;
         var counter = BinaryPrimitives.ReadUInt64LittleEndian(datagram[1..PacketSealer.HeaderBytes]);
         var windowed = kind != FrameKind.Reliable;
-        if (windowed && !_window.IsNew(counter))
-            return OpenResult.Replayed;
+        var cipherLength = datagram.Length - PacketSealer.Overhead;
         Span<byte> nonce = stackalloc byte[12];
         BinaryPrimitives.WriteUInt64LittleEndian(nonce, counter);
-        var cipherLength = datagram.Length - PacketSealer.Overhead;
-        var result = new byte[cipherLength];
-        try
+        lock (_lock)
         {
-            _aead.Decrypt(nonce, datagram.Slice(PacketSealer.HeaderBytes, cipherLength), datagram[^PacketSealer.TagBytes..], result, datagram[..PacketSealer.HeaderBytes]);
+            // The link is closed while a reading thread still opens what came on it.
+            if (_disposed)
+                return OpenResult.Malformed;
+            if (windowed && !_window.IsNew(counter))
+                return OpenResult.Replayed;
+            try
+            {
+                _aead.Decrypt(nonce, datagram.Slice(PacketSealer.HeaderBytes, cipherLength), datagram[^PacketSealer.TagBytes..], into[..cipherLength], datagram[..PacketSealer.HeaderBytes]);
+            }
+            catch (AuthenticationTagMismatchException)
+            {
+                return OpenResult.Forged;
+            }
+            if (windowed)
+                _window.Accept(counter);
         }
-        catch (AuthenticationTagMismatchException)
-        {
-            return OpenResult.Forged;
-        }
-        if (windowed)
-            _window.Accept(counter);
-        plain = result;
+        length = cipherLength;
         return OpenResult.Opened;
     }
 
-    public void Dispose() => _aead.Dispose();
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            _disposed = true;
+            _aead.Dispose();
+        }
+    }
 }
-
 public enum OpenResult
 {
     Opened,

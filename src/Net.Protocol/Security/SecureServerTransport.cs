@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Vorlane.Net.Protocol.Messages;
@@ -10,9 +11,13 @@ namespace Vorlane.Net.Protocol.Security;
 /// The server side of the secure layer over any transport: handshakes, sealed datagrams both ways, and logical
 /// connections that outlive the connection underneath. A client whose link drops keeps its connection id for
 /// <see cref="SecureServerOptions.ResumeGrace"/> and comes back over a new one; its owner never sees the gap, only
-/// messages that stop for a while. Everything runs on the owner's thread, in its calls.
+/// messages that stop for a while. Handshakes, opening and housekeeping run on the owner's thread, in its calls;
+/// <see cref="Send"/> and <see cref="Flush"/> may come from any thread (the server's session threads), so what a send
+/// touches of a connection is guarded by the connection's own lock. Over a transport with reading threads, datagrams
+/// of connections past their handshake are opened there (<see cref="IReceiveOpener"/>), into pooled buffers; and over
+/// one with send threads, the owner's messages are sealed there (<see cref="ISendSealer"/>).
 /// </summary>
-public sealed class SecureServerTransport : IServerTransport
+public sealed class SecureServerTransport : IServerTransport, IReceiveOpener, ISendSealer
 {
     private readonly IServerTransport _inner;
     private readonly ServerIdentity _identity;
@@ -21,7 +26,8 @@ public sealed class SecureServerTransport : IServerTransport
     private readonly Action<string> _log;
     private readonly HandshakeCookies _cookies;
     private readonly Queue<TransportEvent> _events = new();
-    private readonly Dictionary<int, Peer> _peers = [];
+    /// <summary>Connections underneath past their handshake; read by the reading threads, changed by the owner's.</summary>
+    private readonly ConcurrentDictionary<int, Peer> _peers = new();
     private readonly Dictionary<int, long> _handshaking = [];
     private readonly ConcurrentDictionary<int, Logical> _logicals = new();
     private readonly Dictionary<string, Logical> _byResumeId = new(StringComparer.Ordinal);
@@ -29,6 +35,7 @@ public sealed class SecureServerTransport : IServerTransport
     private readonly HashSet<Logical> _inGrace = [];
     private readonly ConcurrentDictionary<string, long> _dropped = new(StringComparer.Ordinal);
     private readonly List<int> _expired = [];
+    private readonly bool _sealOnSend;
     private int _nextLogical;
     private long _handshakeSecondStart;
     private int _handshakesThisSecond;
@@ -42,6 +49,8 @@ public sealed class SecureServerTransport : IServerTransport
         _time = time ?? TimeProvider.System;
         _cookies = new HandshakeCookies(_time);
         _handshakeSecondStart = _time.GetTimestamp();
+        inner.OpenOnReceive(this);
+        _sealOnSend = inner.SealOnSend(this);
     }
 
     public int Port => _inner.Port;
@@ -57,12 +66,16 @@ public sealed class SecureServerTransport : IServerTransport
 
     public void Start(string bindAddress, int port) => _inner.Start(bindAddress, port);
 
+    /// <summary>Housekeeping (acks, graces, stalled handshakes) runs each time the owner has read everything.</summary>
     public bool TryReceive(out TransportEvent transportEvent)
     {
         while (!_events.TryDequeue(out transportEvent))
         {
             if (!_inner.TryReceive(out var raw))
+            {
+                Housekeep();
                 return false;
+            }
             Handle(raw);
         }
         return true;
@@ -78,21 +91,50 @@ public sealed class SecureServerTransport : IServerTransport
     {
         if (!_logicals.TryGetValue(connection.Value, out var logical))
             return;
-        var link = logical.Peer?.Link;
-        if (mode == DeliveryMode.ReliableOrdered)
+        Peer? sealLater = null;
+        lock (logical)
         {
-            var sequence = logical.Outgoing.Append(packet);
-            link?.SendReliable(sequence, packet, logical.Peer!.Sender);
+            var peer = logical.Peer;
+            uint? sequence = mode == DeliveryMode.ReliableOrdered ? logical.Outgoing.Append(packet) : null;
+            if (peer is null)
+                return;
+            if (_sealOnSend)
+            {
+                logical.Unsealed.Enqueue(UnsealedMessage.Copy(packet, sequence));
+                sealLater = peer;
+            }
+            else if (sequence is { } number)
+                peer.Link.SendReliable(number, packet, peer.Sender);
+            else
+                peer.Link.SendUnreliable(packet, peer.Sender);
         }
-        else
-            link?.SendUnreliable(packet, logical.Peer!.Sender);
+        if (sealLater is not null)
+            _inner.SealLater(sealLater.Id);
     }
 
-    public void Flush()
+    /// <summary>On the send thread of the connection underneath: seals what the owner's threads handed over for it.</summary>
+    void ISendSealer.SealFor(ConnectionId connection)
     {
-        Housekeep();
-        _inner.Flush();
+        if (!_peers.TryGetValue(connection.Value, out var peer) || peer.Logical is not { } logical)
+            return;
+        lock (logical)
+        {
+            while (logical.Unsealed.TryDequeue(out var message))
+            {
+                // Handed over for a link that has since been replaced: a resume sent the reliable ones again.
+                if (logical.Peer == peer)
+                {
+                    if (message.Sequence is { } sequence)
+                        peer.Link.SendReliable(sequence, message.Text, peer.Sender);
+                    else
+                        peer.Link.SendUnreliable(message.Text, peer.Sender);
+                }
+                message.Release();
+            }
+        }
     }
+
+    public void Flush() => _inner.Flush();
 
     public void Disconnect(ConnectionId connection)
     {
@@ -120,13 +162,51 @@ public sealed class SecureServerTransport : IServerTransport
             case TransportEventKind.Disconnected:
                 LinkLost(raw.Connection, raw.ClosedByPeer);
                 break;
+            case TransportEventKind.Data when raw.Opened && _peers.TryGetValue(raw.Connection.Value, out var opener):
+                OnOpened(opener, raw);
+                break;
+            case TransportEventKind.Data when raw.Opened:
+                raw.Release();
+                Drop("after_close");
+                break;
             case TransportEventKind.Data when _peers.TryGetValue(raw.Connection.Value, out var peer):
-                OnSealed(peer, raw);
+                // Read before its handshake was done, or by a transport that opens nothing itself.
+                if (TryOpenPooled(peer, raw.Connection, raw.Packet, raw.ReceivedAt, out var opened))
+                    OnOpened(peer, opened);
+                raw.Release();
                 break;
             case TransportEventKind.Data:
-                OnHandshake(raw.Connection, raw.Data);
+                var frame = raw.Packet.ToArray();
+                raw.Release();
+                OnHandshake(raw.Connection, frame);
                 break;
         }
+    }
+
+    /// <summary>On a reading thread: opens the datagrams of connections past their handshake; handshakes go to the owner as they came.</summary>
+    bool IReceiveOpener.TryOpen(ConnectionId connection, ReadOnlySpan<byte> datagram, long receivedAt, out TransportEvent opened)
+    {
+        if (_peers.TryGetValue(connection.Value, out var peer))
+            return TryOpenPooled(peer, connection, datagram, receivedAt, out opened);
+        opened = TransportEvent.Pooled(connection, datagram, receivedAt);
+        return true;
+    }
+
+    /// <summary>Opens into a pooled buffer, the frame's kind byte before the plain text.</summary>
+    private bool TryOpenPooled(Peer peer, ConnectionId connection, ReadOnlySpan<byte> datagram, long receivedAt, out TransportEvent opened)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, datagram.Length));
+        var result = peer.Link.Opener.TryOpen(datagram, buffer.AsSpan(1), out var kind, out var length);
+        if (result != OpenResult.Opened)
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            Drop(result.ToString().ToLowerInvariant());
+            opened = default;
+            return false;
+        }
+        buffer[0] = kind;
+        opened = TransportEvent.InPool(connection, buffer, 1, length, receivedAt) with { Opened = true };
+        return true;
     }
 
     private void OnHandshake(ConnectionId connection, byte[] frame)
@@ -170,9 +250,10 @@ public sealed class SecureServerTransport : IServerTransport
         }
         var body = Handshake.ServerHelloBody(Handshake.EncodePoint(ephemeral), _identity.PublicKey);
         var transcript = Handshake.Transcript(frame, body);
-        _inner.Send(connection, [.. body, .. _identity.Sign(transcript)], DeliveryMode.ReliableOrdered);
+        // In place before the answer leaves, so that the reading threads open what the client sends back.
         var link = new SealedLink(Handshake.DeriveKeys(shared, transcript), isServer: true);
         _peers[connection.Value] = new Peer(connection, link, _inner);
+        _inner.Send(connection, [.. body, .. _identity.Sign(transcript)], DeliveryMode.ReliableOrdered);
     }
 
     private bool UnderLoad()
@@ -185,37 +266,38 @@ public sealed class SecureServerTransport : IServerTransport
         return _handshakesThisSecond >= _options.HandshakesPerSecondBeforeCookies;
     }
 
-    private void OnSealed(Peer peer, TransportEvent raw)
+    /// <summary>Takes an opened frame: control frames here, messages on to the owner in the logical connection's order.</summary>
+    private void OnOpened(Peer peer, TransportEvent opened)
     {
-        var result = peer.Link.Opener.TryOpen(raw.Data, out var kind, out var plain);
-        if (result != OpenResult.Opened)
-        {
-            Drop(result.ToString().ToLowerInvariant());
-            return;
-        }
+        var kind = opened.Data[opened.Offset - 1];
         var logical = peer.Logical;
         if (kind == FrameKind.Control)
         {
-            OnControl(peer, plain);
+            var frame = opened.Packet.ToArray();
+            opened.Release();
+            OnControl(peer, frame);
             return;
         }
         if (logical is null)
         {
+            opened.Release();
             Drop("before_open");
             return;
         }
         if (kind == FrameKind.Unreliable)
         {
-            _events.Enqueue(new TransportEvent(TransportEventKind.Data, logical.Id, plain, raw.ReceivedAt));
+            _events.Enqueue(opened with { Connection = logical.Id, Opened = false });
             return;
         }
+        var plain = opened.Packet;
         if (plain.Length < sizeof(uint) || !logical.Incoming.Accept(ControlFrame.ReadUInt(plain, 0)))
         {
+            opened.Release();
             Drop("duplicate");
             return;
         }
         _ackDue.Add(logical);
-        _events.Enqueue(new TransportEvent(TransportEventKind.Data, logical.Id, plain[sizeof(uint)..], raw.ReceivedAt));
+        _events.Enqueue(opened with { Connection = logical.Id, Offset = opened.Offset + sizeof(uint), Length = opened.Length - sizeof(uint), Opened = false });
     }
 
     private void OnControl(Peer peer, byte[] frame)
@@ -235,7 +317,8 @@ public sealed class SecureServerTransport : IServerTransport
                 Resume(peer, frame);
                 break;
             case ControlType.Ack when peer.Logical is { } logical:
-                logical.Outgoing.Acknowledge(ControlFrame.ReadUInt(frame, 1));
+                lock (logical)
+                    logical.Outgoing.Acknowledge(ControlFrame.ReadUInt(frame, 1));
                 break;
             case ControlType.Bye when peer.Logical is { } logical:
                 End(logical, closeLink: true);
@@ -249,9 +332,9 @@ public sealed class SecureServerTransport : IServerTransport
     private void Open(Peer peer)
     {
         var logical = new Logical(new ConnectionId(++_nextLogical), RandomNumberGenerator.GetBytes(ControlFrame.ResumeIdBytes));
+        Attach(logical, peer);
         _logicals[logical.Id.Value] = logical;
         _byResumeId[logical.ResumeIdText] = logical;
-        Attach(logical, peer);
         peer.Link.SendControl(ControlFrame.Established(false, logical.ResumeId, 0), DeliveryMode.ReliableOrdered, peer.Sender);
         _events.Enqueue(TransportEvent.Connected(logical.Id));
     }
@@ -262,26 +345,40 @@ public sealed class SecureServerTransport : IServerTransport
         var proof = frame.AsSpan(1 + ControlFrame.ResumeIdBytes, ControlFrame.ProofBytes);
         var nextExpected = ControlFrame.ReadUInt(frame, 1 + ControlFrame.ResumeIdBytes + ControlFrame.ProofBytes);
         if (!_byResumeId.TryGetValue(resumeId, out var logical)
-            || !CryptographicOperations.FixedTimeEquals(proof, Handshake.ResumeProof(logical.ResumeKey, peer.Link.Keys.Transcript))
-            || !logical.Outgoing.TryResumeFrom(nextExpected, out var missing))
+            || !CryptographicOperations.FixedTimeEquals(proof, Handshake.ResumeProof(logical.ResumeKey, peer.Link.Keys.Transcript)))
         {
-            peer.Link.SendControl(ControlFrame.Simple(ControlType.ResumeRefused), DeliveryMode.ReliableOrdered, peer.Sender);
-            Drop("bad_resume");
+            RefuseResume(peer);
             return;
         }
-        if (logical.Peer is { } old)
+        // Sends of other threads wait until the new link is in place and has what the old one may have lost.
+        lock (logical)
         {
-            // The old link has not timed out yet (the client moved to another address): it is over now.
-            _peers.Remove(old.Id.Value);
-            old.Link.Dispose();
-            _inner.Disconnect(old.Id);
+            if (!logical.Outgoing.TryResumeFrom(nextExpected, out var missing))
+            {
+                RefuseResume(peer);
+                return;
+            }
+            if (logical.Peer is { } old)
+            {
+                // The old link has not timed out yet (the client moved to another address): it is over now.
+                _peers.TryRemove(old.Id.Value, out _);
+                old.Link.Dispose();
+                _inner.Disconnect(old.Id);
+            }
+            _inGrace.Remove(logical);
+            logical.DropUnsealed();
+            Attach(logical, peer);
+            peer.Link.SendControl(ControlFrame.Established(true, logical.ResumeId, logical.Incoming.NextExpected), DeliveryMode.ReliableOrdered, peer.Sender);
+            foreach (var (sequence, message) in missing)
+                peer.Link.SendReliable(sequence, message, peer.Sender);
         }
-        _inGrace.Remove(logical);
-        Attach(logical, peer);
-        peer.Link.SendControl(ControlFrame.Established(true, logical.ResumeId, logical.Incoming.NextExpected), DeliveryMode.ReliableOrdered, peer.Sender);
-        foreach (var (sequence, message) in missing)
-            peer.Link.SendReliable(sequence, message, peer.Sender);
         Resumes++;
+    }
+
+    private void RefuseResume(Peer peer)
+    {
+        peer.Link.SendControl(ControlFrame.Simple(ControlType.ResumeRefused), DeliveryMode.ReliableOrdered, peer.Sender);
+        Drop("bad_resume");
     }
 
     private void Attach(Logical logical, Peer peer)
@@ -296,12 +393,19 @@ public sealed class SecureServerTransport : IServerTransport
     private void LinkLost(ConnectionId connection, bool closedByPeer)
     {
         _handshaking.Remove(connection.Value);
-        if (!_peers.Remove(connection.Value, out var peer))
+        if (!_peers.TryRemove(connection.Value, out var peer))
             return;
-        peer.Link.Dispose();
         if (peer.Logical is not { } logical || logical.Peer != peer)
+        {
+            peer.Link.Dispose();
             return;
-        logical.Peer = null;
+        }
+        lock (logical)
+        {
+            logical.Peer = null;
+            logical.DropUnsealed();
+            peer.Link.Dispose();
+        }
         if (closedByPeer)
             End(logical, closeLink: false);
         else
@@ -318,10 +422,17 @@ public sealed class SecureServerTransport : IServerTransport
         _byResumeId.Remove(logical.ResumeIdText);
         _inGrace.Remove(logical);
         _ackDue.Remove(logical);
-        if (logical.Peer is { } peer)
+        Peer? peer;
+        lock (logical)
         {
-            _peers.Remove(peer.Id.Value);
-            peer.Link.Dispose();
+            peer = logical.Peer;
+            logical.Peer = null;
+            logical.DropUnsealed();
+            peer?.Link.Dispose();
+        }
+        if (peer is not null)
+        {
+            _peers.TryRemove(peer.Id.Value, out _);
             if (closeLink)
                 _inner.Disconnect(peer.Id);
         }
@@ -354,7 +465,7 @@ public sealed class SecureServerTransport : IServerTransport
             if (id < 0)
             {
                 _handshaking.Remove(-id);
-                _peers.Remove(-id, out var stalled);
+                _peers.TryRemove(-id, out var stalled);
                 stalled?.Link.Dispose();
                 _inner.Disconnect(new ConnectionId(-id));
                 Drop("handshake_timeout");
@@ -399,8 +510,32 @@ public sealed class SecureServerTransport : IServerTransport
 
         public IncomingStream Incoming { get; } = new();
 
+        /// <summary>Messages for the send thread to seal, in order; under the logical's lock.</summary>
+        public Queue<UnsealedMessage> Unsealed { get; } = new();
+
         public long AckSentAt { get; set; }
 
         public long LostAt { get; set; }
+
+        public void DropUnsealed()
+        {
+            while (Unsealed.TryDequeue(out var message))
+                message.Release();
+        }
+    }
+
+    /// <summary>A message waiting for the send thread, in a pooled buffer; reliable ones with their stream sequence.</summary>
+    private readonly record struct UnsealedMessage(byte[] Buffer, int Length, uint? Sequence)
+    {
+        public ReadOnlySpan<byte> Text => Buffer.AsSpan(0, Length);
+
+        public static UnsealedMessage Copy(ReadOnlySpan<byte> message, uint? sequence)
+        {
+            var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, message.Length));
+            message.CopyTo(buffer);
+            return new UnsealedMessage(buffer, message.Length, sequence);
+        }
+
+        public void Release() => ArrayPool<byte>.Shared.Return(Buffer);
     }
 }

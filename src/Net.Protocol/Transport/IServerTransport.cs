@@ -23,6 +23,22 @@ public interface IServerTransport : IDisposable
     /// <summary>Unreliable datagrams dropped because the owner had fallen too far behind.</summary>
     long ShedDatagrams { get; }
 
+    /// <summary>
+    /// Has the transport's reading threads run <paramref name="opener"/> on each datagram. A transport without such
+    /// threads ignores it, and its owner gets the datagrams as they came.
+    /// </summary>
+    void OpenOnReceive(IReceiveOpener opener)
+    {
+    }
+
+    /// <summary>Has the transport's send threads run <paramref name="sealer"/>; false for a transport without them.</summary>
+    bool SealOnSend(ISendSealer sealer) => false;
+
+    /// <summary>The connection has sends for the sealer to make on its send thread (after <see cref="SealOnSend"/> said yes).</summary>
+    void SealLater(ConnectionId connection)
+    {
+    }
+
     /// <summary>The transport's own round-trip estimate, or -1 when unknown.</summary>
     int RoundTripMilliseconds(ConnectionId connection);
 }

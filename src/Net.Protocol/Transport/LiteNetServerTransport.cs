@@ -8,9 +8,9 @@ namespace Vorlane.Net.Protocol.Transport;
 
 /// <summary>
 /// UDP server over LiteNetLib in its manual mode. I/O threads own the sockets: each waits for datagrams in one poll over
-/// its sockets, reads them and wakes the owner. The owner's thread handles the events and queues its sends; a send
-/// thread makes them, so that the owner never waits on a system call while events queue up behind it. A timer thread
-/// walks the sockets for LiteNetLib's timers.
+/// its group of sockets, reads them and wakes the owner. The owner's threads handle the events and queue their sends;
+/// each group's send thread makes them, so that no owner thread waits on a system call while events queue up behind
+/// it, and one group's sends never wait for another's. A timer thread walks the sockets for LiteNetLib's timers.
 /// Thread wake-ups and system calls, not bytes, are what a busy server pays most for: LiteNetLib's own threads (a
 /// receive and an update thread per socket, woken for every datagram and every send) cost several times the work
 /// itself, and one thread cannot do both the session logic and the system calls of a full server.
@@ -33,7 +33,7 @@ public sealed class LiteNetServerTransport : IServerTransport
 
     private readonly Shard[] _shards;
     private readonly IoLoop[] _loops;
-    private readonly SendLoop _sendLoop;
+    private readonly SendLoop[] _sendLoops;
     private readonly WalkLoop _walkLoop;
     private readonly ConcurrentQueue<TransportEvent> _events = new();
     private readonly ConcurrentDictionary<int, Link> _peers = new();
@@ -45,6 +45,8 @@ public sealed class LiteNetServerTransport : IServerTransport
     private long _shed;
     private volatile bool _running;
     private int _ownerWaiting;
+    private IReceiveOpener? _opener;
+    private ISendSealer? _sealer;
     private int _nextConnection;
 
     /// <param name="sockets">UDP sockets sharing the port.</param>
@@ -64,8 +66,9 @@ public sealed class LiteNetServerTransport : IServerTransport
         _napMicros = napMicros;
         _shards = [.. Enumerable.Range(0, sockets).Select(i => new Shard(this, disconnectTimeoutMs, sharesPort: sockets > 1, walkPhase: HousekeepingInterval * i / sockets))];
         var loops = Math.Min(ioThreads, sockets);
-        _loops = [.. Enumerable.Range(0, loops).Select(i => new IoLoop(this, [.. _shards.Where((_, s) => s % loops == i)]))];
-        _sendLoop = new SendLoop(this);
+        Shard[][] groups = [.. Enumerable.Range(0, loops).Select(i => _shards.Where((_, s) => s % loops == i).ToArray())];
+        _sendLoops = [.. groups.Select((group, i) => new SendLoop(this, group, $"UDP send {i + 1}"))];
+        _loops = [.. groups.Select((group, i) => new IoLoop(this, group, _sendLoops[i]))];
         _walkLoop = new WalkLoop(this);
     }
 
@@ -94,13 +97,32 @@ public sealed class LiteNetServerTransport : IServerTransport
             throw;
         }
         _running = true;
-        _sendLoop.Start();
+        foreach (var sendLoop in _sendLoops)
+            sendLoop.Start();
         _walkLoop.Start();
         for (var i = 0; i < _loops.Length; i++)
             _loops[i].Start($"UDP I/O {i + 1}");
     }
 
     public long ShedDatagrams => Interlocked.Read(ref _shed);
+
+    /// <summary>Set before the start: the I/O threads run it on every datagram they read.</summary>
+    public void OpenOnReceive(IReceiveOpener opener) => _opener = opener;
+
+    /// <summary>Set before the start: each group's send thread runs it for the connections named in <see cref="SealLater"/>.</summary>
+    public bool SealOnSend(ISendSealer sealer)
+    {
+        _sealer = sealer;
+        return true;
+    }
+
+    public void SealLater(ConnectionId connection)
+    {
+        if (!_peers.TryGetValue(connection.Value, out var link))
+            return;
+        Volatile.Write(ref link.HasSealing, 1);
+        link.Shard.Queue(link);
+    }
 
     /// <summary>
     /// Binds the port alone for a moment. Sockets that share a port (SO_REUSEPORT) let a second server bind beside a
@@ -155,7 +177,11 @@ public sealed class LiteNetServerTransport : IServerTransport
     /// Hands what is queued to the send thread, so that the owner's thread never waits on a receiver's system call while
     /// a slot's last transforms wait behind it.
     /// </summary>
-    public void Flush() => _sendLoop.Wake();
+    public void Flush()
+    {
+        foreach (var sendLoop in _sendLoops)
+            sendLoop.Wake();
+    }
 
     public void Disconnect(ConnectionId connection)
     {
@@ -169,7 +195,8 @@ public sealed class LiteNetServerTransport : IServerTransport
     public void Dispose()
     {
         _running = false;
-        _sendLoop.Dispose();
+        foreach (var sendLoop in _sendLoops)
+            sendLoop.Dispose();
         _walkLoop.Dispose();
         foreach (var loop in _loops)
             loop.Dispose();
@@ -184,16 +211,6 @@ public sealed class LiteNetServerTransport : IServerTransport
         _events.Enqueue(transportEvent);
     }
 
-    private bool HasQueuedSends()
-    {
-        foreach (var shard in _shards)
-        {
-            if (shard.HasQueued)
-                return true;
-        }
-        return false;
-    }
-
     private void WakeOwner()
     {
         if (!_events.IsEmpty && Volatile.Read(ref _ownerWaiting) == 1)
@@ -205,6 +222,9 @@ public sealed class LiteNetServerTransport : IServerTransport
     {
         public int IsQueued;
 
+        /// <summary>Set when the sealer has sends to make for this link.</summary>
+        public int HasSealing;
+
         public ConnectionId Id { get; } = id;
 
         public LiteNetPeer Peer { get; } = peer;
@@ -212,19 +232,21 @@ public sealed class LiteNetServerTransport : IServerTransport
         public Shard Shard { get; } = shard;
     }
 
-    /// <summary>One I/O thread: reads its sockets and wakes the owner and the send thread.</summary>
+    /// <summary>One I/O thread: reads its sockets and wakes the owner and its group's send thread.</summary>
     private sealed class IoLoop : IDisposable
     {
         private readonly LiteNetServerTransport _owner;
         private readonly Shard[] _shards;
+        private readonly SendLoop _sendLoop;
         private readonly List<Socket> _readable = [];
         private Socket[] _sockets = [];
         private Thread? _thread;
 
-        public IoLoop(LiteNetServerTransport owner, Shard[] shards)
+        public IoLoop(LiteNetServerTransport owner, Shard[] shards, SendLoop sendLoop)
         {
             _owner = owner;
             _shards = shards;
+            _sendLoop = sendLoop;
         }
 
         /// <summary>Starts the thread once its shards' sockets are bound.</summary>
@@ -248,7 +270,7 @@ public sealed class LiteNetServerTransport : IServerTransport
                     ShardOf(socket).Receive();
                 _owner.WakeOwner();
                 // The acks of reliable messages just read go out with the send thread's next pass.
-                _owner._sendLoop.Wake();
+                _sendLoop.Wake();
                 if (_readable.Count > 0 && Volatile.Read(ref _owner._backlog) < NapBacklogLimit)
                     ShortSleep.For(_owner._napMicros);
             }
@@ -305,17 +327,17 @@ public sealed class LiteNetServerTransport : IServerTransport
     }
 
     /// <summary>
-    /// The thread that makes the owner's sends. A wake-up costs it a few microseconds, paid only when it is idle: while
-    /// it sends, the owner's new sends join its next pass over the queues.
+    /// The thread that makes the sends of one group of sockets. A wake-up costs it a few microseconds, paid only when it
+    /// is idle: while it sends, the owner's new sends join its next pass over the queues.
     /// </summary>
-    private sealed class SendLoop(LiteNetServerTransport owner) : SleepingThread("UDP send")
+    private sealed class SendLoop(LiteNetServerTransport owner, Shard[] shards, string name) : SleepingThread(name)
     {
         private int _waiting;
 
         /// <summary>The thread says it waits before its last look at the queues, so no send is left behind.</summary>
         public void Wake()
         {
-            if (Volatile.Read(ref _waiting) == 1 && owner.HasQueuedSends())
+            if (Volatile.Read(ref _waiting) == 1 && HasQueued())
                 Signal.Set();
         }
 
@@ -324,12 +346,22 @@ public sealed class LiteNetServerTransport : IServerTransport
             while (owner._running)
             {
                 Interlocked.Exchange(ref _waiting, 1);
-                if (!owner.HasQueuedSends())
+                if (!HasQueued())
                     Signal.WaitOne(HousekeepingInterval);
                 Volatile.Write(ref _waiting, 0);
-                foreach (var shard in owner._shards)
+                foreach (var shard in shards)
                     shard.SendQueued();
             }
+        }
+
+        private bool HasQueued()
+        {
+            foreach (var shard in shards)
+            {
+                if (shard.HasQueued)
+                    return true;
+            }
+            return false;
         }
     }
 
@@ -417,10 +449,18 @@ public sealed class LiteNetServerTransport : IServerTransport
         {
             if (_queued.IsEmpty)
                 return;
-            // The flag is cleared first: a packet queued meanwhile goes out now or queues its peer again.
+            // The flag is cleared before the update: a packet queued meanwhile goes out now or queues its peer again.
+            // The sealer's own sends come while the peer is still marked queued, so they do not queue it twice.
             while (_queued.TryDequeue(out var link))
             {
+                if (_owner._sealer is { } sealer && Interlocked.Exchange(ref link.HasSealing, 0) == 1)
+                    sealer.SealFor(link.Id);
                 Volatile.Write(ref link.IsQueued, 0);
+                if (Volatile.Read(ref link.HasSealing) == 1)
+                {
+                    Queue(link);
+                    continue;
+                }
                 lock (_updates)
                     PolledManager.UpdatePeer(link.Peer, 0);
             }
@@ -484,8 +524,10 @@ public sealed class LiteNetServerTransport : IServerTransport
                 Queue(link);
             if (!reliable && Volatile.Read(ref _owner._backlog) >= _owner._maxBacklog)
                 Interlocked.Increment(ref _owner._shed);
-            else
-                _owner.Push(new TransportEvent(TransportEventKind.Data, link.Id, reader.GetRemainingBytes(), Stopwatch.GetTimestamp()));
+            else if (_owner._opener is not { } opener)
+                _owner.Push(TransportEvent.Pooled(link.Id, reader.GetRemainingBytesSpan(), Stopwatch.GetTimestamp()));
+            else if (opener.TryOpen(link.Id, reader.GetRemainingBytesSpan(), Stopwatch.GetTimestamp(), out var opened))
+                _owner.Push(opened);
             reader.Recycle();
         }
 

@@ -60,6 +60,14 @@ public sealed class WireWriter
         Length += value.Length;
     }
 
+    /// <summary>Appends bytes another writer already encoded, with no length before them.</summary>
+    public void WriteRaw(ReadOnlySpan<byte> encoded)
+    {
+        Ensure(encoded.Length);
+        encoded.CopyTo(_buffer.AsSpan(Length));
+        Length += encoded.Length;
+    }
+
     private void Ensure(int extra)
     {
         if (Length + extra <= _buffer.Length)

@@ -1,10 +1,11 @@
 using System.Globalization;
 using Vorlane.Net.Protocol;
+using Vorlane.Server.Nodes;
 
 namespace Vorlane.Server.Hosting;
 
 /// <summary>
-/// Parses <c>--port N --metrics-port N --region NAME (repeatable) --bind IPV4-ADDR --sockets N --io-threads N --data DIR
+/// Parses <c>--port N --metrics-port N --region NAME (repeatable) --bind IPV4-ADDR --sockets N --io-threads N --session-threads N --data DIR
 /// --redis HOST:PORT --public-host HOST</c>.
 /// </summary>
 public static class ServerCommandLine
@@ -12,8 +13,8 @@ public static class ServerCommandLine
     public static bool TryParse(IReadOnlyList<string> args, out ServerOptions options, out string error)
     {
         // A cloud server carries many sessions: small sockets keep LiteNetLib's walks short, and two I/O threads share
-        // the reads, which one thread cannot keep up with on a busy server.
-        options = new ServerOptions { BindAddress = "0.0.0.0", Sockets = 8, IoThreads = 2 };
+        // the reads, which one thread cannot keep up with on a busy server; the sessions spread over session threads.
+        options = new ServerOptions { BindAddress = "0.0.0.0", Sockets = 8, IoThreads = 2, SessionThreads = 4 };
         var regions = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -40,11 +41,15 @@ public static class ServerCommandLine
                     options = options with { IoThreads = ioThreads };
                     i++;
                     break;
+                case "--session-threads" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var sessionThreads) && sessionThreads is >= 1 and <= 64:
+                    options = options with { SessionThreads = sessionThreads };
+                    i++;
+                    break;
                 case "--data" when !string.IsNullOrWhiteSpace(value):
                     options = options with { DataFolder = value };
                     i++;
                     break;
-                case "--redis" when !string.IsNullOrWhiteSpace(value):
+                case "--redis" when !string.IsNullOrWhiteSpace(value) && IsRedisConfiguration(value):
                     options = options with { Redis = value };
                     i++;
                     break;
@@ -58,7 +63,7 @@ public static class ServerCommandLine
                     i++;
                     break;
                 default:
-                    error = $"bad argument \"{args[i]}\"{(value is null ? "" : $" \"{value}\"")}; usage: --port N --metrics-port N --region {string.Join("|", Regions.Codes)} (repeatable) --bind IPV4-ADDR --sockets 1-64 --io-threads 1-16 --data DIR --redis HOST:PORT --public-host HOST";
+                    error = $"bad argument \"{args[i]}\"{(value is null ? "" : $" \"{value}\"")}; usage: --port N --metrics-port N --region {string.Join("|", Regions.Codes)} (repeatable) --bind IPV4-ADDR --sockets 1-64 --io-threads 1-16 --session-threads 1-64 --data DIR --redis HOST:PORT --public-host HOST";
                     return false;
             }
         }
@@ -66,6 +71,19 @@ public static class ServerCommandLine
             options = options with { Regions = [.. regions.Distinct()] };
         error = "";
         return true;
+    }
+
+    private static bool IsRedisConfiguration(string text)
+    {
+        try
+        {
+            NodeDirectory.Configure(text);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     private static bool TryPort(string? text, out int port) =>

@@ -109,7 +109,7 @@ public sealed class PrometheusExport
             _players.WithLabels(region.Region).Set(region.PlayerCount);
             foreach (var session in region.Sessions.Values)
             {
-                var trips = session.Members.Select(roundTripMs).Where(ms => ms >= 0).ToList();
+                var trips = session.ListedMembers.Select(roundTripMs).Where(ms => ms >= 0).ToList();
                 if (trips.Count == 0)
                     continue;
                 _sessionRoundTrip.WithLabels(region.Region, session.Name).Set(trips.Average());

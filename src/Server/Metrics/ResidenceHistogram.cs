@@ -17,7 +17,7 @@ public sealed class ResidenceHistogram
     public static readonly double[] ExportedBounds = [0.0001, 0.00025, 0.0005, 0.001, 0.002, 0.003, 0.005, 0.01, 0.025, 0.1];
 
     private readonly long[] _counts = new long[Buckets];
-    private readonly List<long> _sending = [];
+    private readonly Lock _lock = new();
     private readonly long _frequency;
     private readonly Action<double> _observed;
 
@@ -33,25 +33,31 @@ public sealed class ResidenceHistogram
 
     public double SumSeconds { get; private set; }
 
-    /// <summary>A transform that arrived at <paramref name="receivedAt"/> is in a batch the next flush hands over.</summary>
-    public void Sending(long receivedAt) => _sending.Add(receivedAt);
-
-    /// <summary>The flush at <paramref name="now"/> has handed over every batch given since the last one.</summary>
-    public void Sent(long now)
+    /// <summary>
+    /// The flush at <paramref name="now"/> has handed over batches with transforms that arrived at <paramref name="receivedAt"/>.
+    /// Every session thread flushes on its own; one lock per flush keeps the counts whole.
+    /// </summary>
+    public void Sent(ReadOnlySpan<long> receivedAt, long now)
     {
-        foreach (var receivedAt in _sending)
+        lock (_lock)
         {
-            var micros = Math.Max(0, (now - receivedAt) * 1_000_000 / _frequency);
-            _counts[BucketOf(micros)]++;
-            Count++;
-            SumSeconds += micros / 1e6;
-            _observed(micros / 1e6);
+            foreach (var arrived in receivedAt)
+            {
+                var micros = Math.Max(0, (now - arrived) * 1_000_000 / _frequency);
+                _counts[BucketOf(micros)]++;
+                Count++;
+                SumSeconds += micros / 1e6;
+                _observed(micros / 1e6);
+            }
         }
-        _sending.Clear();
     }
 
     /// <summary>The bucket counts as they stand, to compare with a later copy.</summary>
-    public long[] CopyCounts() => (long[])_counts.Clone();
+    public long[] CopyCounts()
+    {
+        lock (_lock)
+            return (long[])_counts.Clone();
+    }
 
     /// <summary>Transforms that stayed at most <paramref name="seconds"/>, one of <see cref="ExportedBounds"/>.</summary>
     public long CountAtMost(double seconds)

@@ -1,3 +1,4 @@
+using System.Net;
 using StackExchange.Redis;
 using Vorlane.Net.Protocol.Messages;
 
@@ -12,7 +13,9 @@ namespace Vorlane.Server.Nodes;
 /// </summary>
 public sealed class NodeDirectory : IDisposable
 {
-    private readonly string _redisConfiguration;
+    /// <summary>Where Redis is, as the log may say it: never the configuration, which can hold a password.</summary>
+    private readonly string _redisName;
+    private readonly ConfigurationOptions _configuration;
     private readonly ServerOptions _options;
     private readonly Action<string> _log;
     private readonly TimeProvider _time;
@@ -44,7 +47,8 @@ public sealed class NodeDirectory : IDisposable
     /// <param name="keyFingerprint">This node's key, which those clients are told to expect.</param>
     public NodeDirectory(string redisConfiguration, string host, string keyFingerprint, ServerOptions options, Action<string> log, TimeProvider? time = null)
     {
-        _redisConfiguration = redisConfiguration;
+        _configuration = Configure(redisConfiguration);
+        _redisName = string.Join(",", _configuration.EndPoints.Select(e => e is DnsEndPoint dns ? $"{dns.Host}:{dns.Port}" : e.ToString()));
         _host = host;
         _keyFingerprint = keyFingerprint;
         _options = options;
@@ -133,9 +137,15 @@ public sealed class NodeDirectory : IDisposable
         }
     }
 
-    private ConnectionMultiplexer Connect()
+    /// <summary>The password, if any, comes from the environment (<c>VORLANE_REDIS_PASSWORD</c>), not the command line that any user may list.</summary>
+    /// <exception cref="ArgumentException">Not a StackExchange.Redis configuration.</exception>
+    public static ConfigurationOptions Configure(string redisConfiguration)
     {
-        var configuration = ConfigurationOptions.Parse(_redisConfiguration);
+        var configuration = ConfigurationOptions.Parse(redisConfiguration);
+        if (configuration.EndPoints.Count == 0)
+            throw new ArgumentException("no Redis endpoint", nameof(redisConfiguration));
+        if (Environment.GetEnvironmentVariable("VORLANE_REDIS_PASSWORD") is { Length: > 0 } password)
+            configuration.Password = password;
         // Redis may come later or go away for a while: the node must start and serve regardless, and retry by itself.
         configuration.AbortOnConnectFail = false;
         configuration.ConnectTimeout = 1000;
@@ -143,7 +153,12 @@ public sealed class NodeDirectory : IDisposable
         configuration.AsyncTimeout = 1000;
         configuration.ConnectRetry = 1;
         configuration.ReconnectRetryPolicy = new LinearRetry(500);
-        var redis = ConnectionMultiplexer.Connect(configuration);
+        return configuration;
+    }
+
+    private ConnectionMultiplexer Connect()
+    {
+        var redis = ConnectionMultiplexer.Connect(_configuration);
         redis.GetSubscriber().Subscribe(_changed, (_, node) =>
         {
             if (node != _self!.NodeId)
@@ -232,8 +247,8 @@ public sealed class NodeDirectory : IDisposable
             {
                 _connected = true;
                 _log(_everConnected
-                    ? $"directory: Redis at {_redisConfiguration} answers again; this node is listed again"
-                    : $"directory: listed in Redis at {_redisConfiguration} as {_self!.NodeId}");
+                    ? $"directory: Redis at {_redisName} answers again; this node is listed again"
+                    : $"directory: listed in Redis at {_redisName} as {_self!.NodeId}");
                 _everConnected = true;
                 _writeNow = true;
             }
@@ -241,7 +256,7 @@ public sealed class NodeDirectory : IDisposable
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
             if (_connected || !_saidUnreachable)
-                _log($"directory: Redis at {_redisConfiguration} unreachable ({e.GetType().Name}); this node serves its own sessions and keeps trying");
+                _log($"directory: Redis at {_redisName} unreachable ({e.GetType().Name}); this node serves its own sessions and keeps trying");
             _saidUnreachable = true;
             _connected = false;
         }

@@ -1,10 +1,12 @@
 using Vorlane.Net.Protocol;
-using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Transport;
 
 namespace Vorlane.Server.Sessions;
 
-/// <summary>Server-side state of one transport connection.</summary>
+/// <summary>
+/// Server-side state of one transport connection. The lobby's thread owns what it decides (hello, rate, lobby, the
+/// session it routes to); the session's thread owns the membership and everything below <see cref="Session"/>.
+/// </summary>
 public sealed class ClientConnection(ConnectionId id, TokenBucket rate, long connectedAt)
 {
     public ConnectionId Id { get; } = id;
@@ -16,11 +18,16 @@ public sealed class ClientConnection(ConnectionId id, TokenBucket rate, long con
     public long? CloseAt { get; set; }
 
     public RegionHost? Lobby { get; set; }
+
+    /// <summary>The session the lobby sends this connection's session messages to, from its join request on.</summary>
+    public Session? Route { get; set; }
+
+    /// <summary>Counts the routes, so that a session thread's late answer to an earlier join is told from the current one.</summary>
+    public int RouteTicket { get; set; }
+
+    /// <summary>The session this connection is a member of; session thread only.</summary>
     public Session? Session { get; set; }
     public PlayerId Player { get; set; }
-
-    /// <summary>Transforms from other players waiting for the session's next batch.</summary>
-    public List<TransformEntry> PendingTransforms { get; } = [];
 
     /// <summary>The sequence of the last transform batch taken from this client, -1 before any.</summary>
     public int LastTransformSequence { get; set; } = -1;
@@ -28,11 +35,8 @@ public sealed class ClientConnection(ConnectionId id, TokenBucket rate, long con
     /// <summary>The sequence of the last transform batch sent to this client.</summary>
     public ushort SentTransformSequence { get; set; }
 
-    /// <summary>When this player's last accepted transform was handled; long.MinValue before any.</summary>
+    /// <summary>When the datagram of this player's last accepted transform arrived at the transport; long.MinValue before any.</summary>
     public long LastTransformAt { get; set; } = long.MinValue;
-
-    /// <summary>When the datagram of this player's last accepted transform arrived at the transport.</summary>
-    public long LastTransformReceivedAt { get; set; }
 
     /// <summary>When the packet being handled arrived at the transport.</summary>
     public long PacketReceivedAt { get; set; }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Transport;
@@ -7,7 +6,7 @@ using Vorlane.Server.Metrics;
 
 namespace Vorlane.Server.Sessions;
 
-/// <summary>Encodes each message once for all its receivers, and collects transforms into one batch per receiver.</summary>
+/// <summary>Encodes each message once for all its receivers, and sends a transform window as one batch per receiver. One per thread: its writer is reused.</summary>
 public sealed class Outbox(IServerTransport transport, ServerMetrics metrics)
 {
     private readonly WireWriter _writer = new();
@@ -38,32 +37,29 @@ public sealed class Outbox(IServerTransport transport, ServerMetrics metrics)
         }
     }
 
-    public void QueueTransform(ClientConnection to, TransformEntry entry) => to.PendingTransforms.Add(entry);
-
-    public void FlushTransforms(IReadOnlyList<ClientConnection> receivers)
+    /// <summary>Sends each receiver the window's transforms but its own, in batches of at most the wire's limit.</summary>
+    public void FlushTransforms(IReadOnlyList<ClientConnection> receivers, TransformWindow window)
     {
         for (var r = 0; r < receivers.Count; r++)
         {
             var connection = receivers[r];
-            var pending = CollectionsMarshal.AsSpan(connection.PendingTransforms);
-            for (var start = 0; start < pending.Length; start += WireLimits.MaxTransformsPerBatch)
+            var remaining = window.CountFor(connection);
+            var next = 0;
+            while (remaining > 0)
             {
+                var count = Math.Min(remaining, WireLimits.MaxTransformsPerBatch);
                 connection.SentTransformSequence++;
-                var entries = pending[start..Math.Min(pending.Length, start + WireLimits.MaxTransformsPerBatch)];
-                TransformBatch.Encode(_writer, connection.SentTransformSequence, entries);
+                TransformBatch.BeginEncoded(_writer, connection.SentTransformSequence, count);
+                next = window.WriteFor(connection, _writer, next, count);
                 SendEncoded(connection, _writer.Written, DeliveryMode.Unreliable);
+                remaining -= count;
             }
-            connection.PendingTransforms.Clear();
         }
     }
-
-    /// <summary>Drops queued transforms of a connection that is going away.</summary>
-    public void Forget(ClientConnection connection) => connection.PendingTransforms.Clear();
 
     private void SendEncoded(ClientConnection to, ReadOnlySpan<byte> packet, DeliveryMode mode)
     {
         transport.Send(to.Id, packet, mode);
-        metrics.MessagesOut++;
-        metrics.BytesOut += packet.Length;
+        metrics.Sent(packet.Length);
     }
 }

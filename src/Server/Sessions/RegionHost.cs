@@ -5,13 +5,16 @@ namespace Vorlane.Server.Sessions;
 
 /// <summary>
 /// One region: its sessions by name and its lobby, whose members get the list on joining and after changes (coalesced).
-/// With a directory of nodes, the lobby lists the other nodes' sessions of the region too, and a start-or-join that
-/// belongs on another node is answered with a redirect there.
+/// It runs on the lobby's thread and hands each session's work to the session's lane; the list is read from what the
+/// sessions last published. With a directory of nodes, the lobby lists the other nodes' sessions of the region too,
+/// and a start-or-join that belongs on another node is answered with a redirect there.
 /// </summary>
-public sealed class RegionHost(string region, ServerContext context, TimeProvider time)
+public sealed class RegionHost(string region, ServerContext context, SessionPlacement placement, TimeProvider time)
 {
     private readonly Dictionary<string, Session> _sessions = new(StringComparer.Ordinal);
+    private readonly Dictionary<Session, SessionLane> _lanes = [];
     private readonly HashSet<ClientConnection> _lobby = [];
+    private readonly PlayerCounter _players = new(context.Players);
     private IReadOnlyList<SessionInfo> _remoteSessions = [];
     private bool _listChanged;
     private long _lastPush;
@@ -19,8 +22,8 @@ public sealed class RegionHost(string region, ServerContext context, TimeProvide
     public string Region { get; } = region;
     public IReadOnlyDictionary<string, Session> Sessions => _sessions;
 
-    /// <summary>Players in this node's sessions of the region, counted as they join and leave.</summary>
-    public int PlayerCount { get; private set; }
+    /// <summary>Players in this node's sessions of the region, counted by the sessions' lanes as they join and leave.</summary>
+    public int PlayerCount => _players.Count;
 
     /// <summary>Sessions and players of the region on the other nodes, as the directory last said.</summary>
     public int RemoteSessionCount => _remoteSessions.Count;
@@ -41,6 +44,7 @@ public sealed class RegionHost(string region, ServerContext context, TimeProvide
             connection.Lobby = null;
     }
 
+    /// <summary>Routes the connection to the session, made for it if new; the session's lane admits it or refuses.</summary>
     public void StartOrJoin(ClientConnection connection, StartOrJoin request)
     {
         if (!NameRules.IsValidSessionName(request.SessionName) || request.Properties.Keys.Any(k => !NameRules.IsValidPropertyKey(k)))
@@ -48,6 +52,7 @@ public sealed class RegionHost(string region, ServerContext context, TimeProvide
             Refuse(connection, JoinRefusal.InvalidName, request.SessionName);
             return;
         }
+        StartOrJoin? admission = request;
         if (!_sessions.TryGetValue(request.SessionName, out var session))
         {
             if (!request.Redirected && context.Router?.ElsewhereFor(Region, request.SessionName, context.PlayerCount) is { } node)
@@ -61,29 +66,39 @@ public sealed class RegionHost(string region, ServerContext context, TimeProvide
                 return;
             }
             session = Create(request);
+            // Its creator makes the rules: a session started closed still takes the one who started it.
+            admission = null;
         }
-        else if (session.CheckAdmission(request) is { } refusal)
-        {
-            Refuse(connection, refusal, request.SessionName);
+        connection.Route = session;
+        session.Routed++;
+        _lanes[session].Post(new LaneWork(LaneWorkKind.Join, connection, session, admission, Ticket: ++connection.RouteTicket));
+    }
+
+    /// <summary>The session's lane admitted the connection.</summary>
+    public void Joined(ClientConnection connection, Session session, int ticket)
+    {
+        if (connection.Route != session || connection.RouteTicket != ticket)
             return;
-        }
         LeaveLobby(connection);
-        session.Add(connection);
-        Count(+1);
         LocalChanged();
+    }
+
+    /// <summary>The session's lane refused the connection: it stays where it was.</summary>
+    public void JoinRefused(ClientConnection connection, Session session, int ticket)
+    {
+        if (connection.Route != session || connection.RouteTicket != ticket)
+            return;
+        connection.Route = null;
+        Release(session);
     }
 
     public void Leave(ClientConnection connection)
     {
-        if (connection.Session is not { } session || !_sessions.ContainsKey(session.Name))
+        if (connection.Route is not { } session || !_lanes.TryGetValue(session, out var lane))
             return;
-        session.Remove(connection);
-        Count(-1);
-        if (session.PlayerCount == 0)
-        {
-            _sessions.Remove(session.Name);
-            context.Log($"session {Region}/{session.Name} closed");
-        }
+        lane.Post(new LaneWork(LaneWorkKind.Leave, connection, session));
+        connection.Route = null;
+        Release(session);
         LocalChanged();
     }
 
@@ -103,7 +118,16 @@ public sealed class RegionHost(string region, ServerContext context, TimeProvide
     }
 
     /// <summary>What the directory is told of this node's sessions here.</summary>
-    public IReadOnlyList<SessionInfo> LocalInfos() => [.. _sessions.Values.Select(s => s.ToInfo())];
+    public IReadOnlyList<SessionInfo> LocalInfos() => [.. _sessions.Values.Select(s => s.Listed)];
+
+    /// <summary>Hands a routed connection's message to its session's lane; false when the session is gone.</summary>
+    public bool Post(LaneWork work)
+    {
+        if (!_lanes.TryGetValue(work.Session, out var lane))
+            return false;
+        lane.Post(work);
+        return true;
+    }
 
     /// <summary>Pushes the list to every lobby member if it changed and the coalescing interval has passed.</summary>
     public void PushListIfDue()
@@ -120,10 +144,25 @@ public sealed class RegionHost(string region, ServerContext context, TimeProvide
     {
         var maxPlayers = request.MaxPlayers <= 0 ? context.Options.DefaultMaxPlayers : Math.Min(request.MaxPlayers, context.Options.MaxPlayersPerSession);
         var password = request.Password.Length > 0 ? PasswordHash.Create(request.Password, context.Options.PasswordIterations) : null;
-        var session = new Session(Region, request.SessionName, maxPlayers, request.SceneIndex, request, password, context);
+        var (lane, slots) = placement.Place();
+        var session = new Session(Region, request.SessionName, maxPlayers, request.SceneIndex, request, password, slots, _players, lane.Context);
+        session.Publish();
         _sessions[request.SessionName] = session;
+        _lanes[session] = lane;
         context.Log($"session {Region}/{request.SessionName} opened: max {maxPlayers}, scene {request.SceneIndex}, {(password is null ? "open" : "locked")}");
         return session;
+    }
+
+    /// <summary>A connection routed to the session is gone from it; the last one closes it.</summary>
+    private void Release(Session session)
+    {
+        if (--session.Routed > 0)
+            return;
+        _sessions.Remove(session.Name);
+        if (_lanes.Remove(session, out var lane))
+            placement.Closed(lane);
+        LocalChanged();
+        context.Log($"session {Region}/{session.Name} closed");
     }
 
     /// <summary>This node's sessions first: a name on two nodes at once (opened in the same instant) is joined here.</summary>
@@ -132,16 +171,10 @@ public sealed class RegionHost(string region, ServerContext context, TimeProvide
         Region = Region,
         Sessions =
         [
-            .. _sessions.Values.Where(s => s.IsVisible).Select(s => s.ToInfo()),
+            .. _sessions.Values.Select(s => s.Listed).Where(info => info.IsVisible),
             .. _remoteSessions.Where(s => s.IsVisible && !_sessions.ContainsKey(s.Name)),
         ],
     };
-
-    private void Count(int change)
-    {
-        PlayerCount += change;
-        context.PlayerCount += change;
-    }
 
     private void Redirect(ClientConnection connection, NodeEntry node, string sessionName)
     {

@@ -6,8 +6,9 @@ namespace Vorlane.Server.Sessions;
 /// <summary>
 /// One shared-mode session: its players in join order (the first is the master client), its objects with their
 /// latest state, its loaded scenes. It referees every write: only an object's state authority, only with the current epoch.
+/// It lives on one session thread, which makes every call but <see cref="Listed"/>, so its rules need no locks.
 /// </summary>
-public sealed class Session(string region, string name, int maxPlayers, int startScene, StartOrJoin request, PasswordHash? password, ServerContext context)
+public sealed class Session(string region, string name, int maxPlayers, int startScene, StartOrJoin request, PasswordHash? password, TransformSlots slots, PlayerCounter regionPlayers, ServerContext context)
 {
     private const int MaxCallRatesPerConnection = 1024;
 
@@ -21,6 +22,8 @@ public sealed class Session(string region, string name, int maxPlayers, int star
     private int _nextPlayerId = 1;
     private int _nextObjectId = 1;
     private VoiceRoom? _voice;
+    private volatile SessionInfo? _listed;
+    private volatile ClientConnection[] _listedMembers = [];
 
     public string Region { get; } = region;
     public string Name { get; } = name;
@@ -33,7 +36,7 @@ public sealed class Session(string region, string name, int maxPlayers, int star
     public PlayerId MasterClient => _members.Count > 0 ? _members[0].Player : PlayerId.None;
     public IReadOnlyCollection<NetworkObjectState> Objects => _objects.Values;
     public IReadOnlyList<int> LoadedScenes => _scenes;
-    public TransformSlots TransformSlots { get; } = context.NextTransformSlots();
+    public TransformSlots TransformSlots { get; } = slots;
     public VoiceRoom Voice => _voice ??= new VoiceRoom(this, context);
 
     /// <summary>When the open transform window must go out; null when none is open.</summary>
@@ -41,6 +44,15 @@ public sealed class Session(string region, string name, int maxPlayers, int star
 
     /// <summary>Kept by the server's list of sessions with an open window.</summary>
     internal bool IsListedAsHolding { get; set; }
+
+    /// <summary>Connections the lobby has sent this session's way and not taken back: the session closes at none. Lobby thread only.</summary>
+    internal int Routed { get; set; }
+
+    /// <summary>What the lobby lists, as of the session thread's last change: safe to read from the lobby's thread.</summary>
+    public SessionInfo Listed => _listed ?? throw new InvalidOperationException("a session is published before it is listed");
+
+    /// <summary>The members as of the session thread's last change, for the lobby's thread (metrics).</summary>
+    public IReadOnlyList<ClientConnection> ListedMembers => _listedMembers;
 
     public JoinRefusal? CheckAdmission(StartOrJoin request)
     {
@@ -70,6 +82,8 @@ public sealed class Session(string region, string name, int maxPlayers, int star
         connection.Session = this;
         connection.Player = player;
         _members.Add(connection);
+        regionPlayers.Add(1);
+        Publish();
         var outbox = context.Outbox;
         outbox.Send(connection, new SessionJoined
         {
@@ -93,10 +107,11 @@ public sealed class Session(string region, string name, int maxPlayers, int star
         if (!_members.Remove(connection))
             return;
         _voice?.Leave(connection);
+        regionPlayers.Add(-1);
+        Publish();
         var player = connection.Player;
         connection.Session = null;
         connection.Player = PlayerId.None;
-        context.Outbox.Forget(connection);
         FlushTransforms();
         var outbox = context.Outbox;
         outbox.Send(_members, new PlayerLeft { Player = player });
@@ -212,11 +227,7 @@ public sealed class Session(string region, string name, int maxPlayers, int star
                 FlushTransforms();
             accepted = true;
             state.Transform = entry.Transform;
-            foreach (var member in _members)
-            {
-                if (member != sender)
-                    context.Outbox.QueueTransform(member, entry);
-            }
+            _transformWindow.Add(sender, entry);
         }
         if (accepted)
             HoldTransforms(sender);
@@ -230,9 +241,9 @@ public sealed class Session(string region, string name, int maxPlayers, int star
         foreach (var member in _members)
         {
             if (_transformWindow.HasHeard(member))
-                context.Metrics.TransformResidence.Sending(member.LastTransformReceivedAt);
+                context.Sending(member.LastTransformAt);
         }
-        context.Outbox.FlushTransforms(_members);
+        context.Outbox.FlushTransforms(_members, _transformWindow);
         _transformWindow.Close();
     }
 
@@ -326,21 +337,30 @@ public sealed class Session(string region, string name, int maxPlayers, int star
         }
         IsOpen = flags.IsOpen;
         IsVisible = flags.IsVisible;
+        Publish();
+    }
+
+    /// <summary>Makes the session's state as it stands what the lobby reads; on the lobby's thread only before the lane has it.</summary>
+    internal void Publish()
+    {
+        _listed = ToInfo();
+        _listedMembers = [.. _members];
     }
 
     private void HoldTransforms(ClientConnection sender)
     {
         var time = context.Time;
+        var arrived = sender.PacketReceivedAt;
+        sender.LastTransformAt = arrived;
+        // The hold is the server's own wait, so it runs from now; who belongs to the slot is read from arrival times.
         var now = time.GetTimestamp();
-        sender.LastTransformAt = now;
-        sender.LastTransformReceivedAt = sender.PacketReceivedAt;
-        _transformWindow.Open(now, now + (long)(context.Options.TransformHold.TotalSeconds * time.TimestampFrequency));
+        _transformWindow.Open(arrived, now + (long)(context.Options.TransformHold.TotalSeconds * time.TimestampFrequency));
         // Two slots without a transform: that member is standing still and is not waited for. Half a slot back: the
         // member has sent for this slot already.
         var slot = TransformSlots.IntervalMicros * time.TimestampFrequency / 1_000_000;
-        if (TransformWindow.HasHeardAllMoving(_members, movingSince: now - 2 * slot, slotSince: now - slot / 2))
+        if (TransformWindow.HasHeardAllMoving(_members, movingSince: arrived - 2 * slot, slotSince: arrived - slot / 2))
         {
-            context.Metrics.TransformWindowsComplete++;
+            context.Metrics.WindowClosed(complete: true);
             FlushTransforms();
         }
         else

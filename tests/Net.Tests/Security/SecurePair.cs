@@ -49,7 +49,7 @@ internal sealed class SecurePair : IDisposable
         }
     }
 
-    public IEnumerable<byte[]> ServerData() => ServerEvents.Where(e => e.Kind == TransportEventKind.Data).Select(e => e.Data);
+    public IEnumerable<byte[]> ServerData() => ServerEvents.Where(e => e.Kind == TransportEventKind.Data).Select(e => e.Packet.ToArray());
 
     public void Dispose()
     {

@@ -3,12 +3,15 @@ using Vorlane.Net.Protocol.Messages;
 
 namespace Vorlane.Net.Tests.Server;
 
-public sealed class MasterClientTests
+/// <summary>The referee's rules with the sessions on the lobby's thread; <see cref="MasterClientTestsOnFourSessionThreads"/> runs them spread over four.</summary>
+public class MasterClientTests
 {
+    protected virtual int SessionThreads => 1;
+
     [Fact]
     public void Master_migrates_to_the_longest_present_player_and_scene_objects_follow_with_a_new_epoch()
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var master = cluster.Join("room", scene: 1);
         var second = cluster.Join("room");
         var third = cluster.Join("room");
@@ -52,7 +55,7 @@ public sealed class MasterClientTests
     [Fact]
     public void Writes_tagged_with_the_epoch_before_a_hand_over_are_refused()
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var master = cluster.Join("room", scene: 1);
         var heir = cluster.Join("room");
         var watcher = cluster.Join("room");
@@ -73,7 +76,7 @@ public sealed class MasterClientTests
     [Fact]
     public void Only_the_master_client_loads_scenes_and_changes_session_flags()
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var master = cluster.Join("room", scene: 1);
         var other = cluster.Join("room");
 
@@ -85,4 +88,9 @@ public sealed class MasterClientTests
         Assert.Empty(master.All<SceneChanged>());
         Assert.Equal(new PlayerId(3), cluster.Join("room").Player);
     }
+}
+
+public sealed class MasterClientTestsOnFourSessionThreads : MasterClientTests
+{
+    protected override int SessionThreads => 4;
 }

@@ -3,8 +3,11 @@ using Vorlane.Server;
 
 namespace Vorlane.Net.Tests.Server;
 
-public sealed class RemoteCallTests
+/// <summary>The referee's rules with the sessions on the lobby's thread; <see cref="RemoteCallTestsOnFourSessionThreads"/> runs them spread over four.</summary>
+public class RemoteCallTests
 {
+    protected virtual int SessionThreads => 1;
+
     public enum Peer
     {
         State,
@@ -24,7 +27,7 @@ public sealed class RemoteCallTests
     [InlineData(Peer.State, RpcPeers.InputAuthority | RpcPeers.Proxies, RpcPeers.All, null)]
     public void Source_rule_is_checked_against_the_real_sender_and_targets_are_routed(Peer caller, RpcPeers sources, RpcPeers targets, Peer[]? receivers)
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var peers = new Dictionary<Peer, RawClient>
         {
             [Peer.State] = cluster.Join("room"),
@@ -54,7 +57,7 @@ public sealed class RemoteCallTests
     [InlineData(513, false)]
     public void Payload_over_512_bytes_is_dropped_and_the_sender_told(int size, bool delivered)
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var caller = cluster.Join("room");
         var other = cluster.Join("room");
         var id = cluster.Spawn(caller).ObjectId;
@@ -69,7 +72,7 @@ public sealed class RemoteCallTests
     [Fact]
     public void Sender_field_forged_by_the_client_is_replaced()
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var caller = cluster.Join("room");
         var other = cluster.Join("room");
         var id = cluster.Spawn(caller).ObjectId;
@@ -83,7 +86,7 @@ public sealed class RemoteCallTests
     [Fact]
     public void One_call_flooded_is_cut_at_its_cap_with_a_log_line_while_the_senders_other_calls_and_other_senders_go_on()
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var flooder = cluster.Join("room");
         var calm = cluster.Join("room");
         var other = cluster.Join("room");
@@ -110,4 +113,9 @@ public sealed class RemoteCallTests
         cluster.Pump();
         Assert.Equal(200, other.Last<RemoteCall>().Payload[0]);
     }
+}
+
+public sealed class RemoteCallTestsOnFourSessionThreads : RemoteCallTests
+{
+    protected override int SessionThreads => 4;
 }

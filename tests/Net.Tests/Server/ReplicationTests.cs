@@ -6,12 +6,15 @@ using Vorlane.Server;
 
 namespace Vorlane.Net.Tests.Server;
 
-public sealed class ReplicationTests
+/// <summary>The referee's rules with the sessions on the lobby's thread; <see cref="ReplicationTestsOnFourSessionThreads"/> runs them spread over four.</summary>
+public class ReplicationTests
 {
+    protected virtual int SessionThreads => 1;
+
     [Fact]
     public void Spawn_reaches_everyone_and_echoes_the_request_id_to_the_spawner_only()
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var owner = cluster.Join("room");
         var other = cluster.Join("room");
 
@@ -25,7 +28,7 @@ public sealed class ReplicationTests
     [Fact]
     public void Only_the_state_authority_may_write_properties_transforms_or_despawn()
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var owner = cluster.Join("room");
         var proxy = cluster.Join("room");
         var id = cluster.Spawn(owner).ObjectId;
@@ -53,7 +56,7 @@ public sealed class ReplicationTests
     [Fact]
     public void A_slots_transforms_of_moving_members_reach_each_receiver_in_one_batch()
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var (a, b, receiver, idA, idB) = TwoMovers(cluster);
 
         a.Client.QueueTransform(new TransformEntry(idA, 0, Pose(2)));
@@ -70,7 +73,7 @@ public sealed class ReplicationTests
     [Fact]
     public void A_moving_member_that_misses_its_slot_holds_the_others_only_for_the_hold()
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var (a, _, receiver, idA, _) = TwoMovers(cluster);
         var sentBefore = cluster.Server.Metrics.TransformResidence.Count;
 
@@ -93,7 +96,7 @@ public sealed class ReplicationTests
     [Fact]
     public void A_batch_completed_early_in_a_long_run_of_events_goes_out_before_the_run_ends()
     {
-        using var cluster = new RawClientHarness(serverTime: new TickingTime());
+        using var cluster = new RawClientHarness(serverTime: new TickingTime(), sessionThreads: SessionThreads);
         var mover = cluster.Join("room");
         cluster.Join("room");
         var chatter = cluster.Join("lobby");
@@ -116,7 +119,7 @@ public sealed class ReplicationTests
     [Fact]
     public void A_member_standing_still_is_not_waited_for()
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var (a, _, receiver, idA, _) = TwoMovers(cluster);
         // Two slots without a transform from b: it is standing still.
         cluster.Time.Advance(TimeSpan.FromSeconds(0.1));
@@ -131,7 +134,7 @@ public sealed class ReplicationTests
     [Fact]
     public void Offered_transforms_go_out_on_the_sessions_slot_and_only_the_latest_of_each_object()
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var owner = cluster.Join("room");
         var receiver = cluster.Join("room");
         var id = cluster.Spawn(owner).ObjectId;
@@ -158,7 +161,7 @@ public sealed class ReplicationTests
     [Fact]
     public void A_late_batch_from_a_client_is_not_forwarded()
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var owner = cluster.Join("room");
         var receiver = cluster.Join("room");
         var id = cluster.Spawn(owner).ObjectId;
@@ -198,7 +201,7 @@ public sealed class ReplicationTests
     [Fact]
     public void Late_joiner_gets_players_master_scenes_and_every_object_with_its_latest_state()
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var owner = cluster.Join("room", scene: 1);
         cluster.Join("room");
         var id = cluster.Spawn(owner, properties: [new PropertyValue(0, 1, [1]), new PropertyValue(2, 0, [42])]).ObjectId;
@@ -222,7 +225,7 @@ public sealed class ReplicationTests
     [Fact]
     public void A_leaving_players_objects_are_despawned_for_everyone_else()
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var leaver = cluster.Join("room");
         var stayer = cluster.Join("room");
         var stayerObject = cluster.Spawn(stayer, requestId: 1).ObjectId;
@@ -240,7 +243,7 @@ public sealed class ReplicationTests
     [Fact]
     public void Objects_per_player_are_capped()
     {
-        using var cluster = new RawClientHarness(new Vorlane.Server.ServerOptions { Port = 0, MaxObjectsPerPlayer = 2 });
+        using var cluster = new RawClientHarness(new Vorlane.Server.ServerOptions { Port = 0, MaxObjectsPerPlayer = 2 }, sessionThreads: SessionThreads);
         var owner = cluster.Join("room");
 
         for (var i = 1; i <= 3; i++)
@@ -260,4 +263,9 @@ public sealed class ReplicationTests
 
         public override long GetTimestamp() => _micros += 20;
     }
+}
+
+public sealed class ReplicationTestsOnFourSessionThreads : ReplicationTests
+{
+    protected override int SessionThreads => 4;
 }

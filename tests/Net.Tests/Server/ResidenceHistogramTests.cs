@@ -26,8 +26,7 @@ public sealed class ResidenceHistogramTests
         var before = histogram.CopyCounts();
         foreach (var micros in new[] { 15, 250, 250, 990 })
         {
-            histogram.Sending(0);
-            histogram.Sent(micros);
+            histogram.Sent([0], micros);
         }
         var after = histogram.CopyCounts();
 
@@ -42,8 +41,7 @@ public sealed class ResidenceHistogramTests
         var histogram = new ResidenceHistogram(Frequency);
         foreach (var stay in micros)
         {
-            histogram.Sending(1_000);
-            histogram.Sent(1_000 + stay);
+            histogram.Sent([1_000], 1_000 + stay);
         }
         return histogram;
     }

@@ -2,12 +2,15 @@ using Vorlane.Net.Protocol.Messages;
 
 namespace Vorlane.Net.Tests.Server;
 
-public sealed class SceneTests
+/// <summary>The referee's rules with the sessions on the lobby's thread; <see cref="SceneTestsOnFourSessionThreads"/> runs them spread over four.</summary>
+public class SceneTests
 {
+    protected virtual int SessionThreads => 1;
+
     [Fact]
     public void Scene_loads_and_unloads_reach_every_peer_and_shape_what_late_joiners_get()
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var master = cluster.Join("room", scene: 1);
         var other = cluster.Join("room");
 
@@ -25,7 +28,7 @@ public sealed class SceneTests
     [Fact]
     public void Scene_object_is_created_once_and_a_despawned_one_stays_gone_until_its_scene_reloads()
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var master = cluster.Join("room", scene: 1);
         var other = cluster.Join("room");
         var pickUp = cluster.Spawn(master, sceneIndex: 1, sceneKey: 5).ObjectId;
@@ -52,7 +55,7 @@ public sealed class SceneTests
     [Fact]
     public void Scene_object_of_a_scene_that_is_not_loaded_is_refused()
     {
-        using var cluster = new RawClientHarness();
+        using var cluster = new RawClientHarness(sessionThreads: SessionThreads);
         var master = cluster.Join("room", scene: 1);
 
         master.Send(new SpawnObject { RequestId = 1, SceneIndex = 4, SceneKey = 5 });
@@ -61,4 +64,9 @@ public sealed class SceneTests
         Assert.Equal(NoticeKind.InvalidRequest, master.Last<Notice>().Kind);
         Assert.Empty(master.All<ObjectSpawned>());
     }
+}
+
+public sealed class SceneTestsOnFourSessionThreads : SceneTests
+{
+    protected override int SessionThreads => 4;
 }

@@ -26,9 +26,9 @@ public sealed class LiteNetServerTransportTests
         var events = new List<TransportEvent>();
         while (server.TryReceive(out var e))
             events.Add(e);
-        var kept = events.Count(e => e.Data is [1, _]);
+        var kept = events.Count(e => e.Packet is [1, _]);
         Assert.Equal(TransportEventKind.Connected, events[0].Kind);
-        Assert.Single(events, e => e.Data is [2]);
+        Assert.Single(events, e => e.Packet is [2]);
         Assert.InRange(kept, 8, 9);
         Assert.Equal(40, kept + server.ShedDatagrams);
     }
@@ -52,7 +52,7 @@ public sealed class LiteNetServerTransportTests
         client.Flush();
 
         var events = new List<TransportEvent>();
-        Waits.Until(() => events.Exists(e => e.Data is [3]), TimeSpan.FromSeconds(5), () =>
+        Waits.Until(() => events.Exists(e => e.Packet is [3]), TimeSpan.FromSeconds(5), () =>
         {
             while (server.TryReceive(out var e))
                 events.Add(e);
