@@ -28,10 +28,12 @@ public sealed class ItemPickup : NetworkedComponent
             Log.Write("No inventory item found!");
             return;
         }
+        // A pick-up just dropped here is not known to the session for a round trip; a later touch claims it then.
+        if (!Runner.Claim(Object))
+            return;
         _isPickedUp = true;
         if (_rb is not null)
             _rb.IsKinematic = true;
-        Runner.Claim(Object);
     }
 
     /// <summary>Credits the winning collector, on its own peer; a refused claimant sees the pick-up go and gets nothing.</summary>

@@ -77,15 +77,17 @@ public sealed partial class SessionRunner
     /// <summary>
     /// Claims a <see cref="ObjectFlags.Claimable"/> object for this peer's player. The server despawns it for everyone
     /// at the first claim, whoever made it, and each peer hears who won through <see cref="NetworkedComponent.Claimed"/>.
+    /// Returns whether the claim went out.
     /// </summary>
-    public void Claim(NetworkedObject networkedObject)
+    public bool Claim(NetworkedObject networkedObject)
     {
-        if (!networkedObject.IsSpawned || networkedObject.Id == 0)
+        if (!networkedObject.IsSpawned || networkedObject.Id == 0 || _client is null || !IsRunning)
         {
             Log.Write($"{networkedObject} not claimed: the session does not know it yet");
-            return;
+            return false;
         }
-        _client?.Send(new ClaimObject { ObjectId = networkedObject.Id });
+        _client.Send(new ClaimObject { ObjectId = networkedObject.Id });
+        return true;
     }
 
     /// <summary>The object went without a despawn (its scene unloaded, or the game destroyed it): forget it here.</summary>

@@ -153,6 +153,25 @@ public sealed class PickUpTests
     }
 
     [Fact]
+    public void A_pick_up_touched_before_the_session_knows_it_is_collected_by_a_touch_after()
+    {
+        using var session = HouseSession.InMemory();
+        var (a, b, c) = Three(session);
+        CollectYardKey(session, a, a, b, c);
+        var spot = new Vector3(-3, 0.83f, -38);
+        Assert.True(a.Inventory().SpawnNetworkPickUp(KeyId, spot));
+        var dropped = a.PickUpAt(spot)!;
+
+        dropped.PickUp(a.Character!);
+        Assert.Contains(a.LogLines, l => l.EndsWith("not claimed: the session does not know it yet", StringComparison.Ordinal));
+        session.StepUntil(() => dropped.Object.Id != 0, "the session to know the dropped key");
+        dropped.PickUp(a.Character!);
+        session.StepUntil(() => a.PickUpAt(spot) is null && b.PickUpAt(spot) is null, "the key to go");
+
+        Assert.Equal(1, a.Inventory().CountOf(KeyId));
+    }
+
+    [Fact]
     public void A_unit_already_on_its_way_out_is_not_dropped_twice()
     {
         using var session = HouseSession.InMemory();
