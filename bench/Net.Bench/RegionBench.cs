@@ -57,10 +57,13 @@ internal static partial class RegionBench
                 var name = $"probe-{round}";
                 var probe = new RegionClient(trust, nodes[round % (nodes.Count - 1)].Port, name, redirect: false);
                 PollUntil([.. clients, watcher, probe], () => probe.Joined, TimeSpan.FromSeconds(10), "the probe to open its session");
-                listed.Add(TimeUntil([.. clients, watcher, probe], () => watcher.Lists(name), probe.JoinedAt));
+                listed.Add(TimeUntil([.. clients, watcher, probe], () => watcher.Lists(name), probe.AskedAt));
+                // Past the lobby's coalescing of pushes, so that each change times the directory, not the last push.
+                Quiet([.. clients, watcher, probe]);
                 var leftAt = Stopwatch.GetTimestamp();
                 probe.Dispose();
                 gone.Add(TimeUntil([.. clients, watcher], () => !watcher.Lists(name), leftAt));
+                Quiet([.. clients, watcher]);
             }
             watcher.Dispose();
             Console.WriteLine($"lobby update across nodes, {probes} sessions opened on nodes 1-{nodes.Count - 1} and seen by a lobby on node {nodes.Count}: "
@@ -87,6 +90,12 @@ internal static partial class RegionBench
                 client.Poll();
             Thread.Sleep(1);
         }
+    }
+
+    private static void Quiet(IReadOnlyList<RegionClient> clients)
+    {
+        var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 2;
+        PollUntil(clients, () => Stopwatch.GetTimestamp() > until, TimeSpan.FromSeconds(1), "a quiet half second");
     }
 
     private static double TimeUntil(IReadOnlyList<RegionClient> clients, Func<bool> done, long since)
@@ -132,6 +141,9 @@ internal static partial class RegionBench
 
         public bool Joined { get; private set; }
         public long JoinedAt { get; private set; }
+
+        /// <summary>When the start-or-join went to the node that opened the session.</summary>
+        public long AskedAt { get; private set; }
         public double JoinMilliseconds => Stopwatch.GetElapsedTime(_startedAt, JoinedAt).TotalMilliseconds;
         public int Redirects { get; private set; }
         public int ListsReceived { get; private set; }
@@ -148,6 +160,7 @@ internal static partial class RegionBench
                         _client.Send(new JoinLobby { Region = "eu" });
                         break;
                     case Welcome:
+                        AskedAt = Stopwatch.GetTimestamp();
                         _client.Send(new StartOrJoin { Region = "eu", SessionName = _session, MaxPlayers = SessionSize, SceneIndex = 1, IsOpen = true, IsVisible = true, Redirected = _redirected || !_redirect });
                         break;
                     case Redirect redirect:

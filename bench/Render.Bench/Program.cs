@@ -15,7 +15,7 @@ var pickUps = args.Length > 2 && int.TryParse(args[2], NumberStyles.None, Cultur
 
 var log = new Log();
 var services = new DesktopServices();
-using var world = new World(new WorldOptions { Log = log, Platform = services.CreatePlatform(log), BuildList = GameScenes.BuildList() });
+using var world = new World(new WorldOptions { Log = log, Platform = services.CreatePlatform(log), BuildList = GameScenes.BuildList(), Time = TimeProvider.System });
 if (world.Scenes.BuildIndexOf(scene) < 0)
 {
     Console.Error.WriteLine($"There is no scene '{scene}'");

@@ -3,6 +3,7 @@ using Vorlane.Content;
 using Vorlane.Engine;
 using Vorlane.Engine.Desktop;
 using Vorlane.Engine.Desktop.UI;
+using Vorlane.Net;
 using Vorlane.Voice;
 
 namespace Vorlane.App;
@@ -35,7 +36,10 @@ public static class GameLauncher
             Log = log,
             Platform = line.Headless ? new Platform { Browser = new SystemBrowser(log) } : services.CreatePlatform(log),
             BuildList = GameScenes.BuildList(),
+            Time = TimeProvider.System,
         });
+        // Own poses go out on the session's send slots, not at the frames' scattered times.
+        NetworkSettings.Of(world).PacerThread = true;
         using var lobby = LobbyNetwork.Configure(world, folder);
         VoiceSettings.Of(world).UseDevices = !line.Headless;
         FeedbackSettings.Of(world).Load(folder, Environment.GetEnvironmentVariable, log);

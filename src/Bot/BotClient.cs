@@ -27,19 +27,21 @@ public sealed class BotClient : ISessionCallbacks, IDisposable
     private NetworkedObject? _character;
     private double _playUntil = double.MaxValue;
 
-    public BotClient(BotOptions options, Log log, TimeProvider? time = null)
+    /// <param name="time">The bot's time source: the system's unless a test steps one by hand.</param>
+    /// <param name="pacerThread">Whether its poses go out on a thread of their own on each send slot, as the game's do.</param>
+    public BotClient(BotOptions options, Log log, TimeProvider? time = null, bool pacerThread = false)
     {
         _options = options;
         World = new World(new WorldOptions
         {
             Log = log,
+            Time = time ?? TimeProvider.System,
             BuildList = [new SceneDefinition("Menu", (_, _) => { }), new SceneDefinition("Game", (_, _) => { })],
         });
         var settings = NetworkSettings.Of(World);
         settings.Cloud = new CloudConfiguration(new Dictionary<string, CloudEndpoint> { [options.Region] = options.Server });
         settings.FixedRegion = options.Region;
-        if (time is not null)
-            settings.Time = time;
+        settings.PacerThread = pacerThread;
         _runner = World.CreateObject("Runner").AddComponent<SessionRunner>();
         _runner.RegisterTemplate(CharacterTemplateId, Character);
         _runner.AddCallbacks(this);

@@ -10,7 +10,7 @@ if (!BotOptions.TryParse(args, out var options, out var error))
 
 var log = new Log();
 log.AddSink(Log.Console);
-using var bot = new BotClient(options!, log);
+using var bot = new BotClient(options!, log, TimeProvider.System, pacerThread: true);
 var time = TimeProvider.System;
 var last = time.GetTimestamp();
 while (!bot.IsDone)

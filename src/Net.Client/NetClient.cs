@@ -22,13 +22,16 @@ public sealed class NetClient : IDisposable
     private long _helloSentAt;
     private int _malformedVoice;
 
-    public NetClient(IClientTransport transport, TimeProvider? timeProvider = null)
+    /// <param name="pacerThread">
+    /// Whether own poses go out from a thread of their own on each send slot (a host on real time), where the transport
+    /// takes sends from any thread; otherwise the caller's frames send them at <see cref="Flush"/>.
+    /// </param>
+    public NetClient(IClientTransport transport, TimeProvider? timeProvider = null, bool pacerThread = false)
     {
         _transport = transport;
         _time = timeProvider ?? TimeProvider.System;
         Clock = new SessionClock(_time);
-        // A pacing thread needs real time: on a manual clock the caller's frames drive it.
-        _pacer = new TransformPacer(transport, Clock, _time, ownThread: _transport.SendsFromAnyThread && _time == TimeProvider.System);
+        _pacer = new TransformPacer(transport, Clock, _time, ownThread: pacerThread && _transport.SendsFromAnyThread);
     }
 
     public NetClientState State { get; private set; }
@@ -152,9 +155,9 @@ public sealed class NetClient : IDisposable
         }
     }
 
-    /// <summary>The transport's arrival stamp is on the system clock; a client on another clock (tests) uses its own now.</summary>
+    /// <summary>The transport stamps arrivals on the client's own time source; one that does not tell means now.</summary>
     private long ArrivalOf(TransportEvent transportEvent) =>
-        transportEvent.ReceivedAt != 0 && _time == TimeProvider.System ? transportEvent.ReceivedAt : _time.GetTimestamp();
+        transportEvent.ReceivedAt != 0 ? transportEvent.ReceivedAt : _time.GetTimestamp();
 
     private void Accept(Message message, long arrivedAt)
     {

@@ -335,8 +335,8 @@ public sealed class GameServer : IDisposable
                 }
                 break;
             case TransportEventKind.Data:
-                // The transport's stamp is on the system clock; a test's clock has its own.
-                var receivedAt = transportEvent.ReceivedAt != 0 && _time == TimeProvider.System ? transportEvent.ReceivedAt : _time.GetTimestamp();
+                // The transport stamps arrivals on the server's time source; one that does not tell means now.
+                var receivedAt = transportEvent.ReceivedAt != 0 ? transportEvent.ReceivedAt : _time.GetTimestamp();
                 if (!_connections.TryGetValue(transportEvent.Connection, out var sender) || !Receive(sender, transportEvent, receivedAt))
                     transportEvent.Release();
                 break;

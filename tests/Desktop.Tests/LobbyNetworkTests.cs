@@ -18,9 +18,10 @@ public sealed class LobbyNetworkTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
+    /// <summary>On the system's time, as the game's world is.</summary>
     private World NewWorld()
     {
-        var world = new World();
+        var world = new World(new WorldOptions { Time = TimeProvider.System });
         world.Log.StartCapture();
         _worlds.Add(world);
         return world;

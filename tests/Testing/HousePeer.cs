@@ -13,7 +13,7 @@ public sealed class HousePeer : IDisposable
 {
     /// <param name="preferencesFolder">Where its preferences are stored; none keeps them in memory.</param>
     /// <param name="random">Its random numbers; none draws them from a fresh seed.</param>
-    public HousePeer(string name, Action<NetworkSettings> network, int character, string? preferencesFolder = null, IRandomSource? random = null)
+    public HousePeer(string name, IClientNetwork network, int character, string? preferencesFolder = null, IRandomSource? random = null)
     {
         Name = name;
         var log = new Log();
@@ -23,9 +23,10 @@ public sealed class HousePeer : IDisposable
             Log = log,
             PreferencesFolder = preferencesFolder,
             Platform = random is null ? null : new Platform { Browser = new SystemBrowser(log), Random = random },
+            Time = network.Time,
         });
         World.Log.StartCapture();
-        network(NetworkSettings.Of(World));
+        network.Connect(NetworkSettings.Of(World));
         World.Preferences.SetInt(CharacterSO.Key, character);
         // The manager takes its region from the stored choice: one fixed region keeps every player in the same session.
         World.Preferences.SetInt(LobbyKeys.Region, RegionIndex);

@@ -41,7 +41,7 @@ public sealed class HouseSession : IDisposable
     /// <summary>A player in the menu who has chosen the character at <paramref name="character"/> in the chooser.</summary>
     public HousePeer AddPeer(string name, int character = 0, string? preferencesFolder = null, IRandomSource? random = null)
     {
-        var peer = new HousePeer(name, Fixture.Connect, character, preferencesFolder, random);
+        var peer = new HousePeer(name, Fixture, character, preferencesFolder, random);
         _peers.Add(peer);
         Fixture.Add(name, peer.World);
         return peer;

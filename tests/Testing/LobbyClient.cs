@@ -6,16 +6,17 @@ namespace Vorlane.Testing;
 /// <summary>One player's game showing the bare menu, with handles on what a player would look at and press.</summary>
 public sealed class LobbyClient : IDisposable
 {
-    public LobbyClient(string name, Action<NetworkSettings> network, Action<Preferences>? stored = null)
+    public LobbyClient(string name, IClientNetwork network, Action<Preferences>? stored = null)
     {
         Name = name;
         World = new World(new WorldOptions
         {
             BuildList = LobbyMenu.BuildList,
             Platform = new Platform { Browser = new NoBrowser(), Random = Random },
+            Time = network.Time,
         });
         World.Log.StartCapture();
-        network(NetworkSettings.Of(World));
+        network.Connect(NetworkSettings.Of(World));
         stored?.Invoke(World.Preferences);
         World.Scenes.LoadScene("Menu");
     }

@@ -14,7 +14,7 @@ namespace Vorlane.Testing;
 /// (every frame exactly 1/60 s for everyone, the server pumped on the test thread), or over loopback UDP with the server
 /// on its own thread and real time.
 /// </summary>
-public sealed class SessionFixture : IDisposable
+public sealed class SessionFixture : IClientNetwork, IDisposable
 {
     private readonly Func<IClientTransport> _createTransport;
     private readonly List<RawClient> _rawClients = [];
@@ -51,7 +51,7 @@ public sealed class SessionFixture : IDisposable
     {
         var log = new LogLines();
         options ??= DefaultOptions;
-        var server = new GameServer(new LiteNetServerTransport(sockets: options.Sockets, ioThreads: options.IoThreads), options, log.Add);
+        var server = new GameServer(new LiteNetServerTransport(options.DisconnectTimeoutMs, sockets: options.Sockets, ioThreads: options.IoThreads), options, log.Add);
         return new SessionFixture(server, log, null, () => new LiteNetClientTransport());
     }
 
@@ -74,6 +74,8 @@ public sealed class SessionFixture : IDisposable
     /// <summary>The clock of every world and of the server: manual in memory, the system's over UDP.</summary>
     public TimeProvider Time => Loop.Time;
 
+    TimeProvider? IClientNetwork.Time => Time;
+
     public bool IsManual => Loop.IsManual;
 
     /// <summary>The manual clock, for a test that moves time by hand between pumps.</summary>
@@ -81,16 +83,21 @@ public sealed class SessionFixture : IDisposable
 
     public IClientTransport CreateTransport() => _createTransport();
 
-    /// <summary>Points a client world's networking at this server, on the fixture's clock.</summary>
+    /// <summary>Points the networking of a client world made on <see cref="Time"/> at this server; on real time its poses are paced as the game's are.</summary>
     public void Connect(NetworkSettings settings)
     {
         settings.Cloud = Cloud;
         settings.CreateTransport = _createTransport;
-        settings.Time = Time;
+        settings.PacerThread = !IsManual;
     }
 
-    /// <summary>A world that this fixture steps, shows the log of and fails on the errors of.</summary>
-    public void Add(string name, World world) => Loop.Add(name, world);
+    /// <summary>A world that this fixture steps, shows the log of and fails on the errors of; it must run on <see cref="Time"/>.</summary>
+    public void Add(string name, World world)
+    {
+        if (world.Time != Time)
+            throw new ArgumentException($"{name} runs on a clock of its own, not the fixture's", nameof(world));
+        Loop.Add(name, world);
+    }
 
     /// <summary>A client without a runner that sends what a test writes by hand, as a modified game could.</summary>
     public RawClient AddRawClient(int protocolVersion = ProtocolVersion.Current)

@@ -26,11 +26,16 @@ public sealed class WorldLoop
     {
         _manual = manual;
         _afterAdvance = afterAdvance ?? (() => { });
+        IsManual = manual is not null;
     }
+
+    /// <summary>For worlds each on the manual clock of its own, which its steps advance: waits are counted in frames.</summary>
+    public static WorldLoop OnWorldClocks() => new() { IsManual = true };
 
     public TimeProvider Time => (TimeProvider?)_manual ?? TimeProvider.System;
 
-    public bool IsManual => _manual is not null;
+    /// <summary>Whether time moves only with the frames, so that waits are counted in frames and no step sleeps.</summary>
+    public bool IsManual { get; private init; }
 
     public FakeTimeProvider? ManualTime => _manual;
 
@@ -73,7 +78,7 @@ public sealed class WorldLoop
             if (world != skip)
                 world.Step(seconds);
         }
-        if (_manual is null && RealTimePause)
+        if (!IsManual && RealTimePause)
             Thread.Sleep(1);
         FailOnErrors();
     }
@@ -87,7 +92,7 @@ public sealed class WorldLoop
     /// <summary>Steps long enough for anything sent to have reached everyone: 10 frames on the manual clock, 300 ms on real time.</summary>
     public void Settle()
     {
-        if (_manual is not null)
+        if (IsManual)
         {
             StepFrames(10);
             return;
@@ -104,7 +109,7 @@ public sealed class WorldLoop
         var clock = Stopwatch.StartNew();
         for (var i = 0; !condition(); i++)
         {
-            if (_manual is not null ? i > frames : clock.Elapsed.TotalSeconds > seconds)
+            if (IsManual ? i > frames : clock.Elapsed.TotalSeconds > seconds)
                 throw new TimeoutException($"gave up waiting for {what} after {seconds} s\n{Logs()}");
             Step();
         }

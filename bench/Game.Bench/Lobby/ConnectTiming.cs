@@ -39,7 +39,7 @@ public static class ConnectTiming
     /// <summary>The host keeps stepping, or the server would time its sessions out.</summary>
     private static (double AfterFade, double Whole) OneConnect(CloudConfiguration cloud, LobbyClient host, int region)
     {
-        using var client = new LobbyClient("timed", settings => settings.Cloud = cloud, prefs => prefs.SetInt(LobbyKeys.Region, region));
+        using var client = new LobbyClient("timed", new ServerAt(cloud, TimeProvider.System), prefs => prefs.SetInt(LobbyKeys.Region, region));
         client.World.Step(1f / 60);
         var clock = Stopwatch.StartNew();
         client.Connect("Timer");
@@ -64,7 +64,7 @@ public static class ConnectTiming
     /// <summary>A player already in the lobby who opened <paramref name="count"/> sessions, so the lists are not empty.</summary>
     private static LobbyClient OpenSessions(CloudConfiguration cloud, int count, int region)
     {
-        var host = new LobbyClient("host", settings => settings.Cloud = cloud, prefs => prefs.SetInt(LobbyKeys.Region, region));
+        var host = new LobbyClient("host", new ServerAt(cloud, TimeProvider.System), prefs => prefs.SetInt(LobbyKeys.Region, region));
         host.World.Step(1f / 60);
         var runners = Enumerable.Range(0, count).Select(i =>
         {

@@ -23,7 +23,7 @@ public class RoomListRebuildBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _client = new LobbyClient("bench", _ => { });
+        _client = new LobbyClient("bench", ServerAt.None);
         _client.World.Step(Frame);
         _canvas = _client.World.FindObjectsOfType<Canvas>().Single(c => c.Name == "Canvas");
         _sessions = [.. Enumerable.Range(0, Sessions).Select(i =>

@@ -20,6 +20,7 @@ public sealed class World : IDisposable
     private readonly Dictionary<FramePhase, List<Action>> _hooks = new() { [FramePhase.EarlyUpdate] = [], [FramePhase.LateUpdate] = [] };
     private readonly List<string> _errors = [];
     private readonly Dictionary<Type, object> _registries = [];
+    private readonly ManualTime? _ownTime;
     private int _constructionDepth;
     private bool _listsNeedCompaction;
 
@@ -30,6 +31,8 @@ public sealed class World : IDisposable
         Platform = options.Platform ?? new Platform { Browser = new SystemBrowser(Log) };
         Preferences = options.PreferencesFolder is null ? new Preferences(Log) : new Preferences(options.PreferencesFolder, Log);
         Clock = new Clock();
+        _ownTime = options.Time is null ? new ManualTime(TimeProvider.System.GetUtcNow()) : null;
+        Time = options.Time ?? _ownTime!;
         Scenes = new SceneManager(this);
         Tasks = new TaskScheduler(this);
         Devices = new InputDevices();
@@ -39,6 +42,9 @@ public sealed class World : IDisposable
     }
 
     public Clock Clock { get; }
+
+    /// <summary>The one time source of this world: its networking, timers and dates read it.</summary>
+    public TimeProvider Time { get; }
 
     public Screen Screen { get; } = new();
 
@@ -90,6 +96,8 @@ public sealed class World : IDisposable
     public void Step(float deltaSeconds)
     {
         Devices.BeginFrame();
+        if (deltaSeconds > 0)
+            _ownTime?.Advance(TimeSpan.FromSeconds(deltaSeconds));
         Clock.Advance(deltaSeconds);
         Scenes.ProcessPending();
         RunHooks(FramePhase.EarlyUpdate);
@@ -326,9 +334,7 @@ public sealed class World : IDisposable
         }
         catch (Exception e)
         {
-            var line = $"{what} of {owner} failed: {e}";
-            _errors.Add(line);
-            Log.Write(line);
+            RecordError($"{what} of {owner} failed: {e}");
         }
     }
 
@@ -429,17 +435,31 @@ public sealed class World : IDisposable
             }
             catch (Exception e)
             {
-                var line = $"{name} of {component} failed: {e}";
-                _errors.Add(line);
-                Log.Write(line);
+                RecordError($"{name} of {component} failed: {e}");
             }
         }
     }
 
+    private void RecordError(string line)
+    {
+        _errors.Add(line);
+        Log.Write(line);
+    }
+
+    /// <summary>A hook that throws is logged and recorded as a component's code is, and the frame goes on.</summary>
     private void RunHooks(FramePhase phase)
     {
         foreach (var hook in _hooks[phase].ToArray())
-            hook();
+        {
+            try
+            {
+                hook();
+            }
+            catch (Exception e)
+            {
+                RecordError($"{phase} hook failed: {e}");
+            }
+        }
     }
 
     private void DestroyDue()

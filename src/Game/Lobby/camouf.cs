@@ -15,12 +15,13 @@ public sealed class camouf : Component
 
     public GameObject titleCamouf = null!;
 
-    /// <summary>Where the current time comes from; tests set a fixed one.</summary>
-    public TimeProvider Time { get; set; } = TimeProvider.System;
+    /// <summary>Where the current date comes from, where it is not the world's time (a test's fixed date).</summary>
+    public TimeProvider? Time { get; set; }
 
     protected override void OnStart()
     {
-        var local = TimeZoneInfo.ConvertTimeFromUtc(Time.GetUtcNow().UtcDateTime, Time.LocalTimeZone);
+        var time = Time ?? World.Time;
+        var local = TimeZoneInfo.ConvertTimeFromUtc(time.GetUtcNow().UtcDateTime, time.LocalTimeZone);
         var date = int.Parse(local.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
         var switched = date >= SwitchDate;
         titleTrue.SetActive(switched);

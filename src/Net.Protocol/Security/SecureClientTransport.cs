@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Security.Cryptography;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Transport;
@@ -191,7 +190,7 @@ public sealed class SecureClientTransport : IClientTransport
         if (ReceiveTap is not { } tap || _stage != Stage.Established || _link is not { } link || datagram.IsEmpty || datagram[0] != FrameKind.Unreliable)
             return false;
         if (link.Opener.TryOpen(datagram, out _, out var plain) == OpenResult.Opened && !tap(plain))
-            _tapped.Enqueue(new TransportEvent(TransportEventKind.Data, Server, plain, Stopwatch.GetTimestamp()));
+            _tapped.Enqueue(new TransportEvent(TransportEventKind.Data, Server, plain, _time.GetTimestamp()));
         return true;
     }
 

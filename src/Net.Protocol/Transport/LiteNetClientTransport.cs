@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
@@ -19,10 +18,13 @@ public sealed class LiteNetClientTransport : IClientTransport, ILiteNetEventList
     private static readonly ConnectionId Server = new(1);
     private readonly LiteNetManager _manager;
     private readonly ConcurrentQueue<TransportEvent> _events = new();
+    private readonly TimeProvider _time;
     private volatile LiteNetPeer? _peer;
 
-    public LiteNetClientTransport(int disconnectTimeoutMs = 5000)
+    /// <param name="time">The time source of the client that reads this transport: arrivals are stamped on it.</param>
+    public LiteNetClientTransport(int disconnectTimeoutMs = 5000, TimeProvider? time = null)
     {
+        _time = time ?? TimeProvider.System;
         _manager = new LiteNetManager(this) { UnsyncedEvents = true };
         LiteNetSettings.Apply(_manager, disconnectTimeoutMs);
     }
@@ -69,13 +71,11 @@ public sealed class LiteNetClientTransport : IClientTransport, ILiteNetEventList
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
         if (ReceiveTap is not { } tap || !tap(reader.RawData.AsSpan(reader.Position, reader.AvailableBytes)))
-            _events.Enqueue(new TransportEvent(TransportEventKind.Data, Server, reader.GetRemainingBytes(), Stopwatch.GetTimestamp()));
+            _events.Enqueue(new TransportEvent(TransportEventKind.Data, Server, reader.GetRemainingBytes(), _time.GetTimestamp()));
         reader.Recycle();
     }
 
-    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
-    {
-    }
+    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) => LiteNetLog.NetworkError(endPoint, socketError);
 
     void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) =>
         reader.Recycle();

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using LiteNetLib;
 using Vorlane.Net.Protocol.Diagnostics;
 
@@ -16,6 +18,10 @@ public static class LiteNetLog
     /// <param name="log">Called on LiteNetLib's threads, one line at a time.</param>
     public static void RouteTo(Action<string> log, TimeProvider? time = null) =>
         NetDebug.Logger = new Sink(new ThrottledLog(log, time ?? TimeProvider.System));
+
+    /// <summary>A socket error LiteNetLib hands to a transport: a line of the same log, under the same cap.</summary>
+    public static void NetworkError(IPEndPoint endPoint, SocketError error) =>
+        NetDebug.Logger?.WriteNet(NetLogLevel.Error, "socket error {0} with {1}", error, endPoint);
 
     /// <summary>LiteNetLib calls its logger under a lock of its own, so the throttle sees one line at a time.</summary>
     private sealed class Sink(ThrottledLog log) : INetLogger

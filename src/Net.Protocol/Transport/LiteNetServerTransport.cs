@@ -56,8 +56,10 @@ public sealed class LiteNetServerTransport : IServerTransport
     /// transforms, which the next ones replace, instead of queueing without bound.
     /// </param>
     /// <param name="napMicros">An I/O thread's nap after a round of reads; 0 for none.</param>
-    public LiteNetServerTransport(int disconnectTimeoutMs = 5000, int maxConnections = 20_000, int sockets = 1, int ioThreads = 1, int maxBacklog = 20_000, int napMicros = DefaultNapMicros)
+    /// <param name="time">The server's time source: arrivals are stamped on it.</param>
+    public LiteNetServerTransport(int disconnectTimeoutMs = 5000, int maxConnections = 20_000, int sockets = 1, int ioThreads = 1, int maxBacklog = 20_000, int napMicros = DefaultNapMicros, TimeProvider? time = null)
     {
+        Time = time ?? TimeProvider.System;
         ArgumentOutOfRangeException.ThrowIfLessThan(sockets, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(ioThreads, 1);
         ArgumentOutOfRangeException.ThrowIfNegative(napMicros);
@@ -73,6 +75,8 @@ public sealed class LiteNetServerTransport : IServerTransport
     }
 
     public int Port => _shards[0].Manager.LocalPort;
+
+    internal TimeProvider Time { get; }
 
     /// <exception cref="InvalidOperationException">The port is in use or the address cannot be bound; nothing stays bound.</exception>
     public void Start(string bindAddress, int port)
@@ -525,15 +529,13 @@ public sealed class LiteNetServerTransport : IServerTransport
             if (!reliable && Volatile.Read(ref _owner._backlog) >= _owner._maxBacklog)
                 Interlocked.Increment(ref _owner._shed);
             else if (_owner._opener is not { } opener)
-                _owner.Push(TransportEvent.Pooled(link.Id, reader.GetRemainingBytesSpan(), Stopwatch.GetTimestamp()));
-            else if (opener.TryOpen(link.Id, reader.GetRemainingBytesSpan(), Stopwatch.GetTimestamp(), out var opened))
+                _owner.Push(TransportEvent.Pooled(link.Id, reader.GetRemainingBytesSpan(), _owner.Time.GetTimestamp()));
+            else if (opener.TryOpen(link.Id, reader.GetRemainingBytesSpan(), _owner.Time.GetTimestamp(), out var opened))
                 _owner.Push(opened);
             reader.Recycle();
         }
 
-        void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
-        {
-        }
+        void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) => LiteNetLog.NetworkError(endPoint, socketError);
 
         void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) =>
             reader.Recycle();

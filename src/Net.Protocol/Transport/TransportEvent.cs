@@ -7,7 +7,7 @@ namespace Vorlane.Net.Protocol.Transport;
 /// A server transport hands datagrams in buffers of <see cref="ArrayPool{T}.Shared"/> (<see cref="IsPooled"/>): read
 /// them through <see cref="Packet"/>, and whoever handles one last gives its buffer back with <see cref="Release"/>.
 /// </summary>
-/// <param name="ReceivedAt">When the datagram arrived (a <see cref="System.Diagnostics.Stopwatch"/> timestamp), or 0 where the transport does not tell.</param>
+/// <param name="ReceivedAt">When the datagram arrived, a timestamp of the reader's time source, or 0 where the transport does not tell.</param>
 /// <param name="ClosedByPeer">On a disconnect: the other side said goodbye, rather than going silent.</param>
 public readonly record struct TransportEvent(TransportEventKind Kind, ConnectionId Connection, byte[] Data, long ReceivedAt = 0, bool ClosedByPeer = false)
 {

@@ -49,7 +49,7 @@ public sealed partial class SessionRunner
     {
         _region = region;
         _address = endpoint.ToString();
-        _client = new NetClient(_settings.CreateTransport(), _settings.Time) { PingRegion = region };
+        _client = new NetClient(_settings.CreateTransport(), _settings.Time, _settings.PacerThread) { PingRegion = region };
         ListenForVoice(_client);
         _client.Connect(endpoint.Host, endpoint.Port);
     }

@@ -23,7 +23,11 @@ public sealed class NetworkSettings
     /// <summary>Secured UDP unless a test gives another transport.</summary>
     public Func<IClientTransport> CreateTransport { get; set; }
 
+    /// <summary>The world's time source, unless a host or test gives the networking another.</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
+
+    /// <summary>Whether own poses go out on a thread of their own, on each send slot: a host on real time says so.</summary>
+    public bool PacerThread { get; set; }
 
     /// <summary>Which server keys the secured transport accepts: pinned ones, else the first met at an address.</summary>
     public ServerTrust Trust { get; set; } = ServerTrust.OnFirstUse(Console.WriteLine);
@@ -35,12 +39,12 @@ public sealed class NetworkSettings
     public IReadOnlyDictionary<string, string> ServerKeys { get; private set; } = new Dictionary<string, string>();
 
     public NetworkSettings() =>
-        CreateTransport = () => new SecureClientTransport(static () => new LiteNetClientTransport(), Trust, Log, Time);
+        CreateTransport = () => new SecureClientTransport(() => new LiteNetClientTransport(time: Time), Trust, Log, Time);
 
     /// <summary>How long the best-region probe waits for answers.</summary>
     public TimeSpan RegionProbeTimeout { get; set; } = TimeSpan.FromSeconds(2);
 
-    public static NetworkSettings Of(World world) => PerWorld.GetValue(world, static _ => new NetworkSettings());
+    public static NetworkSettings Of(World world) => PerWorld.GetValue(world, static w => new NetworkSettings { Time = w.Time });
 
     /// <summary>
     /// Reads <c>{ "fixedRegion": "eu", "cloud": { "eu": "host:port", ... }, "serverKeys": { "eu": "sha256:...", ... } }</c>.

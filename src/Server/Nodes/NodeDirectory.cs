@@ -35,6 +35,7 @@ public sealed class NodeDirectory : IDisposable
     private long _skippedEntries;
     private bool _everConnected;
     private bool _saidUnreachable;
+    private bool _subscribed;
     private long _lastHeard;
     private long _beat;
     private ConnectionMultiplexer? _redis;
@@ -113,28 +114,52 @@ public sealed class NodeDirectory : IDisposable
 
     private void Run()
     {
-        _redis = Connect();
+        _redis = ConnectionMultiplexer.Connect(_configuration);
         var nextBeat = 0L;
         var nextRead = 0L;
         var readEvery = _options.DirectoryBeat / 2;
         while (!_stopping)
         {
             var now = _time.GetTimestamp();
-            if (_writeNow || now >= nextBeat)
+            try
             {
-                _writeNow = false;
-                nextBeat = now + Ticks(_options.DirectoryBeat);
-                Write();
+                if (!_subscribed)
+                    Try(Subscribe);
+                if (_writeNow || now >= nextBeat)
+                {
+                    _writeNow = false;
+                    nextBeat = now + Ticks(_options.DirectoryBeat);
+                    Write();
+                }
+                if (_readNow || now >= nextRead)
+                {
+                    _readNow = false;
+                    nextRead = now + Ticks(readEvery);
+                    Read();
+                }
+                ForgetOthersIfUnheard();
             }
-            if (_readNow || now >= nextRead)
+            catch (Exception e)
             {
-                _readNow = false;
-                nextRead = now + Ticks(readEvery);
-                Read();
+                // A fault here must not take the node's sessions down with it; the next round tries again.
+                _log($"directory: error, this round skipped: {e}");
             }
-            ForgetOthersIfUnheard();
             _wake.WaitOne(readEvery);
         }
+    }
+
+    /// <summary>Once made, the subscription is the library's to restore after a lost connection.</summary>
+    private void Subscribe()
+    {
+        _redis!.GetSubscriber().Subscribe(_changed, (_, node) =>
+        {
+            if (node != _self!.NodeId)
+            {
+                _readNow = true;
+                _wake.Set();
+            }
+        });
+        _subscribed = true;
     }
 
     /// <summary>The password, if any, comes from the environment (<c>VORLANE_REDIS_PASSWORD</c>), not the command line that any user may list.</summary>
@@ -154,20 +179,6 @@ public sealed class NodeDirectory : IDisposable
         configuration.ConnectRetry = 1;
         configuration.ReconnectRetryPolicy = new LinearRetry(500);
         return configuration;
-    }
-
-    private ConnectionMultiplexer Connect()
-    {
-        var redis = ConnectionMultiplexer.Connect(_configuration);
-        redis.GetSubscriber().Subscribe(_changed, (_, node) =>
-        {
-            if (node != _self!.NodeId)
-            {
-                _readNow = true;
-                _wake.Set();
-            }
-        });
-        return redis;
     }
 
     private void Write()

@@ -127,6 +127,25 @@ public sealed class LifecycleTests
         Assert.Contains("OnUpdate of Throws on 'bad' failed", world.Errors[0]);
     }
 
+    [Fact]
+    public void An_exception_in_a_frame_hook_is_logged_and_recorded_and_the_frame_goes_on()
+    {
+        using var world = new World();
+        world.Log.StartCapture();
+        var late = 0;
+        using var bad = world.AddFrameHook(FramePhase.EarlyUpdate, () => throw new InvalidOperationException("broken hook"));
+        using var good = world.AddFrameHook(FramePhase.LateUpdate, () => late++);
+        var recorder = world.CreateObject("good").AddComponent<Recorder>();
+
+        world.Step(0.016f);
+
+        Assert.Equal(1, late);
+        Assert.Contains("update", recorder.Calls);
+        var error = Assert.Single(world.Errors);
+        Assert.StartsWith("EarlyUpdate hook failed: System.InvalidOperationException: broken hook", error, StringComparison.Ordinal);
+        Assert.Contains(error, world.Log.Lines);
+    }
+
     private sealed class Throws : Component
     {
         protected override void OnUpdate() => throw new InvalidOperationException("boom");

@@ -9,16 +9,17 @@ namespace Vorlane.Game.Tests.Hud;
 /// <summary>One player's world with the game's scenes: the menu that starts sessions, and the HUD in the game.</summary>
 internal sealed class HudPeer
 {
-    public HudPeer(string name, Action<NetworkSettings> network)
+    public HudPeer(string name, IClientNetwork network)
     {
         Name = name;
         World = new World(new WorldOptions
         {
             BuildList = HousePeer.BuildList,
+            Time = network.Time,
         });
         World.Log.StartCapture();
         World.Preferences.SetInt(LobbyKeys.Region, HousePeer.RegionIndex);
-        network(NetworkSettings.Of(World));
+        network.Connect(NetworkSettings.Of(World));
         World.Scenes.LoadScene(GameScenes.Menu);
         World.Step(WorldLoop.FrameSeconds);
     }

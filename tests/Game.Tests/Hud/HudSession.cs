@@ -13,7 +13,7 @@ internal sealed class HudSession : IDisposable
 
     public HudPeer AddPeer(string name)
     {
-        var peer = new HudPeer(name, _fixture.Connect);
+        var peer = new HudPeer(name, _fixture);
         _fixture.Add(name, peer.World);
         return peer;
     }

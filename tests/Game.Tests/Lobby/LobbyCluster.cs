@@ -13,7 +13,7 @@ internal sealed class LobbyCluster : IDisposable
 
     public LobbyClient AddClient(string name, Action<Engine.Preferences>? stored = null)
     {
-        var client = new LobbyClient(name, _fixture.Connect, stored);
+        var client = new LobbyClient(name, _fixture, stored);
         _fixture.Add(name, client.World);
         Step();
         return client;

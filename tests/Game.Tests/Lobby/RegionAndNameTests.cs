@@ -7,7 +7,7 @@ public sealed class RegionAndNameTests
 {
     private static LobbyClient Menu(Action<Preferences>? stored = null)
     {
-        var client = new LobbyClient("menu", _ => { }, stored);
+        var client = new LobbyClient("menu", ServerAt.None, stored);
         client.World.Step(WorldLoop.FrameSeconds);
         return client;
     }

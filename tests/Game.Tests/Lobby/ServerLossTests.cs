@@ -17,7 +17,7 @@ public sealed class ServerLossTests
     {
         var port = ServerProcess.FreeUdpPort();
         using var server = ServerProcess.Listening(port);
-        using var client = new LobbyClient("ana", settings => settings.Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", port),
+        using var client = new LobbyClient("ana", new ServerAt(CloudConfiguration.SingleEndpoint("127.0.0.1", port), TimeProvider.System),
             prefs => prefs.SetInt(LobbyKeys.Region, HousePeer.RegionIndex));
         var loop = new WorldLoop();
         loop.AddLog("server", () => [server.Output]);
@@ -38,7 +38,7 @@ public sealed class ServerLossTests
     {
         var port = ServerProcess.FreeUdpPort();
         using var server = ServerProcess.Listening(port);
-        var peer = new HudPeer("ana", settings => settings.Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", port));
+        var peer = new HudPeer("ana", new ServerAt(CloudConfiguration.SingleEndpoint("127.0.0.1", port), TimeProvider.System));
         using var world = peer.World;
         var loop = new WorldLoop();
         loop.AddLog("server", () => [server.Output]);

@@ -11,7 +11,7 @@ public sealed class SessionListTests : IDisposable
 
     public SessionListTests()
     {
-        _client = new LobbyClient("menu", _ => { });
+        _client = new LobbyClient("menu", ServerAt.None);
         Frame();
     }
 

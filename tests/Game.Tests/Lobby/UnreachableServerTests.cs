@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Vorlane.Net.Protocol.Cloud;
@@ -17,19 +16,15 @@ public sealed class UnreachableServerTests
     {
         using var silent = SilentPort();
         var port = ((IPEndPoint)silent.Client.LocalEndPoint!).Port;
-        using var client = new LobbyClient("ana", settings => settings.Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", port),
+        using var client = new LobbyClient("ana", new ServerAt(CloudConfiguration.SingleEndpoint("127.0.0.1", port)),
             prefs => prefs.SetInt(LobbyKeys.Region, region));
-        client.World.Step(WorldLoop.FrameSeconds);
-        var clock = Stopwatch.StartNew();
+        var loop = WorldLoop.OnWorldClocks();
+        loop.Add(client.Name, client.World);
+        loop.Step();
 
         client.Connect("Ana");
-        while (!client.Popup.GameObject.IsActiveSelf && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            client.World.Step(WorldLoop.FrameSeconds);
-            Thread.Sleep(5);
-        }
+        loop.StepUntil(() => client.Popup.GameObject.IsActiveSelf, "the popup", seconds: 10);
 
-        Assert.True(client.Popup.GameObject.IsActiveSelf, "no popup after 10 s");
         Assert.Equal(reason, client.Popup.content.Text);
         Assert.False(client.Overlay.GameObject.IsActiveSelf, "the loading overlay shows through the popup");
     }

@@ -9,7 +9,7 @@ namespace Vorlane.Net.Tests.Fuzz;
 
 /// <summary>
 /// Sends random bytes, mutated and replayed valid packets, and well-formed but hostile requests over a connection,
-/// and raw datagrams that are not even transport packets.
+/// and over UDP raw datagrams that are not even transport packets.
 /// </summary>
 internal sealed class FuzzClient : IDisposable
 {
@@ -17,15 +17,20 @@ internal sealed class FuzzClient : IDisposable
     private readonly int _port;
     private readonly bool _joinsArena;
     private readonly IReadOnlyList<byte[]> _valid = [.. MessageSamples.All.Select(MessageCodec.Encode)];
-    private readonly UdpClient _raw = new();
-    private LiteNetClientTransport _transport = new();
+    private readonly Func<IClientTransport> _createTransport;
+    private readonly UdpClient? _raw;
+    private IClientTransport _transport;
     private bool _connected;
 
-    public FuzzClient(int seed, int port, bool joinsArena)
+    /// <param name="rawDatagrams">Whether it also sends datagrams past the transport, which only a UDP server meets.</param>
+    public FuzzClient(int seed, int port, bool joinsArena, Func<IClientTransport> createTransport, bool rawDatagrams)
     {
         _random = new Random(seed);
         _port = port;
         _joinsArena = joinsArena;
+        _createTransport = createTransport;
+        _raw = rawDatagrams ? new UdpClient() : null;
+        _transport = createTransport();
         _transport.Connect("127.0.0.1", port);
     }
 
@@ -64,7 +69,7 @@ internal sealed class FuzzClient : IDisposable
     public void Dispose()
     {
         _transport.Dispose();
-        _raw.Dispose();
+        _raw?.Dispose();
     }
 
     private void OnConnected()
@@ -80,7 +85,7 @@ internal sealed class FuzzClient : IDisposable
     {
         _connected = false;
         _transport.Dispose();
-        _transport = new LiteNetClientTransport();
+        _transport = _createTransport();
         _transport.Connect("127.0.0.1", _port);
     }
 
@@ -113,6 +118,8 @@ internal sealed class FuzzClient : IDisposable
     /// <summary>A small first byte looks like a transport header, so parsing goes past the first check.</summary>
     private void SendRawDatagram()
     {
+        if (_raw is null)
+            return;
         var datagram = RandomBytes(_random.Next(1, 1400));
         datagram[0] = (byte)_random.Next(32);
         _raw.Send(datagram, datagram.Length, new IPEndPoint(IPAddress.Loopback, _port));

@@ -51,12 +51,12 @@ internal sealed partial class NodeRegion : IDisposable
     /// <summary>A client world configured with <paramref name="node"/> alone, pinned to its key.</summary>
     public Peer AddPeer(string name, Node node)
     {
-        var peer = new Peer(name, settings =>
+        var peer = new Peer(name, new ConfiguredNetwork(TimeProvider.System, settings =>
         {
             settings.Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", node.Port);
             settings.Trust = new ServerTrust(new Dictionary<string, string> { [ServerTrust.EndpointKey("127.0.0.1", node.Port)] = node.KeyFingerprint }, null, line => settings.Log(line));
             settings.CreateTransport = () => new SecureClientTransport(static () => new LiteNetClientTransport(), settings.Trust, settings.Log);
-        });
+        }));
         var world = peer.World;
         NetworkSettings.Of(world).Log = world.Log.Write;
         _peers.Add(peer);

@@ -73,6 +73,25 @@ public sealed class RegionOfNodesTests
     }
 
     [Fact]
+    public void A_node_started_before_Redis_serves_alone_and_is_listed_once_Redis_answers()
+    {
+        using var region = new NodeRegion(nodes: 0);
+        region.Redis.Stop();
+        var node = region.StartNode();
+        region.Nodes.Add(node);
+        Assert.True(node.Process.WaitForLine("unreachable", TimeSpan.FromSeconds(10)));
+
+        var ann = region.AddPeer("Ann", node);
+        Assert.True(region.Start(ann, Cluster.Session("Hall")).Ok);
+        region.Redis.Start();
+
+        Assert.True(node.Process.WaitForLine("directory: listed in Redis", TimeSpan.FromSeconds(10)));
+        var bo = region.AddPeer("Bo", region.StartNode());
+        _ = bo.Runner.JoinLobby();
+        region.StepUntil(() => region.Listed(bo, "Hall")?.PlayerCount == 1, "Hall to be listed by a node that came later");
+    }
+
+    [Fact]
     public void Entries_that_do_not_parse_or_stopped_beating_are_skipped_and_a_redirect_to_a_node_that_refuses_ends_the_start()
     {
         using var region = new NodeRegion(nodes: 2);

@@ -5,19 +5,13 @@ namespace Vorlane.Net.Tests.Runner;
 /// <summary>One client world of a test cluster with its runner and what the runner reported.</summary>
 internal sealed class Peer : IDisposable
 {
-    public Peer(string name, SessionFixture fixture)
-        : this(name, fixture.Connect)
-    {
-    }
-
-    /// <param name="connect">Sets the world's cloud, transport and clock.</param>
-    public Peer(string name, Action<NetworkSettings> connect)
+    public Peer(string name, IClientNetwork network)
     {
         Name = name;
-        World = new World(new WorldOptions { BuildList = TestContent.BuildList });
+        World = new World(new WorldOptions { BuildList = TestContent.BuildList, Time = network.Time });
         World.Log.StartCapture();
         var settings = NetworkSettings.Of(World);
-        connect(settings);
+        network.Connect(settings);
         settings.FixedRegion = "eu";
         World.Scenes.LoadScene(TestContent.MenuScene);
         Runner = CreateRunner();

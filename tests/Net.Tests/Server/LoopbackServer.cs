@@ -13,7 +13,7 @@ internal sealed class LoopbackServer : IDisposable
     public LoopbackServer(ServerOptions? options = null)
     {
         options ??= new ServerOptions { Port = 0, MetricsPort = 0, PasswordIterations = 1000 };
-        Server = new GameServer(new LiteNetServerTransport(sockets: options.Sockets, ioThreads: options.IoThreads), options, Log.Enqueue);
+        Server = new GameServer(new LiteNetServerTransport(options.DisconnectTimeoutMs, sockets: options.Sockets, ioThreads: options.IoThreads), options, Log.Enqueue);
         Server.Start();
     }
 

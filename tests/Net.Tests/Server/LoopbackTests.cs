@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Vorlane.Net.Client;
 using Vorlane.Net.Protocol;
@@ -56,9 +57,11 @@ public sealed class LoopbackTests
     }
 
     [Fact]
-    public void A_client_that_vanishes_is_timed_out_and_its_objects_despawned_within_ten_seconds()
+    public void A_client_that_vanishes_is_timed_out_and_its_objects_despawned_once_its_silence_outlasts_the_timeout()
     {
-        using var server = new LoopbackServer();
+        // Above the one-second keep-alive of the clients that stay.
+        var timeout = TimeSpan.FromSeconds(2);
+        using var server = new LoopbackServer(new ServerOptions { Port = 0, PasswordIterations = 1000, DisconnectTimeoutMs = (int)timeout.TotalMilliseconds });
         var stayer = server.Join("room");
         using var ghost = new VanishingClient();
         ghost.Connect(server.Server.Port);
@@ -69,10 +72,10 @@ public sealed class LoopbackTests
         Waits.Until(() => stayer.All<ObjectSpawned>().Any(), Patience, () => { ghost.Poll(); server.PollAll(); }, "ghost's object");
 
         ghost.Vanish();
-        var vanishedAt = DateTime.UtcNow;
+        var vanished = Stopwatch.StartNew();
 
-        Waits.Until(() => stayer.All<ObjectDespawned>().Any() && stayer.All<PlayerLeft>().Any(), TimeSpan.FromSeconds(10), server.PollAll, "time-out despawn");
-        Assert.InRange(DateTime.UtcNow - vanishedAt, TimeSpan.Zero, TimeSpan.FromSeconds(10));
+        Waits.Until(() => stayer.All<ObjectDespawned>().Any() && stayer.All<PlayerLeft>().Any(), 4 * timeout, server.PollAll, "time-out despawn");
+        Assert.InRange(vanished.Elapsed, timeout * 0.9, 4 * timeout);
     }
 
     [Fact]
