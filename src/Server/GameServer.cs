@@ -217,8 +217,21 @@ public sealed class GameServer : IDisposable
         }
     }
 
-    /// <summary>Handles received events until none is left (false) or the slice's time is up (true).</summary>
+    /// <summary>Handles received events until none is left (false) or the slice's time is up (true), then wakes the lanes it handed work.</summary>
     private bool HandleSlice()
+    {
+        try
+        {
+            return HandleEvents();
+        }
+        finally
+        {
+            foreach (var lane in _lanes)
+                lane.WakeIfPosted();
+        }
+    }
+
+    private bool HandleEvents()
     {
         var endsAt = _time.GetTimestamp() + (long)(SliceTime.TotalSeconds * _time.TimestampFrequency);
         while (_transport.TryReceive(out var transportEvent))

@@ -28,6 +28,7 @@ public sealed class SessionLane : IDisposable
     private Thread? _thread;
     private volatile bool _running;
     private int _waiting;
+    private int _posted;
 
     /// <param name="error">Logs and keeps an exception met while handling.</param>
     public SessionLane(IServerTransport transport, ServerOptions options, ServerMetrics metrics, Action<string> log, Action<string> error, TimeProvider time, ConcurrentQueue<LaneReply> replies)
@@ -43,10 +44,17 @@ public sealed class SessionLane : IDisposable
     /// <summary>Sessions placed on this lane and still open: the lobby places a new one on the lane with the fewest. Lobby thread only.</summary>
     public int SessionCount { get; set; }
 
+    /// <summary>Queues the work; the lane is woken by <see cref="WakeIfPosted"/>, once for all that a slice of the lobby posted.</summary>
     public void Post(LaneWork work)
     {
         _inbox.Enqueue(work);
-        if (Volatile.Read(ref _waiting) == 1)
+        Volatile.Write(ref _posted, 1);
+    }
+
+    /// <summary>A wake-up costs more than handing over a message: the lobby wakes a waiting lane once per slice, not per post.</summary>
+    public void WakeIfPosted()
+    {
+        if (Interlocked.Exchange(ref _posted, 0) == 1 && Volatile.Read(ref _waiting) == 1)
             _wake.Set();
     }
 
