@@ -15,6 +15,7 @@ namespace Vorlane.Net.Tests.Nodes;
 internal sealed partial class NodeRegion : IDisposable
 {
     private readonly List<Peer> _peers = [];
+    private readonly List<Node> _nodes = [];
     private readonly WorldLoop _loop = new();
 
     public NodeRegion(int nodes)
@@ -23,7 +24,7 @@ internal sealed partial class NodeRegion : IDisposable
         try
         {
             for (var i = 0; i < nodes; i++)
-                Nodes.Add(StartNode());
+                StartNode();
         }
         catch
         {
@@ -34,8 +35,9 @@ internal sealed partial class NodeRegion : IDisposable
 
     public RedisProcess Redis { get; }
 
-    public List<Node> Nodes { get; } = [];
+    public IReadOnlyList<Node> Nodes => _nodes;
 
+    /// <summary>Starts one more node of the region; it is stopped with the region.</summary>
     public Node StartNode(params string[] args)
     {
         var port = ServerProcess.FreeUdpPort();
@@ -43,9 +45,14 @@ internal sealed partial class NodeRegion : IDisposable
         process.WaitForLine("clients may pin it", TimeSpan.FromSeconds(10));
         var key = KeyLine().Match(process.Output);
         if (!key.Success)
+        {
+            process.Dispose();
             throw new InvalidOperationException($"the node printed no key:\n{process.Output}");
+        }
         _loop.AddLog($"node {port}", () => process.Output.Split('\n'));
-        return new Node(process, port, key.Groups[1].Value);
+        var node = new Node(process, port, key.Groups[1].Value);
+        _nodes.Add(node);
+        return node;
     }
 
     /// <summary>A client world configured with <paramref name="node"/> alone, pinned to its key.</summary>

@@ -54,7 +54,7 @@ public sealed class RegionOfNodesTests
     {
         using var region = new NodeRegion(nodes: 1);
         var metricsPort = ServerProcess.FreeUdpPort();
-        region.Nodes.Add(region.StartNode("--metrics-port", metricsPort.ToString(CultureInfo.InvariantCulture)));
+        region.StartNode("--metrics-port", metricsPort.ToString(CultureInfo.InvariantCulture));
         var (ann, host, _, watcher) = region.HallWatchedFromAnotherNode();
         Assert.Contains("vorlane_directory_connected 1", await Metrics(metricsPort));
 
@@ -78,7 +78,6 @@ public sealed class RegionOfNodesTests
         using var region = new NodeRegion(nodes: 0);
         region.Redis.Stop();
         var node = region.StartNode();
-        region.Nodes.Add(node);
         Assert.True(node.Process.WaitForLine("unreachable", TimeSpan.FromSeconds(10)));
 
         var ann = region.AddPeer("Ann", node);
