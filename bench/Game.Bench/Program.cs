@@ -4,7 +4,8 @@ using Vorlane.Game.Bench.InGame;
 using Vorlane.Game.Bench.Lobby;
 
 // "connect [runs] [region]", "house-frame [players] [frames]", "movement-latency [moves]" and
-// "pick-ups [pick-ups] [frames] [touches]", "chat-latency [lines]", "chat-history [lines] [frames]" and "look-step [frames]"
+// "pick-ups [pick-ups] [frames] [touches]", "chat-latency [lines]", "chat-history [lines] [frames]", "look-step [frames]"
+// and "vote-start [votes]"
 // are timing programs;
 // anything else goes to BenchmarkDotNet.
 int Arg(int index, int fallback) => args.Length > index ? int.Parse(args[index], CultureInfo.InvariantCulture) : fallback;
@@ -27,6 +28,9 @@ switch (args.FirstOrDefault())
         break;
     case "chat-latency":
         ChatTiming.RunLatency(Arg(1, 200));
+        break;
+    case "vote-start":
+        VoteStartTiming.Run(Arg(1, 60));
         break;
     case "chat-history":
         ChatTiming.RunHistory(Arg(1, 1000), Arg(2, 3000));

@@ -6,15 +6,18 @@ namespace Vorlane.Desktop.Tests;
 /// <summary>The real client as a child process on the test's X display, killed if it outlives its time limit.</summary>
 internal sealed class AppProcess : IDisposable
 {
-    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan DefaultRunLimit = TimeSpan.FromSeconds(60);
 
     private readonly Process _process;
     private readonly Task<string> _stdout;
     private readonly Task<string> _stderr;
-    private readonly CancellationTokenSource _limit = new(RunLimit);
+    private readonly TimeSpan _runLimit;
+    private readonly CancellationTokenSource _limit;
 
-    private AppProcess(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
+    private AppProcess(IEnumerable<string> args, string? display = null, TimeSpan? runLimit = null, IReadOnlyDictionary<string, string>? environment = null)
     {
+        _runLimit = runLimit ?? DefaultRunLimit;
+        _limit = new CancellationTokenSource(_runLimit);
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -41,13 +44,16 @@ internal sealed class AppProcess : IDisposable
     /// <summary>On another X display than the test's.</summary>
     public static AppProcess StartOn(string display, params string[] args) => new(args, display);
 
-    /// <summary>Waits until the client's log file holds <paramref name="line"/>, or the client has exited.</summary>
-    public async Task WaitForLogLine(string logFile, string line)
+    /// <summary>On another X display, for a game that stays in use longer than the usual limit.</summary>
+    public static AppProcess StartOn(string display, TimeSpan runLimit, params string[] args) => new(args, display, runLimit);
+
+    /// <summary>Waits until the client's log file holds <paramref name="line"/> (<paramref name="times"/> times), or the client has exited.</summary>
+    public async Task WaitForLogLine(string logFile, string line, int times = 1)
     {
         while (!_process.HasExited)
         {
             await Limited(Task.Delay(100, _limit.Token));
-            if (File.Exists(logFile) && ReadShared(logFile).Contains(line, StringComparison.Ordinal))
+            if (File.Exists(logFile) && ReadShared(logFile).Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal)) >= times)
                 return;
         }
     }
@@ -84,7 +90,7 @@ internal sealed class AppProcess : IDisposable
         catch (OperationCanceledException)
         {
             _process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"App did not exit within {RunLimit.TotalSeconds} s");
+            throw new TimeoutException($"App did not exit within {_runLimit.TotalSeconds} s");
         }
     }
 

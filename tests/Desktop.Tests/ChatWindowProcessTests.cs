@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using StbImageSharp;
 using Vorlane.Tests.Shared;
 
 namespace Vorlane.Desktop.Tests;
@@ -58,9 +57,9 @@ public sealed class ChatWindowProcessTests : IDisposable
         FrameChecks.AssertNotBlank(annImage, "Ann");
         FrameChecks.AssertNotBlank(boImage, "Bo");
         // The history is the window's upper part, bottom left beside the roster; the own name there is orange, another's white.
-        Assert.True(Count(boImage, 340, 620, 468, 600, IsOrange) > 15, "Bo's own line is not in Bo's history with the orange name");
-        Assert.True(Count(annImage, 340, 620, 468, 600, IsWhite) > 60, "Bo's line is not in Ann's history");
-        Assert.True(Count(annImage, 340, 620, 468, 600, IsOrange) < 10, "Bo's line shows with the orange name in Ann's history");
+        Assert.True(FrameChecks.Count(boImage, 340, 620, 468, 600, IsOrange) > 15, "Bo's own line is not in Bo's history with the orange name");
+        Assert.True(FrameChecks.Count(annImage, 340, 620, 468, 600, IsWhite) > 60, "Bo's line is not in Ann's history");
+        Assert.True(FrameChecks.Count(annImage, 340, 620, 468, 600, IsOrange) < 10, "Bo's line shows with the orange name in Ann's history");
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
@@ -94,21 +93,6 @@ public sealed class ChatWindowProcessTests : IDisposable
         Directory.CreateDirectory(kept);
         foreach (var shot in shots.Where(File.Exists))
             File.Copy(shot, Path.Combine(kept, Path.GetFileName(shot)), overwrite: true);
-    }
-
-    private static int Count(ImageResult image, int x0, int x1, int y0, int y1, Func<(int R, int G, int B), bool> test)
-    {
-        var count = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                var i = (y * image.Width + x) * 3;
-                if (test((image.Data[i], image.Data[i + 1], image.Data[i + 2])))
-                    count++;
-            }
-        }
-        return count;
     }
 
     private static bool IsOrange((int R, int G, int B) p) => p.R > 200 && p.G is > 90 and < 170 && p.B < 60;

@@ -39,8 +39,8 @@ public sealed class RosterWindowTests : IDisposable
             var image = FrameChecks.Read(run.Shot);
             FrameChecks.AssertNotBlank(image, run.Name);
             // The portraits stand under the session card, the own name in orange; the other name is light text on a plate.
-            Assert.True(Count(image, 30, 300, 104, 182, IsOrange) > 40, $"{run.Name}: the own name in the roster is not orange");
-            Assert.True(Count(image, 30, 300, 104, 182, IsWhite) > 40, $"{run.Name}: the other player's name is not in the roster");
+            Assert.True(FrameChecks.Count(image, 30, 300, 104, 182, IsOrange) > 40, $"{run.Name}: the own name in the roster is not orange");
+            Assert.True(FrameChecks.Count(image, 30, 300, 104, 182, IsWhite) > 40, $"{run.Name}: the other player's name is not in the roster");
             Assert.True(TextOnPlates(image, 330, 1060, 150, 460) > 80, $"{run.Name}: no name over the other player's head");
         }
     }
@@ -59,20 +59,6 @@ public sealed class RosterWindowTests : IDisposable
             for (var x = x0 + 6; x < x1 - 6; x++)
             {
                 if (IsWhite(Pixel(image, x, y)) && Math.Max(Darkest(image, x - 6, y), Darkest(image, x + 6, y)) < 80)
-                    count++;
-            }
-        }
-        return count;
-    }
-
-    private static int Count(ImageResult image, int x0, int x1, int y0, int y1, Func<(int R, int G, int B), bool> test)
-    {
-        var count = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                if (test(Pixel(image, x, y)))
                     count++;
             }
         }

@@ -109,7 +109,10 @@ public sealed class VoteKickManager : NetworkedComponent, ISessionCallbacks
     {
         if (!RemoteCall(nameof(RPCVote), voteReceiver, voteCaster))
             return;
-        var refusal = _playerStatsMap.Count == 0 ? "no vote is open" : _votes.Record(voteReceiver, voteCaster);
+        // A vote for someone who left, or who was never listed, would count for no one but could still tie the leader.
+        var refusal = _playerStatsMap.Count == 0 ? "no vote is open"
+            : !_playerStatsMap.ContainsKey(voteReceiver) ? "the player is not a candidate"
+            : _votes.Record(voteReceiver, voteCaster);
         if (refusal is not null)
         {
             Log.Write($"Vote by {voteCaster} for {voteReceiver} not counted: {refusal}");

@@ -26,6 +26,8 @@ public sealed partial class LookedUpNamesLintTests
         ObjectNames.Shed,
         $"{ObjectNames.AtticRoom}/{ObjectNames.AtticPainting}",
         $"{ObjectNames.AtticRoom}/{ObjectNames.AtticBookshelf}",
+        $"{ObjectNames.Guillotine}/{ObjectNames.GuillotineBlade}",
+        $"{ObjectNames.Guillotine}/{ObjectNames.GuillotineLever}/{ObjectNames.LeverHandle}",
         .. Enumerable.Range(1, SpawnPoints.Count).Select(ObjectNames.SpawnPoint),
     ];
 

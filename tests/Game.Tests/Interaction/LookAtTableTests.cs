@@ -54,7 +54,7 @@ public sealed class LookAtTableTests
     [InlineData(ScriptedTags.MicroDoor, "Microwave Door", "MicroDoorOpen", "microDoor", GameObject.UntaggedTag)]
     [InlineData(ScriptedTags.PrisonDoorLocked, "Prison Door", "prisondoorLocked", "doorLockedLjud", ScriptedTags.PrisonDoorLocked)]
     [InlineData(ScriptedTags.FanHurt, "Hurt Flash", "playerHurt", "fingerFan", ScriptedTags.FanHurt)]
-    [InlineData(ScriptedTags.GiljotinSpak, "Guillotine Blade", "giljotinOn", "giljotinLjud", GameObject.UntaggedTag)]
+    [InlineData(ScriptedTags.GiljotinSpak, "Guillotine", "giljotinOn", "giljotinLjud", GameObject.UntaggedTag)]
     [InlineData(ScriptedTags.SecretDoorButton, "Secret Door", "SecretDoorOpenLittle", "secretDoorButton", GameObject.UntaggedTag)]
     [InlineData(ScriptedTags.BastuSpakOff, "Sauna Lever", "BastuSpakOn", "switchOnOff", ScriptedTags.BastuSpakOn)]
     [InlineData(ScriptedTags.BastuSpakOn, "Sauna Lever", "BastuSpakOff", "switchOnOff", ScriptedTags.BastuSpakOff)]

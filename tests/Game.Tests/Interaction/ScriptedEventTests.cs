@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vorlane.Content;
 using Vorlane.Engine;
 
@@ -192,5 +193,63 @@ public sealed class ScriptedEventTests
         Assert.True(door.Transform.Position.Y < top - 0.3f);
         rig.Aim(rig.Tagged(ScriptedTags.Handskfack));
         Assert.True(rig.Button.IsActiveSelf);
+    }
+
+    [Fact]
+    public void The_fans_blades_turn_all_the_time()
+    {
+        using var rig = LookAtRig.Join();
+        var blades = rig.World.Find("Fan")!.Transform.Find("Blades")!;
+        var angles = new List<float>();
+        for (var i = 0; i < 4; i++)
+        {
+            angles.Add(MathF.Atan2(Vector3.Transform(Vector3.UnitX, blades.LocalRotation).Y, Vector3.Transform(Vector3.UnitX, blades.LocalRotation).X));
+            rig.Step(2);
+        }
+
+        Assert.Equal(4, angles.Distinct().Count());
+    }
+
+    [Fact]
+    public void Pulling_the_guillotine_lever_swings_its_handle_down_as_the_blade_drops()
+    {
+        using var rig = LookAtRig.Join();
+        var lever = rig.Tagged(ScriptedTags.GiljotinSpak);
+        var handle = lever.Transform.Find("Handle")!;
+        var blade = rig.World.Find("Guillotine Blade")!.Transform;
+        var bladeTop = blade.Position.Y;
+        Assert.True(Vector3.Transform(Vector3.UnitY, handle.Rotation).Y > 0.9f);
+        rig.Aim(lever);
+
+        rig.Press();
+        rig.Step(30);
+
+        Assert.True(Vector3.Transform(Vector3.UnitY, handle.Rotation).Y < -0.3f, "the handle still points up");
+        Assert.True(blade.Position.Y < bladeTop - 1.1f, "the blade did not drop");
+    }
+
+    [Fact]
+    public void The_glove_box_sits_in_the_dashboard_where_the_broken_door_hides_it_until_it_falls()
+    {
+        using var rig = LookAtRig.Join();
+        var door = rig.Tagged(ScriptedTags.BrokenCarDoor);
+        var gloveBox = rig.Tagged(ScriptedTags.Handskfack);
+        var car = door.Transform.Parent!;
+        // A player standing at the driver's side, eyes above the door's sill, looking across the seats.
+        var eye = car.TransformPoint(new Vector3(-1.6f, 1.45f, 0.2f));
+        var toGloveBox = gloveBox.GetComponent<Engine.Physics.Collider>()!.Bounds.Center - eye;
+        GameObject? Seen()
+        {
+            rig.World.Physics.SyncTransforms();
+            return rig.World.Physics.Raycast(eye, Vector3.Normalize(toGloveBox), openDoors.RayLength, out var hit, rig.Doors.layerMask) ? hit.Collider.GameObject : null;
+        }
+        Assert.InRange(car.InverseTransformPoint(gloveBox.Transform.Position).X, -0.6f, 0.6f);
+        Assert.Same(door, Seen());
+        rig.Aim(door);
+
+        rig.Press();
+        rig.Step(90);
+
+        Assert.Same(gloveBox, Seen());
     }
 }

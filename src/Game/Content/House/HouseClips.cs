@@ -14,6 +14,19 @@ public static class HouseClips
     public static AnimationClip Back(string name, Vector3 rest, Quaternion restRotation, Motion motion) =>
         Between(name, rest + motion.Slide, restRotation * Angles.FromEuler(motion.TurnDegrees), rest, restRotation, motion.Seconds);
 
+    /// <summary>Several parts moved by one clip: each part's own clip, played on the part at its path below the clip's object.</summary>
+    public static AnimationClip Joined(string name, params (string Path, AnimationClip Clip)[] parts) =>
+        new(name, [.. parts.SelectMany(p => p.Clip.Tracks.Select(track => track with { Path = p.Path }))]);
+
+    /// <summary>Whole turns about <paramref name="axis"/>, over and over; quarter-turn keys, since one key per turn would not move at all.</summary>
+    public static AnimationClip Spin(string name, Vector3 rest, Quaternion restRotation, Vector3 axis, float secondsPerTurn)
+    {
+        var keys = Enumerable.Range(0, 5)
+            .Select(i => TransformKey.At(i * secondsPerTurn / 4, rest, restRotation * Quaternion.CreateFromAxisAngle(axis, i * MathF.PI / 2)))
+            .ToArray();
+        return new AnimationClip(name, [new AnimationTrack("", keys)], loop: true);
+    }
+
     /// <summary>A locked part shaken against its lock: a few small turns about its pivot and back to rest.</summary>
     public static AnimationClip Rattle(string name, Vector3 rest, Quaternion restRotation, Vector3 axis)
     {

@@ -14,6 +14,9 @@ public sealed class HouseFixtures(UsableParts parts, HouseEventObjects events)
     private const float Ground = GroundFloorY;
     private const float Upper = UpperFloorY;
 
+    /// <summary>The desk fan runs all the time.</summary>
+    public const string FanSpinClip = "FanSpin";
+
     private Blocks blocks => parts.Blocks;
 
     public void Build(Transform house)
@@ -140,18 +143,22 @@ public sealed class HouseFixtures(UsableParts parts, HouseEventObjects events)
     private void Attic(Transform t, Transform house)
     {
         // The guillotine stands against the west wall with its lever beside it; the blade drops when the lever is pulled.
-        var frame = blocks.Group("Guillotine", t, new Vector3(-4.5f, Upper, -24.8f), 90);
+        var frame = blocks.Group(ObjectNames.Guillotine, t, new Vector3(-4.5f, Upper, -24.8f), 90);
         var g = frame.Transform;
         blocks.Solid("Post", g, new Vector3(-0.35f, 1.0f, 0), new Vector3(0.1f, 2.0f, 0.1f), HousePalette.DarkWood);
         blocks.Solid("Post", g, new Vector3(0.35f, 1.0f, 0), new Vector3(0.1f, 2.0f, 0.1f), HousePalette.DarkWood);
         blocks.Visual("Beam", g, new Vector3(0, 2.0f, 0), new Vector3(0.9f, 0.1f, 0.12f), HousePalette.DarkWood);
         blocks.Solid("Block", g, new Vector3(0, 0.25f, 0.1f), new Vector3(0.7f, 0.5f, 0.5f), HousePalette.Wood);
-        var blade = blocks.Group("Guillotine Blade", g, new Vector3(0, 1.75f, 0));
+        var blade = blocks.Group(ObjectNames.GuillotineBlade, g, new Vector3(0, 1.75f, 0));
         blocks.Visual("Steel", blade.Transform, default, new Vector3(0.58f, 0.3f, 0.03f), HousePalette.Blade);
-        var drop = Motion.Move(new Vector3(0, -1.2f, 0), 0.25f);
-        blade.AddComponent<AnimationPlayer>().AddClip(HouseClips.There("giljotinOn", blade.Transform.LocalPosition, blade.Transform.LocalRotation, drop));
-        events.giljotin = blade;
-        parts.Lever(t, "Guillotine Lever", ScriptedTags.GiljotinSpak, new Vector3(-4.7f, Upper + 1.1f, -23.9f), 90, null);
+        var lever = parts.Lever(t, ObjectNames.GuillotineLever, ScriptedTags.GiljotinSpak, new Vector3(-4.7f, Upper + 1.1f, -23.9f), 90, null);
+        lever.Transform.SetParent(g);
+        // One clip on the whole guillotine: the lever's handle swings down as the blade drops.
+        var handle = lever.Transform.Find(ObjectNames.LeverHandle)!;
+        frame.AddComponent<AnimationPlayer>().AddClip(HouseClips.Joined("giljotinOn",
+            (ObjectNames.GuillotineBlade, HouseClips.There("", blade.Transform.LocalPosition, blade.Transform.LocalRotation, Motion.Move(new Vector3(0, -1.2f, 0), 0.25f))),
+            ($"{ObjectNames.GuillotineLever}/{ObjectNames.LeverHandle}", HouseClips.There("", handle.LocalPosition, handle.LocalRotation, new Motion(new Vector3(120, 0, 0), default, 0.2f)))));
+        events.giljotin = frame;
 
         // The fan on the desk hurts a finger that reaches into it.
         var fan = blocks.Group("Fan", t, new Vector3(0.5f, Upper + 0.75f, -29.3f), 20);
@@ -159,7 +166,12 @@ public sealed class HouseFixtures(UsableParts parts, HouseEventObjects events)
         blocks.Visual("Stem", fan.Transform, new Vector3(0, 0.18f, 0), new Vector3(0.04f, 0.32f, 0.04f), HousePalette.Steel, Mesh.Cylinder);
         var guard = blocks.Visual("Guard", fan.Transform, new Vector3(0, 0.42f, 0.02f), new Vector3(0.4f, 0.4f, 0.1f), HousePalette.GlassDoor, Mesh.Cylinder);
         guard.Transform.LocalRotation = Angles.FromEuler(90, 0, 0);
-        blocks.Visual("Blades", fan.Transform, new Vector3(0, 0.42f, 0.02f), new Vector3(0.36f, 0.05f, 0.01f), HousePalette.Warning);
+        var blades = blocks.Group("Blades", fan.Transform, new Vector3(0, 0.42f, 0.02f));
+        blocks.Visual("Blade", blades.Transform, default, new Vector3(0.36f, 0.05f, 0.01f), HousePalette.Warning);
+        blocks.Visual("Blade", blades.Transform, default, new Vector3(0.05f, 0.36f, 0.01f), HousePalette.Warning);
+        var spin = blades.AddComponent<AnimationPlayer>();
+        spin.AddClip(HouseClips.Spin(FanSpinClip, blades.Transform.LocalPosition, blades.Transform.LocalRotation, Vector3.UnitZ, 0.4f));
+        spin.Play(FanSpinClip);
         var fanBox = blocks.Trigger("Fan Blades", fan.Transform, new Vector3(0, 0.42f, 0.02f), new Vector3(0.42f, 0.42f, 0.14f), ScriptedTags.FanHurt);
         fanBox.Layer = 0;
 

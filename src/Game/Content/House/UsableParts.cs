@@ -108,7 +108,7 @@ public sealed class UsableParts(Blocks blocks)
             c.Size = new Vector3(0.18f, 0.36f, 0.14f);
         });
         blocks.Visual("Plate", plate.Transform, default, new Vector3(0.14f, 0.3f, 0.02f), HousePalette.Steel);
-        var handle = blocks.Group("Handle", plate.Transform, new Vector3(0, 0, 0.02f));
+        var handle = blocks.Group(ObjectNames.LeverHandle, plate.Transform, new Vector3(0, 0, 0.02f));
         blocks.Visual("Rod", handle.Transform, new Vector3(0, 0.1f, 0.03f), new Vector3(0.025f, 0.2f, 0.025f), HousePalette.Steel, Mesh.Cylinder);
         blocks.Visual("Knob", handle.Transform, new Vector3(0, 0.21f, 0.03f), new Vector3(0.05f, 0.05f, 0.05f), HousePalette.Warning, Mesh.Sphere);
         if (clips is not null)

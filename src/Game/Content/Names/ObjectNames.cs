@@ -31,6 +31,14 @@ public static class ObjectNames
     public const string AtticPainting = "Attic Painting";
     public const string AtticBookshelf = "Attic Bookshelf";
 
+    /// <summary>The guillotine, whose one clip moves its blade and its lever's handle, children found by these names.</summary>
+    public const string Guillotine = "Guillotine";
+    public const string GuillotineBlade = "Guillotine Blade";
+    public const string GuillotineLever = "Guillotine Lever";
+
+    /// <summary>The part of a wall lever that turns.</summary>
+    public const string LeverHandle = "Handle";
+
     /// <summary>The capsule the controls are tried on in the input lab.</summary>
     public const string InputLabPlayer = "Player";
 
