@@ -56,10 +56,10 @@ public sealed class ChatWindowProcessTests : IDisposable
         var boImage = FrameChecks.Read(boShot);
         FrameChecks.AssertNotBlank(annImage, "Ann");
         FrameChecks.AssertNotBlank(boImage, "Bo");
-        // The history is the window's upper part, bottom left beside the roster; the own name there is orange, another's white.
-        Assert.True(FrameChecks.Count(boImage, 340, 620, 468, 600, IsOrange) > 15, "Bo's own line is not in Bo's history with the orange name");
-        Assert.True(FrameChecks.Count(annImage, 340, 620, 468, 600, IsWhite) > 60, "Bo's line is not in Ann's history");
-        Assert.True(FrameChecks.Count(annImage, 340, 620, 468, 600, IsOrange) < 10, "Bo's line shows with the orange name in Ann's history");
+        // The history is the window's upper part, in the bottom left corner; the own name there is orange, another's white.
+        Assert.True(FrameChecks.Count(boImage, 30, 310, 468, 600, IsOrange) > 15, "Bo's own line is not in Bo's history with the orange name");
+        Assert.True(FrameChecks.Count(annImage, 30, 310, 468, 600, IsWhite) > 60, "Bo's line is not in Ann's history");
+        Assert.True(FrameChecks.Count(annImage, 30, 310, 468, 600, IsOrange) < 10, "Bo's line shows with the orange name in Ann's history");
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

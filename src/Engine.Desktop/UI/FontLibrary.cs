@@ -2,19 +2,27 @@ using FontStashSharp;
 
 namespace Vorlane.Engine.Desktop.UI;
 
-/// <summary>The UI's regular and bold faces (DejaVu Sans, shipped in assets/fonts), at any size.</summary>
+/// <summary>
+/// The UI's regular and bold faces (DejaVu Sans, shipped in assets/fonts), at any size. Characters DejaVu lacks (Chinese,
+/// Japanese, Korean: players type their names in them) come from Droid Sans Fallback, and what neither has is drawn as
+/// the replacement character, so a name is never an empty plate.
+/// </summary>
 public sealed class FontLibrary : IDisposable
 {
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
+    public const string FallbackFile = "DroidSansFallbackFull.ttf";
+
+    private const int ReplacementCharacter = 0xFFFD;
 
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
 
     public FontLibrary(string fontFolder)
     {
-        _regular = Load(Path.Combine(fontFolder, RegularFile));
-        _bold = Load(Path.Combine(fontFolder, BoldFile));
+        var fallback = File.ReadAllBytes(Path.Combine(fontFolder, FallbackFile));
+        _regular = Load(Path.Combine(fontFolder, RegularFile), fallback);
+        _bold = Load(Path.Combine(fontFolder, BoldFile), fallback);
     }
 
     /// <summary>The fonts folder next to the executable.</summary>
@@ -29,10 +37,11 @@ public sealed class FontLibrary : IDisposable
         _bold.Dispose();
     }
 
-    private static FontSystem Load(string path)
+    private static FontSystem Load(string path, byte[] fallback)
     {
-        var system = new FontSystem();
+        var system = new FontSystem { DefaultCharacter = ReplacementCharacter };
         system.AddFont(File.ReadAllBytes(path));
+        system.AddFont(fallback);
         return system;
     }
 }

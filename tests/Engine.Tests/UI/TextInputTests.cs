@@ -112,6 +112,41 @@ public sealed class TextInputTests
         Assert.Equal(expected, input.Text);
     }
 
+    [Theory]
+    [InlineData("a😀", new[] { UiKey.Backspace }, "a", 1)]
+    [InlineData("😀b", new[] { UiKey.Home, UiKey.Delete }, "b", 0)]
+    [InlineData("a😀b", new[] { UiKey.Left, UiKey.Left }, "a😀b", 1)]
+    [InlineData("a😀b", new[] { UiKey.Home, UiKey.Right, UiKey.Right }, "a😀b", 3)]
+    [InlineData("😀😀", new[] { UiKey.Left, UiKey.Backspace }, "😀", 0)]
+    public void Editing_keys_step_over_a_character_outside_the_basic_plane_whole(string text, UiKey[] keys, string expected, int caret)
+    {
+        var (ui, input, _) = Field();
+        using var __ = ui;
+        input.SelectAllOnFocus = false;
+        input.Text = text;
+        ui.Click(InField);
+
+        foreach (var key in keys)
+            ui.Press(key);
+
+        Assert.Equal((expected, caret), (input.Text, input.CaretPosition));
+    }
+
+    [Fact]
+    public void Text_set_while_the_field_has_focus_leaves_the_caret_between_whole_characters()
+    {
+        var (ui, input, _) = Field();
+        using var __ = ui;
+        input.Text = "Ann";
+        ui.Click(InField);
+
+        input.Text = "😀😀";
+
+        Assert.Equal((2, 0), (input.CaretPosition, input.SelectionAnchor));
+        ui.Type("x");
+        Assert.Equal("x😀", input.Text);
+    }
+
     [Fact]
     public void Typing_over_the_limit_with_a_selection_replaces_it()
     {

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Vorlane.Content;
+using Vorlane.Engine;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.UI;
 using Vorlane.Game.Tests.Content;
@@ -26,6 +28,41 @@ public sealed class ChatWindowTests
         chat.chatInput.Text = text.StartsWith("a1") ? new string('a', int.Parse(text[1..])) : text;
 
         Assert.Equal(shown, chat.chatLimitDisplay.Text);
+    }
+
+    [Fact]
+    public void On_a_desktop_the_chat_window_leaves_the_players_own_character_in_view()
+    {
+        using var session = HouseSession.InMemory();
+        var ann = session.Join(session.AddPeer("Ann"));
+        session.StepFrames(30);
+        var window = ann.World.Find(ChatHudBuilder.WindowName)!.Rect().ScreenRect;
+
+        foreach (var height in new[] { 0.1f, 0.9f, 1.7f })
+        {
+            var point = ScreenPoint(ann.World, ann.Character!.Transform.Position + new Vector3(0, height, 0));
+            Assert.False(window.Contains(point), $"The chat window {window} covers the character {height} m up, at {point}");
+        }
+    }
+
+    [Fact]
+    public void With_the_on_screen_controls_the_chat_window_stands_right_of_their_stick()
+    {
+        using var session = HouseSession.InMemory();
+        var phone = session.AddPeer("phone");
+        phone.World.Screen.IsTouchDevice = true;
+        session.Join(phone);
+        session.StepFrames(2);
+
+        var window = phone.World.Find(ChatHudBuilder.WindowName)!.Rect().ScreenRect;
+        var stick = phone.World.Find("UI_Virtual_Joystick_Move")!.Rect().ScreenRect;
+        Assert.True(window.X >= stick.Right, $"The chat window {window} overlaps the stick {stick}");
+    }
+
+    private static Vector2 ScreenPoint(World world, Vector3 point)
+    {
+        var clip = Vector4.Transform(new Vector4(point, 1), world.MainCamera!.ViewProjection(world.Screen.Aspect));
+        return new Vector2((clip.X / clip.W + 1) * 0.5f * world.Screen.Width, (1 - clip.Y / clip.W) * 0.5f * world.Screen.Height);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class TextInput : Selectable, IKeyboardHandler, ISubmitHandler, IC
 
     public bool IsFocused { get; private set; }
 
-    /// <summary>Caret index in UTF-16 units; the selection runs between it and <see cref="SelectionAnchor"/>.</summary>
+    /// <summary>Caret index in UTF-16 units, never inside a surrogate pair; the selection runs between it and <see cref="SelectionAnchor"/>.</summary>
     public int CaretPosition { get; private set; }
 
     public int SelectionAnchor { get; private set; }
@@ -78,8 +78,8 @@ public sealed class TextInput : Selectable, IKeyboardHandler, ISubmitHandler, IC
             if (limited == _text)
                 return;
             _text = limited;
-            CaretPosition = Math.Min(CaretPosition, _text.Length);
-            SelectionAnchor = Math.Min(SelectionAnchor, _text.Length);
+            CaretPosition = OnWholeCharacter(Math.Min(CaretPosition, _text.Length));
+            SelectionAnchor = OnWholeCharacter(Math.Min(SelectionAnchor, _text.Length));
             RefreshDisplay();
             OnValueChanged.Invoke(_text);
         }
@@ -145,20 +145,20 @@ public sealed class TextInput : Selectable, IKeyboardHandler, ISubmitHandler, IC
                 ReplaceSelection("");
                 break;
             case UiKey.Backspace when start > 0:
-                SelectionAnchor = start - 1;
+                SelectionAnchor = CharacterBefore(start);
                 CaretPosition = start;
                 ReplaceSelection("");
                 break;
             case UiKey.Delete when end < _text.Length:
-                SelectionAnchor = end + 1;
+                SelectionAnchor = CharacterAfter(end);
                 CaretPosition = end;
                 ReplaceSelection("");
                 break;
             case UiKey.Left:
-                MoveCaret(start == end ? Math.Max(0, start - 1) : start);
+                MoveCaret(start == end ? CharacterBefore(start) : start);
                 break;
             case UiKey.Right:
-                MoveCaret(start == end ? Math.Min(_text.Length, end + 1) : end);
+                MoveCaret(start == end ? CharacterAfter(end) : end);
                 break;
             case UiKey.Home:
                 MoveCaret(0);
@@ -232,6 +232,16 @@ public sealed class TextInput : Selectable, IKeyboardHandler, ISubmitHandler, IC
     }
 
     private void MoveCaret(int position) => CaretPosition = SelectionAnchor = position;
+
+    // The caret never stands inside a surrogate pair: half of one cannot be drawn or measured, nor sent as text.
+    private int CharacterBefore(int position) => Math.Max(0, position > 1 && IsPairAt(position - 2) ? position - 2 : position - 1);
+
+    private int CharacterAfter(int position) => Math.Min(_text.Length, IsPairAt(position) ? position + 2 : position + 1);
+
+    private int OnWholeCharacter(int position) => position > 0 && IsPairAt(position - 1) ? position - 1 : position;
+
+    private bool IsPairAt(int index) =>
+        index >= 0 && index + 1 < _text.Length && char.IsSurrogatePair(_text[index], _text[index + 1]);
 
     private string Limit(string value) => _characterLimit == 0 ? value : TextCut.ToUnits(value, _characterLimit);
 

@@ -6,8 +6,8 @@ namespace Vorlane.Content;
 
 /// <summary>
 /// The chat window of the game scene, on its own canvas under the session HUD: the history over the input and its
-/// counter, and the "Chat" button that shows and hides it. Bottom left, right of the roster and the on-screen stick and
-/// left of the look zone, under the interact prompt, so that it covers none of them.
+/// counter, and the "Chat" button that shows and hides it. Bottom left, under the roster and the interact prompt; with the
+/// on-screen controls, between their stick and the look zone (<see cref="ChatWindowPlacement"/>).
 /// </summary>
 public static class ChatHudBuilder
 {
@@ -20,7 +20,8 @@ public static class ChatHudBuilder
     public const int CharacterLimit = 128;
 
     private const int SortOrder = 18;
-    private const float Left = 330;
+    private const float Left = 20;
+    private const float BesideStickLeft = 330;
     private const float Bottom = 20;
     private const float Width = 300;
     private const float Height = 190;
@@ -47,6 +48,7 @@ public static class ChatHudBuilder
         var area = root.CreateChild("Chat Area");
         area.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Left, -Bottom),
             new Vector2(Width, Height + ButtonHeight + 8));
+        area.AddComponent<ChatWindowPlacement>(p => (p.cornerLeft, p.besideStickLeft) = (Left, BesideStickLeft));
         var window = Ui.Panel(area, WindowName, Glass);
         window.Rect().Stretch(new UiPadding(0, 0, 0, ButtonHeight + 8));
         var history = Ui.ScrollView(window.GameObject, HistoryName, spacing: 8);

@@ -1,0 +1,34 @@
+using Vorlane.Engine.Desktop.UI;
+
+namespace Vorlane.Desktop.Tests;
+
+public sealed class FontLibraryTests
+{
+    private const float Size = 20;
+
+    // A missing glyph would measure as nothing or a narrow mark; these scripts' characters are about a square each.
+    [Theory]
+    [InlineData("東京都渋谷区")]
+    [InlineData("やまだたろう")]
+    [InlineData("김민준이에요")]
+    public void Names_in_east_asian_scripts_are_drawn_with_whole_glyphs(string name)
+    {
+        using var fonts = new FontLibrary(FontLibrary.DefaultFolder);
+
+        foreach (var bold in new[] { false, true })
+        {
+            var glyphs = fonts.Get(Size, bold).GetGlyphs(name, System.Numerics.Vector2.Zero);
+            Assert.All(glyphs, g => Assert.InRange(g.Bounds.Width, Size * 0.6f, Size * 1.2f));
+        }
+    }
+
+    [Fact]
+    public void A_character_no_face_has_is_drawn_as_the_replacement_mark_rather_than_nothing()
+    {
+        using var fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        var font = fonts.Get(Size, bold: false);
+
+        Assert.Equal(font.MeasureString("\uFFFD").X, font.MeasureString("\U0001FAE0").X);
+        Assert.True(font.MeasureString("\U0001FAE0").X > Size * 0.3f);
+    }
+}
