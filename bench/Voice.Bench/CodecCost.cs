@@ -11,7 +11,7 @@ internal static class CodecCost
 
     public static void Run()
     {
-        var frames = Speech(500);
+        var frames = Speech((int)(10 / VoiceFormat.FrameSeconds));
         var encoder = new VoiceEncoder();
         var decoder = new VoiceDecoder();
         var gate = new SilenceGate();
@@ -42,7 +42,7 @@ internal static class CodecCost
         var payload = packets.Sum(p => p.Length) / seconds;
         var datagrams = packets.Sum(p => MessageCodec.Encode(new VoiceFrame { Talker = new(3), Sequence = 40000, Payload = p }).Length + DatagramOverhead) / seconds;
         Console.WriteLine($"codec, one talker, {seconds:F0} s of voice-like sound ({packets.Count} frames sent of {frames.Count}):");
-        Console.WriteLine($"  encode {encodeCpu.TotalMilliseconds / frames.Count:F3} ms/frame, decode {decodeCpu.TotalMilliseconds / packets.Count:F3} ms/frame of 20 ms: "
+        Console.WriteLine($"  encode {encodeCpu.TotalMilliseconds / frames.Count:F3} ms/frame, decode {decodeCpu.TotalMilliseconds / packets.Count:F3} ms/frame of {VoiceFormat.FrameSeconds * 1000:F0} ms: "
             + $"{(encodeCpu + decodeCpu).TotalSeconds / seconds * 100:F2} % of a core (one encoder at the talker, one decoder per listener)");
         Console.WriteLine($"  traffic {payload * 8 / 1000:F1} kbit/s of Opus, {datagrams * 8 / 1000:F1} kbit/s as UDP datagrams ({datagrams:F0} bytes/s) from the talker to the server");
     }

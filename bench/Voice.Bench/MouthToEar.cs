@@ -47,24 +47,34 @@ internal static class MouthToEar
         }
         var total = new List<double>();
         var capture = new List<double>();
+        var window = TimeSpan.FromSeconds(0.4);
         foreach (var at in written)
         {
-            if (monitor.OnsetAfter(at) is { } heard && probe.OnsetAfter(at) is { } captured)
+            if (monitor.OnsetAfter(at, window) is { } heard && probe.OnsetAfter(at, window) is { } captured)
             {
                 total.Add((heard - at).TotalMilliseconds);
                 capture.Add((captured - at).TotalMilliseconds);
             }
         }
+        var playout = listener.Client.Playouts.Single();
+        var outputLatency = listener.Client.OutputLatency.TotalMilliseconds;
         var network = NetworkLatency(server.Port);
+        var frame = (VoiceFormat.FrameSeconds - PipeMicrophone.ChunkSeconds) * 1000;
+        var jitter = playout.MedianStartWait * 1000;
+        var queue = playout.MedianStartQueue * 1000;
         Console.WriteLine($"mouth to ear, loopback, real devices, {total.Count} of {bursts} bursts heard:");
         Console.WriteLine($"  p50 {Percentile(total, 0.5):F1} ms, p99 {Percentile(total, 0.99):F1} ms (a burst's onset into the pipe source to its onset at the sink's monitor)");
         Console.WriteLine("  by stage (p50):");
         Console.WriteLine($"    capture buffer   {Percentile(capture, 0.5),6:F1} ms  (into the pipe source to out of OpenAL capture, in 5 ms blocks)");
-        Console.WriteLine($"    frame            {VoiceFormat.FrameSeconds * 1000,6:F1} ms  (a frame goes out when its last sample is in)");
+        Console.WriteLine($"    frame            {frame,6:F1} ms  (a frame goes out when its last sample is in; the pipe source takes {PipeMicrophone.ChunkSeconds * 1000:F0} ms at once)");
         Console.WriteLine("    encode           see the codec's cost above");
         Console.WriteLine($"    network          {Percentile(network, 0.5),6:F1} ms  (voice frame through the server, p99 {Percentile(network, 0.99):F1})");
-        var rest = Percentile(total, 0.5) - Percentile(capture, 0.5) - VoiceFormat.FrameSeconds * 1000 - Percentile(network, 0.5);
-        Console.WriteLine($"    jitter buffer, playback queue and OpenAL's mix {rest,6:F1} ms  (the rest, with the monitor's own recording latency)");
+        Console.WriteLine($"    jitter buffer    {jitter,6:F1} ms  (a talk spurt's first frame, arrival to playout)");
+        Console.WriteLine($"    playback queue   {queue,6:F1} ms  (queued ahead of a talk spurt's first frame)");
+        Console.WriteLine($"    OpenAL to device {outputLatency,6:F1} ms  (OpenAL's own figure: its mixing periods and PulseAudio's buffer)");
+        var rest = Percentile(total, 0.5) - Percentile(capture, 0.5) - frame - Percentile(network, 0.5) - jitter - queue - outputLatency;
+        Console.WriteLine($"    the rest         {rest,6:F1} ms  (the voice thread's and the mixer's wakes, the monitor's own recording latency)");
+        Console.WriteLine($"  playback: {playout.Played} frames played, {playout.Recovered} rebuilt, {playout.Concealed} concealed, {playout.Underruns} underruns");
     }
 
     /// <summary>Voice frames from one client to another through the server: sent at the talker, taken off the socket at the listener.</summary>

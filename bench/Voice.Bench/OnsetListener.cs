@@ -35,12 +35,12 @@ internal sealed class OnsetListener : IDisposable
 
     public static OnsetListener AtMicrophone(float hertz, Microphone microphone) => new(hertz, null, microphone);
 
-    /// <summary>The arrival of the first block with the tone after <paramref name="after"/>.</summary>
-    public DateTime? OnsetAfter(DateTime after)
+    /// <summary>The arrival of the first block with the tone after <paramref name="after"/>, and no later than <paramref name="within"/> after it.</summary>
+    public DateTime? OnsetAfter(DateTime after, TimeSpan within)
     {
         lock (_blocks)
         {
-            for (var i = 1; i < _blocks.Count; i++)
+            for (var i = 1; i < _blocks.Count && _blocks[i].At <= after + within; i++)
             {
                 if (_blocks[i].At >= after && _blocks[i].Tone && !_blocks[i - 1].Tone)
                     return _blocks[i].At;

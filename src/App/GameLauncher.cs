@@ -28,6 +28,7 @@ public static class GameLauncher
         else
             log.AddSink(logFile.Write);
 
+        OpenAlConfig.Apply();
         var services = new DesktopServices();
         using var world = new World(new WorldOptions
         {

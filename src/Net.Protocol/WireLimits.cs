@@ -25,6 +25,6 @@ public static class WireLimits
     public const int MaxDecodedCallPayloadBytes = 4096;
     public const int MaxCallPayloadBytes = 512;
 
-    /// <summary>A 20 ms Opus frame of speech at our rates is under 100 bytes; twice that leaves room for in-band FEC.</summary>
+    /// <summary>An Opus frame of speech at our rates is under 100 bytes; twice that leaves room for in-band FEC.</summary>
     public const int MaxVoicePayloadBytes = 256;
 }

@@ -1,3 +1,5 @@
+using Vorlane.Net.Protocol.Messages;
+
 namespace Vorlane.Server;
 
 public sealed record ServerOptions
@@ -52,9 +54,9 @@ public sealed record ServerOptions
     public double CallsPerSecond { get; init; } = 5;
     public double CallBurst { get; init; } = 10;
 
-    /// <summary>Per talker: voice frames of 20 ms are 50 a second; the burst covers a late run of them.</summary>
-    public double VoiceFramesPerSecond { get; init; } = 52;
-    public double VoiceFrameBurst { get; init; } = 10;
+    /// <summary>Per talker: a little over the frames of real time; the burst covers a late run of 200 ms of them.</summary>
+    public double VoiceFramesPerSecond { get; init; } = VoiceFrame.PerSecond * 1.04;
+    public double VoiceFrameBurst { get; init; } = VoiceFrame.PerSecond / 5;
 
     public TimeSpan HelloTimeout { get; init; } = TimeSpan.FromSeconds(5);
     public TimeSpan LobbyPushInterval { get; init; } = TimeSpan.FromMilliseconds(250);

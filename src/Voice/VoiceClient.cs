@@ -23,6 +23,14 @@ public sealed class VoiceClient : Component
     /// <summary>The voice room joined, none outside a session.</summary>
     public string? RoomName => _room;
 
+    /// <summary>How each remote talker's playback is going.</summary>
+    internal IEnumerable<PlayoutStats> Playouts => _speakers.Values.Select(s => s.Stats);
+
+    /// <summary>Which of the system's devices voice could open; none before its thread has tried, or in a headless world.</summary>
+    public VoiceDevices? Devices => _loop?.Devices;
+
+    internal TimeSpan OutputLatency => _loop?.OutputLatency ?? TimeSpan.Zero;
+
     protected override void OnCreate()
     {
         _runner = GetComponent<SessionRunner>();

@@ -21,8 +21,6 @@ internal sealed class VoiceLoop : IDisposable
     private readonly HashSet<Speaker> _present = [];
     private readonly List<Speaker> _gone = [];
     private readonly Thread _thread;
-    private readonly RecentValues _wakeGaps = new(250);
-    private double _lastWake;
     private readonly Lock _listenerLock = new();
     private (Vector3 Position, Vector3 Forward, Vector3 Up) _listener = (Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY);
     private volatile bool _running = true;
@@ -45,6 +43,12 @@ internal sealed class VoiceLoop : IDisposable
         set => _muted = value;
     }
 
+    /// <summary>Which devices opened; none until the voice thread has tried them.</summary>
+    public VoiceDevices? Devices { get; private set; }
+
+    /// <summary>OpenAL's latency from mixing to the device, as last asked; zero without an output.</summary>
+    public TimeSpan OutputLatency { get; private set; }
+
     public void PlaceListener(Vector3 position, Vector3 forward, Vector3 up)
     {
         lock (_listenerLock)
@@ -62,6 +66,7 @@ internal sealed class VoiceLoop : IDisposable
         using var output = VoiceOutput.Open(_log);
         _recorder?.Prepare();
         using var microphone = _recorder is null ? null : Microphone.Open(_log);
+        Devices = new VoiceDevices(microphone is not null, output is not null);
         if (output is null && microphone is null)
             return;
         var frame = new short[VoiceFormat.FrameSamples];
@@ -85,6 +90,7 @@ internal sealed class VoiceLoop : IDisposable
                 lock (_listenerLock)
                     output.PlaceListener(_listener.Position, _listener.Forward, _listener.Up);
                 PlaySpeakers(output);
+                OutputLatency = output.DeviceLatency;
             }
             Thread.Sleep(1);
         }
@@ -92,30 +98,17 @@ internal sealed class VoiceLoop : IDisposable
             stream.Dispose();
     }
 
-    /// <summary>
-    /// How much to keep queued: the voice thread must wake before it runs out. OpenAL mixes every 5 ms and the thread
-    /// naps for one, but on a busy machine its wakes come tens of milliseconds apart, so the queue follows their spread.
-    /// </summary>
-    private int QueueLowSamples(double now)
-    {
-        if (_lastWake > 0)
-            _wakeGaps.Add(now - _lastWake);
-        _lastWake = now;
-        var seconds = Math.Clamp(_wakeGaps.Percentile(0.95) + 0.004, 0.008, 0.12);
-        return (int)(seconds * VoiceFormat.SampleRate);
-    }
-
     private void PlaySpeakers(VoiceOutput output)
     {
         var now = Now;
-        var lowSamples = QueueLowSamples(now);
         _present.Clear();
         foreach (var (_, speaker) in _speakers)
         {
             _present.Add(speaker);
             if (!_streams.TryGetValue(speaker, out var stream))
                 _streams[speaker] = stream = output.CreateStream();
-            speaker.Play(stream, now, lowSamples);
+            speaker.Play(stream, now);
+            stream.PlaceAt(speaker.Position);
         }
         _gone.Clear();
         foreach (var speaker in _streams.Keys)

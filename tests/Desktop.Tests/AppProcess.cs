@@ -14,7 +14,7 @@ internal sealed class AppProcess : IDisposable
     private readonly TimeSpan _runLimit;
     private readonly CancellationTokenSource _limit;
 
-    private AppProcess(IEnumerable<string> args, string? display = null, TimeSpan? runLimit = null)
+    private AppProcess(IEnumerable<string> args, string? display = null, TimeSpan? runLimit = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         _runLimit = runLimit ?? DefaultRunLimit;
         _limit = new CancellationTokenSource(_runLimit);
@@ -26,6 +26,8 @@ internal sealed class AppProcess : IDisposable
         };
         if (display is not null)
             start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "App.dll"));
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
@@ -35,6 +37,9 @@ internal sealed class AppProcess : IDisposable
     }
 
     public static AppProcess Start(params string[] args) => new(args);
+
+    /// <summary>With these environment variables set, over the test's own.</summary>
+    public static AppProcess StartWith(IReadOnlyDictionary<string, string> environment, params string[] args) => new(args, environment: environment);
 
     /// <summary>On another X display than the test's.</summary>
     public static AppProcess StartOn(string display, params string[] args) => new(args, display);

@@ -14,7 +14,7 @@ public sealed class CodecTests
 
         Assert.InRange(Signal.Frequency(heard), Hertz * 0.98, Hertz * 1.02);
         Assert.InRange(Signal.Rms(heard), 0.15, 0.3);
-        Assert.All(packets, p => Assert.InRange(p.Length, 1, 24_000 / 8 / 50 * 2));
+        Assert.All(packets, p => Assert.InRange(p.Length, 1, VoiceFormat.Bitrate / 8 * VoiceFormat.FrameSeconds * 2));
     }
 
     /// <summary>Frame 12 of a tone is lost; the decoder fills its place from the next frame's FEC or by concealment.</summary>
@@ -67,9 +67,11 @@ public sealed class CodecTests
         var quiet = Signal.Tone(Hertz, VoiceFormat.FrameSamples, amplitude: 0.001);
         var tone = Signal.Tone(Hertz, VoiceFormat.FrameSamples);
 
-        var sent = string.Concat(Enumerable.Range(0, 30).Select(i => gate.IsSilent(i is >= 5 and < 20 ? quiet : tone) ? '.' : 'x'));
+        var hangover = (int)Math.Round(0.2 / VoiceFormat.FrameSeconds);
 
-        Assert.Equal("xxxxx" + "xxxxxxxxxx" + "....." + "xxxxxxxxxx", sent);
+        var sent = string.Concat(Enumerable.Range(0, hangover + 20).Select(i => gate.IsSilent(i >= 5 && i < hangover + 10 ? quiet : tone) ? '.' : 'x'));
+
+        Assert.Equal("xxxxx" + new string('x', hangover) + "....." + "xxxxxxxxxx", sent);
     }
 
     private static (List<byte[]> Packets, List<short[]> Frames) EncodeTone(int count)

@@ -1,24 +1,26 @@
+using System.Globalization;
+
 namespace Vorlane.Voice.Tests;
 
 public sealed class JitterBufferTests
 {
-    private const double Transit = 0.001;
+    private const double Transit = 0.05 * VoiceFormat.FrameSeconds;
 
     /// <summary>
-    /// Arrivals are "sequence@milliseconds" (default: sent every 20 ms, 1 ms on the way); the output asks for a frame every
-    /// 20 ms from 3 ms. Playouts: F3 = frame 3, R3 = rebuilt from frame 3's FEC, C = concealed, - = idle.
+    /// Arrivals are "sequence@time", in frames (default: sent every frame, a twentieth of a frame on the way); the output
+    /// asks for a frame every frame, from just after the first has waited the least delay. Playouts: F3 = frame 3, R3 = rebuilt from frame 3's FEC, C = concealed, - = idle.
     /// </summary>
     [Theory]
     [InlineData("in order", "0 1 2 3 4", "F0 F1 F2 F3 F4")]
-    [InlineData("lost, found at its turn", "0 1 3@42 4", "F0 F1 R3 F3 F4")]
+    [InlineData("lost, found at its turn", "0 1 3@2.1 4", "F0 F1 R3 F3 F4")]
     [InlineData("lost, found after its turn", "0 1 3 4", "F0 F1 C F3 F4")]
     [InlineData("two lost", "0 1 4 5", "F0 F1 C C F4 F5")]
-    [InlineData("late, waited for", "0 1 2@50 3@61 4", "F0 F1 C F2 F3 F4")]
-    [InlineData("later than its turn", "0 1 3@41 2@45 4", "F0 F1 R3 F3 F4")]
+    [InlineData("late, waited for", "0 1 2@2.5 3@3.05 4", "F0 F1 C F2 F3 F4")]
+    [InlineData("later than its turn", "0 1 3@2.05 2@2.3 4", "F0 F1 R3 F3 F4")]
     [InlineData("duplicated", "0 1 1 2 2 3", "F0 F1 F2 F3")]
-    [InlineData("replayed after its turn", "0 1 2 0@62 1@62 3", "F0 F1 F2 F3")]
-    [InlineData("reordered before its turn", "0 1 3@42 2@42.5 4", "F0 F1 F2 F3 F4")]
-    [InlineData("reordered and late", "0 1 3@60 2@61 4", "F0 F1 C F2 F3 F4")]
+    [InlineData("replayed after its turn", "0 1 2 0@3.1 1@3.1 3", "F0 F1 F2 F3")]
+    [InlineData("reordered before its turn", "0 1 3@2.1 2@2.125 4", "F0 F1 F2 F3 F4")]
+    [InlineData("reordered and late", "0 1 3@3 2@3.05 4", "F0 F1 C F2 F3 F4")]
     [InlineData("wrapping", "65534 65535 0 1", "F65534 F65535 F0 F1")]
     [InlineData("a spurt ends, the next waits its delay", "0 1 10 11", "F0 F1 C C C C C - F10 F11")]
     public void Plays_out_arrival_patterns(string pattern, string arrivals, string expected)
@@ -31,7 +33,7 @@ public sealed class JitterBufferTests
 
         for (var pull = 0; played.Count < expectedCount && pull < 100; pull++)
         {
-            var now = start + 0.003 + pull * VoiceFormat.FrameSeconds;
+            var now = start + Transit + JitterBuffer.MinDelay + (0.01 + pull) * VoiceFormat.FrameSeconds;
             foreach (var (sequence, at) in pending.Where(a => a.At <= now).ToList())
             {
                 buffer.Add(sequence, [(byte)sequence, (byte)(sequence >> 8)], at);
@@ -74,7 +76,7 @@ public sealed class JitterBufferTests
             if (first < 0)
                 first = sequence;
             var step = (ushort)(sequence - first);
-            var at = parts.Length > 1 ? double.Parse(parts[1]) / 1000 : step * VoiceFormat.FrameSeconds + Transit;
+            var at = parts.Length > 1 ? double.Parse(parts[1], CultureInfo.InvariantCulture) * VoiceFormat.FrameSeconds : step * VoiceFormat.FrameSeconds + Transit;
             parsed.Add((sequence, at));
         }
         return parsed;

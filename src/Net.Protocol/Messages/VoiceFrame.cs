@@ -9,6 +9,9 @@ namespace Vorlane.Net.Protocol.Messages;
 /// </summary>
 public sealed class VoiceFrame : Message
 {
+    /// <summary>Talkers send 10 ms frames: a frame waits for its last sample, so a longer one adds its length to every voice.</summary>
+    public const int PerSecond = 100;
+
     public override MessageType Type => MessageType.VoiceFrame;
 
     public override DeliveryMode Delivery => DeliveryMode.Unreliable;

@@ -1,3 +1,5 @@
+using Vorlane.Net.Protocol.Messages;
+
 namespace Vorlane.Voice;
 
 /// <summary>
@@ -8,7 +10,8 @@ namespace Vorlane.Voice;
 public sealed class SilenceGate
 {
     private const double Threshold = 0.003;
-    private const int HangoverFrames = 10;
+    /// <summary>200 ms.</summary>
+    private const int HangoverFrames = VoiceFrame.PerSecond / 5;
 
     private int _quietFrames = HangoverFrames;
 

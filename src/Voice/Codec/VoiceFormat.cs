@@ -1,11 +1,13 @@
+using Vorlane.Net.Protocol.Messages;
+
 namespace Vorlane.Voice;
 
-/// <summary>What every peer sends and expects: Opus, 48 kHz mono, 20 ms frames.</summary>
+/// <summary>What every peer sends and expects: Opus, 48 kHz mono, 10 ms frames.</summary>
 public static class VoiceFormat
 {
     public const int SampleRate = 48_000;
 
-    public const int FrameSamples = SampleRate / 50;
+    public const int FrameSamples = SampleRate / VoiceFrame.PerSecond;
 
     public const double FrameSeconds = (double)FrameSamples / SampleRate;
 

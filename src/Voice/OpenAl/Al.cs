@@ -26,6 +26,9 @@ internal static unsafe partial class Al
     public const int BuffersProcessed = 0x1016;
     public const int SampleOffset = 0x1025;
     public const int ReferenceDistance = 0x1020;
+    public const int DeviceLatency = 0x1601;
+
+    static Al() => OpenAlConfig.Apply();
 
     [LibraryImport(Library, EntryPoint = "alcCaptureOpenDevice", StringMarshalling = StringMarshalling.Utf8)]
     public static partial nint CaptureOpenDevice(string? name, uint frequency, int format, int bufferSamples);
@@ -42,6 +45,10 @@ internal static unsafe partial class Al
 
     [LibraryImport(Library, EntryPoint = "alcGetIntegerv")]
     public static partial void GetInteger(nint device, int parameter, int size, int* value);
+
+    /// <summary>ALC_SOFT_device_clock.</summary>
+    [LibraryImport(Library, EntryPoint = "alcGetInteger64vSOFT")]
+    public static partial void GetInteger64(nint device, int parameter, int size, long* value);
 
     [LibraryImport(Library, EntryPoint = "alcGetString")]
     public static partial nint GetDeviceString(nint device, int parameter);

@@ -4,13 +4,11 @@ using Vorlane.Engine;
 namespace Vorlane.Voice;
 
 /// <summary>
-/// Voice's own OpenAL device and context, current on the voice thread only, so MonoGame's sounds are left alone. It
-/// mixes at 200 Hz rather than OpenAL Soft's default of about 50, which would add its period to every voice.
+/// Voice's own OpenAL device and context, current on the voice thread only, so MonoGame's sounds are left alone. How
+/// often it mixes, and so how far ahead, is set by <see cref="OpenAlConfig"/>.
 /// </summary>
 internal sealed unsafe class VoiceOutput : IDisposable
 {
-    private const int MixRate = 200;
-
     private readonly nint _device;
     private readonly nint _context;
 
@@ -31,7 +29,7 @@ internal sealed unsafe class VoiceOutput : IDisposable
                 log.Write("Voice: no output device could be opened; voices stay silent");
                 return null;
             }
-            int* attributes = stackalloc int[] { Al.Frequency, VoiceFormat.SampleRate, Al.Refresh, MixRate, 0 };
+            int* attributes = stackalloc int[] { Al.Frequency, VoiceFormat.SampleRate, 0 };
             var context = Al.CreateContext(device, attributes);
             if (context == 0 || !Al.SetThreadContext(context))
             {
@@ -62,6 +60,28 @@ internal sealed unsafe class VoiceOutput : IDisposable
         Al.Listener(Al.Position, position.X, position.Y, -position.Z);
         float* orientation = stackalloc float[] { forward.X, forward.Y, -forward.Z, up.X, up.Y, -up.Z };
         Al.Listener(Al.Orientation, orientation);
+    }
+
+    /// <summary>How often OpenAL mixes: what it buffers ahead of the device is a few of these periods.</summary>
+    public TimeSpan MixPeriod
+    {
+        get
+        {
+            int hertz;
+            Al.GetInteger(_device, Al.Refresh, 1, &hertz);
+            return TimeSpan.FromSeconds(1.0 / Math.Max(1, hertz));
+        }
+    }
+
+    /// <summary>OpenAL's own estimate of how long a sample it mixes now takes to reach the device's output.</summary>
+    public TimeSpan DeviceLatency
+    {
+        get
+        {
+            long nanoseconds;
+            Al.GetInteger64(_device, Al.DeviceLatency, 1, &nanoseconds);
+            return TimeSpan.FromTicks(nanoseconds / 100);
+        }
     }
 
     public VoiceStream CreateStream() => new();

@@ -6,7 +6,7 @@ namespace Vorlane.Voice;
 /// One remote talker's streaming source: decoded frames are queued as buffers and handed back once played. The
 /// caller keeps the queue short; <see cref="QueuedSamples"/> says how much is still to be heard.
 /// </summary>
-internal sealed unsafe class VoiceStream : IDisposable
+internal sealed unsafe class VoiceStream : IPlaybackQueue, IDisposable
 {
     /// <summary>Within this a voice is heard at full level; in OpenAL's inverse-distance model it is at half level at twice it, as the game's sounds are at 6 m.</summary>
     private const float FullLevelDistance = 3f;
@@ -24,7 +24,6 @@ internal sealed unsafe class VoiceStream : IDisposable
         Al.Source(_source, Al.ReferenceDistance, FullLevelDistance);
     }
 
-    /// <summary>Samples queued and not yet played.</summary>
     public int QueuedSamples
     {
         get

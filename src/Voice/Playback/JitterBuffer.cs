@@ -1,9 +1,12 @@
+using Vorlane.Net.Protocol.Messages;
+
 namespace Vorlane.Voice;
 
 /// <summary>
-/// One talker's frames between the network and the output. The output asks for the next frame each time it needs one;
-/// a talk spurt starts once its first frame has waited the delay, which is the recent spread of arrival times (small on
-/// a clean link, growing with jitter). A frame missing while later ones are here is lost: recovered from the next one's
+/// One talker's frames between the network and the output. The output asks for the next frame a lead ahead of hearing
+/// it, the little it must keep queued; a talk spurt starts once its first frame has waited the delay, which is the
+/// recent spread of arrival times (small on a clean link, growing with jitter), and that lead, so the frames after it,
+/// asked for a lead early, find the same allowance. A frame missing while later ones are here is lost: recovered from the next one's
 /// FEC or concealed. With nothing here at all the frame is late: concealed and waited for, so the delay grows by a frame;
 /// a frame that has waited a frame longer than the delay is skipped to shrink it back. Late, duplicated and
 /// replayed frames are dropped. Times are seconds on any one clock.
@@ -13,12 +16,13 @@ public sealed class JitterBuffer
     /// <summary>Concealment beyond this many frames in a row is silence, not a hiccup: the spurt has ended.</summary>
     public const int MaxConcealedInARow = 5;
 
-    private const int ArrivalWindow = 50;
+    /// <summary>Half a second of arrivals.</summary>
+    private const int ArrivalWindow = VoiceFrame.PerSecond / 2;
 
     /// <summary>A second of frames: more than any delay it keeps, so only a flood reaches it.</summary>
-    private const int MaxFrames = 50;
+    private const int MaxFrames = VoiceFrame.PerSecond;
     private const double MaxDelay = 0.2;
-    private const double MinDelay = 0.002;
+    public const double MinDelay = 0.002;
 
     private readonly SortedDictionary<long, (byte[] Packet, double ArrivedAt)> _frames = [];
     private readonly RecentValues _offsets = new(ArrivalWindow);
@@ -34,6 +38,9 @@ public sealed class JitterBuffer
     public double Delay { get; private set; } = MinDelay;
 
     public int Dropped { get; private set; }
+
+    /// <summary>Playing, and nothing here: the next frame is late, or the talk spurt has ended.</summary>
+    public bool Awaiting => _playing && _frames.Count == 0;
 
     public void Add(ushort sequence, byte[] packet, double arrivedAt)
     {
@@ -52,29 +59,30 @@ public sealed class JitterBuffer
         Observe(index, arrivedAt);
     }
 
-    public Playout Next(double now)
+    /// <summary>The frame to play next, asked for <paramref name="lead"/> seconds ahead of its turn.</summary>
+    public Playout Next(double now, double lead = 0)
     {
-        if (!_playing && !TryStart(now))
+        if (!_playing && !TryStart(now, lead))
             return Playout.Idle;
         if (_frames.Remove(_next, out var frame))
         {
             _concealedInARow = 0;
             _waited = 0;
-            if (now - frame.ArrivedAt > Delay + VoiceFormat.FrameSeconds && _frames.Remove(_next + 1, out var newer))
+            if (now - frame.ArrivedAt > Delay + lead + VoiceFormat.FrameSeconds && _frames.Remove(_next + 1, out var newer))
             {
                 Dropped++;
                 _next += 2;
-                return new Playout(PlayoutKind.Frame, newer.Packet);
+                return new Playout(PlayoutKind.Frame, newer.Packet, now - newer.ArrivedAt);
             }
             _next++;
-            return new Playout(PlayoutKind.Frame, frame.Packet);
+            return new Playout(PlayoutKind.Frame, frame.Packet, now - frame.ArrivedAt);
         }
         if (++_concealedInARow > MaxConcealedInARow || (_frames.Count > 0 && _frames.Keys.First() - _next > MaxConcealedInARow))
         {
             _playing = false;
             _concealedInARow = 0;
             _waited = 0;
-            return TryStart(now) ? Next(now) : Playout.Idle;
+            return TryStart(now, lead) ? Next(now, lead) : Playout.Idle;
         }
         if (_frames.Count == 0)
         {
@@ -87,24 +95,24 @@ public sealed class JitterBuffer
             // The lost frame's time was already filled while it was waited for.
             _waited--;
             _concealedInARow--;
-            return Next(now);
+            return Next(now, lead);
         }
         return _frames.TryGetValue(_next, out var following) ? new Playout(PlayoutKind.Recover, following.Packet) : new Playout(PlayoutKind.Conceal);
     }
 
-    private bool TryStart(double now)
+    private bool TryStart(double now, double lead)
     {
         if (_frames.Count == 0)
             return false;
         var (index, first) = _frames.First();
-        if (now - first.ArrivedAt < Delay)
+        if (now - first.ArrivedAt < Delay + lead)
             return false;
         _playing = true;
         _next = index;
         return true;
     }
 
-    /// <summary>Sequences wrap at 65,536 frames (22 minutes); a frame is placed nearest to the last one seen.</summary>
+    /// <summary>Sequences wrap at 65,536 frames (11 minutes); a frame is placed nearest to the last one seen.</summary>
     private long Unwrap(ushort sequence)
     {
         if (_lastIndex == long.MinValue)

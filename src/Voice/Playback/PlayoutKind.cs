@@ -15,7 +15,8 @@ public enum PlayoutKind
     Conceal,
 }
 
-public readonly record struct Playout(PlayoutKind Kind, byte[]? Packet = null)
+/// <summary>What to play next; <paramref name="Waited"/> is how long a frame played as sent waited in the buffer, in seconds.</summary>
+public readonly record struct Playout(PlayoutKind Kind, byte[]? Packet = null, double Waited = 0)
 {
     public static Playout Idle => new(PlayoutKind.Idle);
 }

@@ -1,5 +1,6 @@
 using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
+using Vorlane.Server;
 
 namespace Vorlane.Net.Tests.Server;
 
@@ -74,17 +75,18 @@ public sealed class VoiceRoomTests
         JoinVoice(cluster, listener, "attic");
         var sequence = (ushort)0;
 
-        // Four times real time for two seconds: 400 frames of 20 ms.
-        for (var step = 0; step < 100; step++)
+        // Four times real time for two seconds.
+        for (var step = 0; step < 2 * VoiceFrame.PerSecond; step++)
         {
             for (var i = 0; i < 4; i++)
                 talker.Send(new VoiceFrame { Sequence = ++sequence, Payload = [1] });
             cluster.Pump(1);
-            cluster.Time.Advance(TimeSpan.FromMilliseconds(20));
+            cluster.Time.Advance(TimeSpan.FromSeconds(1.0 / VoiceFrame.PerSecond));
         }
         cluster.Pump();
 
-        Assert.InRange(listener.All<VoiceFrame>().Count(), 100, 2 * 52 + 10);
+        var options = new ServerOptions();
+        Assert.InRange(listener.All<VoiceFrame>().Count(), 2 * VoiceFrame.PerSecond, 2 * options.VoiceFramesPerSecond + options.VoiceFrameBurst);
     }
 
     [Fact]

@@ -2,11 +2,14 @@ namespace Vorlane.Tests.Audio;
 
 /// <summary>
 /// Plays a tone into the PulseAudio pipe source that test.sh makes the default microphone, at the pace of real time
-/// in 10 ms chunks: the pipe source has no clock of its own and passes on whatever is written, as fast as it comes.
+/// in small chunks: the pipe source has no clock of its own and passes on whatever is written, as fast as it comes.
 /// </summary>
 internal sealed class PipeMicrophone : IDisposable
 {
-    private const int ChunkSamples = Signal.SampleRate / 100;
+    /// <summary>Small, as a microphone's periods are: the pipe passes a chunk on at once, as if all of it had been spoken.</summary>
+    public const double ChunkSeconds = 0.005;
+
+    private const int ChunkSamples = (int)(Signal.SampleRate * ChunkSeconds);
 
     private readonly FileStream _fifo;
     private readonly Thread _thread;
