@@ -36,6 +36,9 @@ public sealed class RegionProbe : IDisposable
 
     public IReadOnlyList<RegionProbeResult> Results => _results;
 
+    /// <summary>Why a server that answered turned us away (an older or newer version, a key we do not trust), if one did.</summary>
+    public JoinRefusal? Refusal { get; private set; }
+
     /// <summary>The answering region with the lowest round trip (ties go to the name that sorts first), or null.</summary>
     public RegionProbeResult? Best => _results.OrderBy(r => r.RoundTrip).ThenBy(r => r.Region, StringComparer.Ordinal).FirstOrDefault();
 
@@ -59,6 +62,7 @@ public sealed class RegionProbe : IDisposable
             }
             if (answered || timedOut || client.State == NetClientState.Disconnected)
             {
+                Refusal ??= client.HelloRefusal;
                 client.Disconnect();
                 client.Dispose();
                 _pending.RemoveAt(i);

@@ -44,11 +44,15 @@ internal sealed class ServerLink(NetworkSettings settings)
     {
         if (_probe is null || !_probe.Poll())
             return null;
-        var best = _probe.Best;
+        var (best, refusal) = (_probe.Best, _probe.Refusal);
         _probe.Dispose();
         _probe = null;
         if (best is null)
-            return new ConnectFailure(ConnectFailedReason.ServerUnreachable, "no region answered");
+        {
+            return refusal is { } refused
+                ? new ConnectFailure(refused.ToConnectFailedReason(), $"every region that answered refused us ({refused})")
+                : new ConnectFailure(ConnectFailedReason.ServerUnreachable, "no region answered");
+        }
         ConnectTo(best.Region, settings.Cloud!.Regions[best.Region]);
         return null;
     }

@@ -64,14 +64,7 @@ public sealed partial class SessionRunner
         var client = _link.Drop();
         if (!wasWelcomed)
         {
-            var reason = client.HelloRefusal switch
-            {
-                JoinRefusal.VersionMismatch => ConnectFailedReason.IncompatibleVersion,
-                JoinRefusal.ServerFull => ConnectFailedReason.ServerFull,
-                JoinRefusal.UntrustedServer => ConnectFailedReason.UntrustedServer,
-                null => ConnectFailedReason.Timeout,
-                _ => ConnectFailedReason.ConnectionRefused,
-            };
+            var reason = client.HelloRefusal is { } refusal ? refusal.ToConnectFailedReason() : ConnectFailedReason.Timeout;
             FailConnect(_link.Address, new ConnectFailure(reason, "the server did not welcome us"));
             return;
         }
