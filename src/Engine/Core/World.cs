@@ -19,6 +19,10 @@ public sealed class World : IDisposable
     private readonly List<Component> _constructionQueue = [];
     private readonly Dictionary<FramePhase, List<Action>> _hooks = new() { [FramePhase.EarlyUpdate] = [], [FramePhase.LateUpdate] = [] };
     private readonly List<string> _errors = [];
+
+    // Code that throws every frame must not grow memory and the log for as long as the game runs.
+    private const int KeptErrors = 1000;
+    private int _errorsNotKept;
     private readonly Dictionary<Type, object> _registries = [];
     private readonly ManualTime? _ownTime;
     private List<Action> _afterFrame = [];
@@ -459,8 +463,15 @@ public sealed class World : IDisposable
 
     private void RecordError(string line)
     {
-        _errors.Add(line);
-        Log.Write(line);
+        if (_errors.Count < KeptErrors)
+        {
+            _errors.Add(line);
+            Log.Write(line);
+        }
+        else if (_errorsNotKept++ == 0)
+        {
+            Log.Write($"More than {KeptErrors} errors: later ones are not kept or logged");
+        }
     }
 
     /// <summary>A hook that throws is logged and recorded as a component's code is, and the frame goes on.</summary>

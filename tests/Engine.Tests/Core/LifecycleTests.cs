@@ -146,6 +146,21 @@ public sealed class LifecycleTests
         Assert.Contains(error, world.Log.Lines);
     }
 
+    [Fact]
+    public void Code_that_throws_every_frame_keeps_a_bounded_record_and_says_so_once()
+    {
+        using var world = new World();
+        world.Log.StartCapture();
+        world.CreateObject("bad").AddComponent<Throws>();
+
+        for (var i = 0; i < 1200; i++)
+            world.Step(0.016f);
+
+        Assert.Equal(1000, world.Errors.Count);
+        Assert.Single(world.Log.Lines, l => l.StartsWith("More than 1000 errors", StringComparison.Ordinal));
+        Assert.Equal(1001, world.Log.Lines.Count(l => l.Contains("boom", StringComparison.Ordinal) || l.StartsWith("More than", StringComparison.Ordinal)));
+    }
+
     private sealed class Throws : Component
     {
         protected override void OnUpdate() => throw new InvalidOperationException("boom");
