@@ -50,7 +50,7 @@ internal sealed class ServerLink(NetworkSettings settings)
         if (best is null)
         {
             return refusal is { } refused
-                ? new ConnectFailure(refused.ToConnectFailedReason(), $"every region that answered refused us ({refused})")
+                ? ConnectFailure.Refused(refused, $"every region that answered refused us ({refused})")
                 : new ConnectFailure(ConnectFailedReason.ServerUnreachable, "no region answered");
         }
         ConnectTo(best.Region, settings.Cloud!.Regions[best.Region]);
@@ -124,4 +124,14 @@ internal sealed class ServerLink(NetworkSettings settings)
 }
 
 /// <summary>Why no server could be chosen.</summary>
-internal readonly record struct ConnectFailure(ConnectFailedReason Reason, string Why);
+internal readonly record struct ConnectFailure(ConnectFailedReason Reason, string Why)
+{
+    /// <summary>A server that turned us away before its welcome, told to the player by what it said.</summary>
+    public static ConnectFailure Refused(JoinRefusal refusal, string why) => new(refusal switch
+    {
+        JoinRefusal.VersionMismatch => ConnectFailedReason.IncompatibleVersion,
+        JoinRefusal.ServerFull => ConnectFailedReason.ServerFull,
+        JoinRefusal.UntrustedServer => ConnectFailedReason.UntrustedServer,
+        _ => ConnectFailedReason.ConnectionRefused,
+    }, why);
+}

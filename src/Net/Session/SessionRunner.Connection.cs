@@ -64,8 +64,10 @@ public sealed partial class SessionRunner
         var client = _link.Drop();
         if (!wasWelcomed)
         {
-            var reason = client.HelloRefusal is { } refusal ? refusal.ToConnectFailedReason() : ConnectFailedReason.Timeout;
-            FailConnect(_link.Address, new ConnectFailure(reason, "the server did not welcome us"));
+            const string why = "the server did not welcome us";
+            FailConnect(_link.Address, client.HelloRefusal is { } refusal
+                ? ConnectFailure.Refused(refusal, why)
+                : new ConnectFailure(ConnectFailedReason.Timeout, why));
             return;
         }
         Log.Write($"The connection to the server at {_link.Address} was lost");
