@@ -14,6 +14,7 @@ public sealed class SessionClock(TimeProvider time)
     private int _sampleCount;
     private int _nextSample;
     private double _offsetMicros;
+    private long _lastAnswerAt;
 
     public int TickRate { get; private set; }
 
@@ -24,6 +25,9 @@ public sealed class SessionClock(TimeProvider time)
     public TimeSpan TrustedRoundTrip { get; private set; }
 
     public bool IsSynced => TickRate > 0;
+
+    /// <summary>Time since the server last answered; zero before the first answer.</summary>
+    public TimeSpan SinceLastAnswer => IsSynced ? time.GetElapsedTime(_lastAnswerAt) : TimeSpan.Zero;
 
     /// <summary>The estimated server clock now, in microseconds; 0 before the first sync.</summary>
     public double ServerMicros => IsSynced ? LocalMicros(time.GetTimestamp()) + _offsetMicros : 0;
@@ -44,6 +48,7 @@ public sealed class SessionClock(TimeProvider time)
             return;
         TickRate = tickRate;
         RoundTrip = roundTrip;
+        _lastAnswerAt = time.GetTimestamp();
         var offset = serverMicros + roundTrip.TotalMicroseconds / 2 - LocalMicros(receivedAt ?? time.GetTimestamp());
         _samples[_nextSample] = (offset, roundTrip);
         _nextSample = (_nextSample + 1) % Samples;

@@ -125,8 +125,11 @@ public sealed class InGame_Manager : NetworkedComponent
         }
         if (HudReadout.FrameRate(Clock.SmoothDeltaTime) is { } frameRate)
             fps = HudReadout.Smooth(fps, frameRate);
-        smoothedRTT = HudReadout.Smooth(smoothedRTT, (int)(runner.RoundTripTime * 1000));
-        InfoText.Text = HudReadout.Format(smoothedRTT, fps);
+        var sinceLastPong = runner.SinceLastPong;
+        // A stale round trip is no sample: the average picks up from where it was when answers come back.
+        if (!HudReadout.IsPingLost(sinceLastPong))
+            smoothedRTT = HudReadout.Smooth(smoothedRTT, (int)(runner.RoundTripTime * 1000));
+        InfoText.Text = HudReadout.Format(smoothedRTT, fps, sinceLastPong);
     }
 
     private StarterAssetsInputs? LocalInputs()

@@ -65,6 +65,9 @@ public sealed partial class SessionRunner : Component, ITickClock
     /// <summary>Round trip to the server in seconds, from the latest ping.</summary>
     public double RoundTripTime => Client?.Clock.RoundTrip.TotalSeconds ?? 0;
 
+    /// <summary>Time since the server last answered a ping: growing past a few ping intervals, the round trip is stale.</summary>
+    public TimeSpan SinceLastPong => Client?.Clock.SinceLastAnswer ?? TimeSpan.Zero;
+
     /// <summary>The session's tick, estimated from the server's clock; 1 before the first sync.</summary>
     public int Tick => Math.Max(1, (int)(Client?.Clock.Tick ?? 0));
 

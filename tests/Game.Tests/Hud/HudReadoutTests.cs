@@ -19,4 +19,12 @@ public sealed class HudReadoutTests
         Assert.Null(HudReadout.FrameRate(0));
         Assert.Equal("Ping: 43\nFPS: 59", HudReadout.Format(87.9f, 59.99f));
     }
+
+    [Theory]
+    [InlineData(0, "Ping: 43\nFPS: 59")]
+    [InlineData(1.99, "Ping: 43\nFPS: 59")]
+    [InlineData(2, "Ping: <color=#D96222>lost</color>\nFPS: 59")]
+    [InlineData(30, "Ping: <color=#D96222>lost</color>\nFPS: 59")]
+    public void The_ping_reads_lost_after_two_seconds_without_an_answer(double sinceLastPong, string shown) =>
+        Assert.Equal(shown, HudReadout.Format(87.9f, 59.99f, TimeSpan.FromSeconds(sinceLastPong)));
 }

@@ -18,6 +18,19 @@ internal sealed class HudSession : IDisposable
         return peer;
     }
 
+    /// <summary>A peer whose latest link passes through a tap, which the test can blackhole as a network that went away.</summary>
+    public (HudPeer Peer, Func<TapClientTransport> Link) AddTappedPeer(string name)
+    {
+        TapClientTransport? tap = null;
+        var peer = new HudPeer(name, new ConfiguredNetwork(_fixture.Time, settings =>
+        {
+            _fixture.Connect(settings);
+            settings.CreateTransport = () => tap = new TapClientTransport(_fixture.CreateTransport());
+        }));
+        _fixture.Add(name, peer.World);
+        return (peer, () => tap ?? throw new InvalidOperationException($"{name} made no link"));
+    }
+
     public void Step() => _fixture.Step();
 
     public void StepUntil(Func<bool> condition, string what, double seconds = 10) => _fixture.StepUntil(condition, what, seconds);

@@ -25,6 +25,22 @@ public sealed class InGameManagerTests
     }
 
     [Fact]
+    public void The_ping_reads_lost_while_the_server_is_silent_and_comes_back_with_its_answers()
+    {
+        using var session = new HudSession();
+        var (host, link) = session.AddTappedPeer("host");
+        var manager = session.Join(host, "Porch");
+
+        link().Blackholed = true;
+        session.StepUntil(() => manager.InfoText.Text.Contains(HudReadout.LostPing, StringComparison.Ordinal), "the ping to read lost", seconds: 2.5);
+        Assert.True(host.Runner!.SinceLastPong >= HudReadout.PingLostAfter);
+
+        link().Blackholed = false;
+        session.StepUntil(() => !manager.InfoText.Text.Contains(HudReadout.LostPing, StringComparison.Ordinal), "the ping back", seconds: 1);
+        Assert.Matches(@"^Ping: \d+\n", manager.InfoText.Text);
+    }
+
+    [Fact]
     public void Pausing_twice_then_resuming_once_gives_the_input_back()
     {
         using var session = new HudSession();

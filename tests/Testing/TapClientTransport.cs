@@ -1,9 +1,9 @@
 using Vorlane.Net.Protocol.Transport;
 
-namespace Vorlane.Net.Tests.Security;
+namespace Vorlane.Testing;
 
 /// <summary>Sees every datagram a connection carries, as a capture on the wire would, and can put its own on it.</summary>
-internal sealed class TapClientTransport(IClientTransport inner) : IClientTransport
+public sealed class TapClientTransport(IClientTransport inner) : IClientTransport
 {
     public List<byte[]> Sent { get; } = [];
 
