@@ -63,6 +63,36 @@ public sealed class UiFactory(UiTheme theme)
         return label;
     }
 
+    /// <summary>
+    /// A column that stacks its children down from the top and grows to fit them, so rows can come and go with no
+    /// layout code; the caller places it.
+    /// </summary>
+    public GameObject StackedPanel(GameObject parent, string name, float spacing)
+    {
+        var panel = Child(parent, name);
+        panel.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = spacing;
+            g.ChildForceExpandWidth = true;
+        });
+        panel.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        return panel;
+    }
+
+    /// <summary>Makes a template's root a row of a <see cref="StackedPanel"/>, on the see-through glass of the HUD.</summary>
+    public Image GlassRow(GameObject row, Color? border = null)
+    {
+        row.AddComponent<RectTransform>();
+        return row.AddComponent<Image>(i =>
+        {
+            i.Color = Theme.Glass;
+            i.CornerRadius = Theme.CornerRadius;
+            i.BorderWidth = 1;
+            i.BorderColor = border ?? Theme.PanelBorder;
+            i.RaycastTarget = false;
+        });
+    }
+
     /// <summary>A button with a centred caption; primary buttons are filled with the accent colour.</summary>
     public Button Button(GameObject parent, string name, string caption, bool primary = false)
     {

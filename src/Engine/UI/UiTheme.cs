@@ -9,6 +9,9 @@ public sealed record UiTheme
 
     public Color PanelBorder { get; init; } = new(1f, 1f, 1f, 0.07f);
 
+    /// <summary>The see-through backdrop of rows drawn over the 3D view, so the game stays visible behind them.</summary>
+    public Color Glass { get; init; } = new(0.05f, 0.06f, 0.09f, 0.78f);
+
     public Color Surface { get; init; } = new(0.15f, 0.16f, 0.2f);
 
     public Color SurfaceBorder { get; init; } = new(1f, 1f, 1f, 0.08f);

@@ -18,7 +18,6 @@ public static class OverheadUiBuilder
     private const float NameFontSize = 24;
     private const float BubbleTextWidth = 300;
     private static readonly UiFactory Ui = new();
-    private static readonly Color Glass = new(0.05f, 0.06f, 0.09f, 0.78f);
 
     public static void Build(GameObject character)
     {
@@ -50,7 +49,7 @@ public static class OverheadUiBuilder
 
     private static PlayerNameTag AddNamePlate(GameObject canvas)
     {
-        var plate = Ui.Panel(canvas, NamePlateName, Glass);
+        var plate = Ui.Panel(canvas, NamePlateName, Ui.Theme.Glass);
         plate.CornerRadius = 14;
         plate.RaycastTarget = false;
         plate.Rect().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 40));
@@ -82,7 +81,7 @@ public static class OverheadUiBuilder
     {
         var box = canvas.CreateChild(ChatBoxName);
         box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(BubbleTextWidth, 0));
-        var background = Ui.Panel(box, "Bubble", Glass);
+        var background = Ui.Panel(box, "Bubble", Ui.Theme.Glass);
         background.CornerRadius = 16;
         background.RaycastTarget = false;
         background.GameObject.AddComponent<Shadow>(s => s.Color = new Color(0, 0, 0, 0.35f));

@@ -17,7 +17,6 @@ public static class RosterHudBuilder
     /// <summary>Ten portraits end above the on-screen joystick of touch screens.</summary>
     private const float PortraitHeight = 34;
     private static readonly UiFactory Ui = new();
-    private static readonly Color Glass = new(0.05f, 0.06f, 0.09f, 0.72f);
 
     public static Template PortraitTemplate { get; } = new("Player Portrait", BuildPortrait);
 
@@ -26,28 +25,16 @@ public static class RosterHudBuilder
     public static void Build(World world, GameObject canvas)
     {
         var roster = world.CreateObject(ObjectNames.Roster).AddComponent<SessionPlayers>();
-        var panel = canvas.CreateChild(PanelName);
-        panel.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(20, 102), new Vector2(300, 0));
-        panel.AddComponent<VerticalLayoutGroup>(g =>
-        {
-            g.Spacing = 4;
-            g.ChildForceExpandWidth = true;
-        });
-        panel.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var panel = Ui.StackedPanel(canvas, PanelName, spacing: 4);
+        panel.Rect().Place(Vector2.Zero, Vector2.Zero, new Vector2(20, 102), new Vector2(300, 0));
         panel.AddComponent<SessionPlayerUIPanel>(p =>
         {
             p.playerPortraitPrefab = PortraitTemplate;
             p.sessionPlayersRef = roster;
         });
 
-        var messages = canvas.CreateChild(InfoPanelName);
-        messages.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(460, 0));
-        messages.AddComponent<VerticalLayoutGroup>(g =>
-        {
-            g.Spacing = 6;
-            g.ChildForceExpandWidth = true;
-        });
-        messages.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var messages = Ui.StackedPanel(canvas, InfoPanelName, spacing: 6);
+        messages.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(460, 0));
         messages.AddComponent<InfoPanel>(p =>
         {
             p.messageTime = MessageSeconds;
@@ -57,15 +44,7 @@ public static class RosterHudBuilder
 
     private static void BuildPortrait(GameObject portrait)
     {
-        portrait.AddComponent<RectTransform>();
-        portrait.AddComponent<Image>(i =>
-        {
-            i.Color = Glass;
-            i.CornerRadius = Ui.Theme.CornerRadius;
-            i.BorderWidth = 1;
-            i.BorderColor = Ui.Theme.PanelBorder;
-            i.RaycastTarget = false;
-        });
+        Ui.GlassRow(portrait);
         portrait.AddComponent<LayoutElement>().PreferredHeight = PortraitHeight;
         portrait.AddComponent<HorizontalLayoutGroup>(g =>
         {
@@ -95,15 +74,7 @@ public static class RosterHudBuilder
 
     private static void BuildInfoItem(GameObject item)
     {
-        item.AddComponent<RectTransform>();
-        item.AddComponent<Image>(i =>
-        {
-            i.Color = Glass;
-            i.CornerRadius = Ui.Theme.CornerRadius;
-            i.BorderWidth = 1;
-            i.BorderColor = Ui.Theme.PanelBorder;
-            i.RaycastTarget = false;
-        });
+        Ui.GlassRow(item);
         item.AddComponent<VerticalLayoutGroup>(g =>
         {
             g.Padding = new UiPadding(16, 9);

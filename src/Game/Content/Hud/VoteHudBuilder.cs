@@ -10,7 +10,6 @@ public static class VoteHudBuilder
     public const string PanelName = "Vote Kick Panel";
 
     private static readonly UiFactory Ui = new();
-    private static readonly Color Glass = new(0.05f, 0.06f, 0.09f, 0.78f);
 
     public static Template RowTemplate { get; } = new("Vote Kick Row", BuildRow);
 
@@ -18,14 +17,8 @@ public static class VoteHudBuilder
     public static void Build(World world, GameObject canvas)
     {
         var roster = world.Find(ObjectNames.Roster)!.GetComponent<SessionPlayers>()!;
-        var panel = canvas.CreateChild(PanelName);
-        panel.AddComponent<RectTransform>().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-20, 146), new Vector2(300, 0));
-        panel.AddComponent<VerticalLayoutGroup>(g =>
-        {
-            g.Spacing = 8;
-            g.ChildForceExpandWidth = true;
-        });
-        panel.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var panel = Ui.StackedPanel(canvas, PanelName, spacing: 8);
+        panel.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-20, 146), new Vector2(300, 0));
         panel.AddComponent<VoteKickUIPanel>(p =>
         {
             p.kickPrefab = RowTemplate;
@@ -35,15 +28,7 @@ public static class VoteHudBuilder
 
     private static void BuildRow(GameObject row)
     {
-        row.AddComponent<RectTransform>();
-        row.AddComponent<Image>(i =>
-        {
-            i.Color = Glass;
-            i.CornerRadius = Ui.Theme.CornerRadius;
-            i.BorderWidth = 1;
-            i.BorderColor = Ui.Theme.Accent with { A = 0.55f };
-            i.RaycastTarget = false;
-        });
+        Ui.GlassRow(row, border: Ui.Theme.Accent with { A = 0.55f });
         row.AddComponent<VerticalLayoutGroup>(g =>
         {
             g.Padding = new UiPadding(14, 9, 14, 10);
