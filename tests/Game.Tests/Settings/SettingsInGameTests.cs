@@ -26,6 +26,24 @@ public sealed class SettingsInGameTests : IDisposable
     }
 
     [Fact]
+    public void The_inventory_key_rebound_in_the_menu_opens_the_window_after_a_restart()
+    {
+        using (var menu = new MenuSettings(_folder))
+            menu.Rebind("Inventory", Key.U);
+
+        using var session = HouseSession.InMemory();
+        var peer = session.Join(session.AddPeer("p1", preferencesFolder: _folder));
+        var keyboard = peer.World.Devices.Connect(new Keyboard());
+        session.StepFrames(5);
+        var window = peer.World.FindObjectOfType<InventoryUIHandler>()!.uiParent;
+
+        Press(session, keyboard, Key.I);
+        Assert.False(window.IsActiveSelf, "I still opens the inventory");
+        Press(session, keyboard, Key.U);
+        Assert.True(window.IsActiveSelf, "U does not open the inventory");
+    }
+
+    [Fact]
     public void A_key_rebound_on_the_pause_menu_walks_the_character_at_once()
     {
         using var session = HouseSession.InMemory();
@@ -83,6 +101,14 @@ public sealed class SettingsInGameTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static void Press(HouseSession session, Keyboard keyboard, Key key)
+    {
+        keyboard.SetKey(key, true);
+        session.StepFrames(2);
+        keyboard.SetKey(key, false);
+        session.StepFrames(2);
+    }
 
     private static float Walked(HouseSession session, HousePeer peer, Keyboard keyboard, Key key)
     {

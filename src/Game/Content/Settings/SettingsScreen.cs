@@ -34,6 +34,7 @@ public static class SettingsScreen
         ("Sprint", "Sprint", null),
         ("Push to talk", "PushToTalk", null),
         ("Interact", "Interact", null),
+        ("Inventory", "Inventory", null),
     ];
 
     /// <summary>
