@@ -1,5 +1,6 @@
 using Vorlane.Engine;
 using Vorlane.Engine.Input;
+using Vorlane.Engine.UI;
 
 namespace Vorlane.Game.Tests.Settings;
 
@@ -240,6 +241,19 @@ public sealed class SettingsScreenTests
         Assert.False(screen.settingsPanel.IsActiveSelf || screen.playerInput.Enabled);
         Assert.True(shown.IsActiveSelf);
         Assert.False(hidden.IsActiveSelf);
+    }
+
+    [Fact]
+    public void Every_key_row_lies_within_the_keys_panel()
+    {
+        using var menu = new MenuSettings();
+        menu.Screen.ShowSettingsPanel();
+        menu.Step();
+
+        var column = menu.Row("Forward").Transform.Parent!.GameObject;
+        var inside = column.Rect().Rect.Inset(column.GetComponent<VerticalLayoutGroup>()!.Padding);
+        Assert.All(menu.Screen.allPlayerInputRebinding, row =>
+            Assert.True(row.Rect().Rect.Bottom <= inside.Bottom, $"{row.GameObject.Name} ends at {row.Rect().Rect.Bottom}, under the panel's {inside.Bottom}"));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public static class SettingsScreen
     private const float GeneralWidth = 400;
     private const float KeysWidth = 560;
     private const float Gap = 24;
-    private const float RowHeight = 38;
+    private const float RowHeight = 32;
 
     /// <summary>The rows: the Move composite's four directions, then whole actions; an action the set lacks has no row.</summary>
     private static readonly (string Title, string Action, PlayerInputRebinding.MovementKeys? Part)[] Rows =
@@ -67,7 +67,7 @@ public static class SettingsScreen
         var reset = kit.Button(buttons, "Reset Keys", "RESET KEYS");
         var back = kit.Button(buttons, "Back", "BACK", primary: true);
 
-        var keys = kit.Column(panel, "Keys", spacing: 6);
+        var keys = kit.Column(panel, "Keys", spacing: 5);
         keys.AddComponent<LayoutElement>().PreferredWidth = KeysWidth;
         kit.Heading(keys, "KEYS");
         var hint = kit.Ui.Label(keys, "Hint", "Click a key, then press the new one. Escape keeps the old key.", 14, MenuKit.Theme.MutedText);
