@@ -41,6 +41,42 @@ public sealed class TextInputTests
     }
 
     [Fact]
+    public void Characters_typed_in_the_frame_of_a_click_elsewhere_reach_the_field_they_were_typed_in()
+    {
+        var (ui, input, _) = Field();
+        using var __ = ui;
+        var sent = new List<string>();
+        var send = ui.At(ui.Factory.Button(ui.Root, "Send", "SEND"), 100, 300, 200, 44);
+        send.OnClick.AddListener(() => sent.Add(input.Text));
+        ui.Click(InField);
+        ui.Type("nowh");
+
+        ui.Input.TypedCharacters = "ere";
+        ui.Input.PointerPosition = send.Rect().Rect.Center;
+        ui.Input.IsPointerDown = true;
+        ui.Frame();
+        ui.Input.IsPointerDown = false;
+        ui.Frame();
+
+        Assert.Equal(["nowhere"], sent);
+        Assert.False(input.IsFocused);
+    }
+
+    [Fact]
+    public void Characters_typed_in_the_frame_of_a_click_into_the_field_reach_it()
+    {
+        var (ui, input, _) = Field();
+        using var __ = ui;
+
+        ui.Input.TypedCharacters = "hi";
+        ui.Input.PointerPosition = InField;
+        ui.Input.IsPointerDown = true;
+        ui.Frame();
+
+        Assert.Equal("hi", input.Text);
+    }
+
+    [Fact]
     public void Without_select_all_the_caret_goes_to_the_end_and_typing_appends()
     {
         var (ui, input, _) = Field();

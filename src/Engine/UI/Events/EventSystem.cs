@@ -113,6 +113,10 @@ public sealed class EventSystem : Component
             canvas.UpdateLayout();
         if (Selected is { IsDestroyed: true } or { IsActiveInHierarchy: false })
             SetSelected(null);
+        // Characters were typed while this field had the keyboard: a click in the same (slow) frame must not lose them.
+        var typedInto = Selected is { } typing && typing.GetComponent<IKeyboardHandler>() is not null ? typing : null;
+        if (typedInto is not null && input.TypedCharacters.Length > 0)
+            Raise<IKeyboardHandler>(typedInto, h => h.OnCharacters(input.TypedCharacters));
 
         var pointers = input.Pointers;
         foreach (var state in _pointers.Values)
@@ -145,7 +149,7 @@ public sealed class EventSystem : Component
 
         if (_hoverData.ScrollDelta != 0 && Hovered is not null)
             RaiseNearest<IScrollHandler>(Hovered, h => h.OnScroll(_hoverData));
-        RouteKeyboard(input);
+        RouteKeyboard(input, charactersTaken: typedInto is not null);
     }
 
     private void Route(PointerState state, bool down)
@@ -225,7 +229,7 @@ public sealed class EventSystem : Component
         state.DragTarget = null;
     }
 
-    private void RouteKeyboard(IUiInput input)
+    private void RouteKeyboard(IUiInput input, bool charactersTaken)
     {
         CancelUsedThisFrame = false;
         if (Selected is not { } selected)
@@ -233,7 +237,7 @@ public sealed class EventSystem : Component
         var keyboard = selected.GetComponent<IKeyboardHandler>();
         if (keyboard is not null)
         {
-            if (input.TypedCharacters.Length > 0)
+            if (!charactersTaken && input.TypedCharacters.Length > 0)
                 Raise<IKeyboardHandler>(selected, h => h.OnCharacters(input.TypedCharacters));
             foreach (var key in EditingKeys)
             {
