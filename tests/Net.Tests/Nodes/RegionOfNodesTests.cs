@@ -105,7 +105,7 @@ public sealed class RegionOfNodesTests
         region.StepUntil(() => region.Nodes.All(n => n.Process.Output.Contains("unreachable", StringComparison.Ordinal)), "both nodes to say Redis is gone");
         var bo = region.AddPeer("Bo", host);
         Assert.True(region.Start(bo, Cluster.Session("Hall")).Ok);
-        Assert.Equal(2, ann.Runner.ActivePlayers.Count);
+        region.StepUntil(() => ann.Runner.ActivePlayers.Count == 2, "Ann to see Bo join");
         region.StepUntil(() => region.Listed(watcher, "Hall") is null, "the other node to stop offering what it cannot check");
         Assert.Contains("vorlane_directory_connected 0", await Metrics(metricsPort));
 
