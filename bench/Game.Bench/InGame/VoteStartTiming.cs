@@ -50,12 +50,13 @@ internal static class VoteStartTiming
         frames.StepFrames(2);
         var roundTrips = players.Select(p => FusionConnection.InstanceOf(p)!.Runner!.RoundTripTime).ToArray();
         double? pressed = null;
-        var before = new long[players.Length];
+        // The frame each game ran last before the press; the presser's own is the one in progress.
+        var lastBefore = new long[players.Length];
         NextFrame.Run(players[presser], () =>
         {
             pressed = frames.Now;
             for (var i = 0; i < players.Length; i++)
-                before[i] = (frames.Last(i)?.Number ?? 0) + (i == presser ? 1 : 0) - 1;
+                lastBefore[i] = (frames.Last(i)?.Number ?? 0) + (i == presser ? 1 : 0);
             press();
         });
         var pending = Enumerable.Range(0, players.Length).ToHashSet();
@@ -70,7 +71,7 @@ internal static class VoteStartTiming
                 if (pressed is not { } at || !pending.Contains(frame.World) || !seen(players[frame.World]))
                     return;
                 var hop = frame.World == presser ? 0 : (roundTrips[presser] + roundTrips[frame.World]) / 2;
-                into.Add(frame, frames.Now - at, frame.Number - before[frame.World] - 1, hop);
+                into.Add(frame, frames.Now - at, frame.Number - lastBefore[frame.World], hop);
                 pending.Remove(frame.World);
             });
         }
