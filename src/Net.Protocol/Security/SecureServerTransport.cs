@@ -122,7 +122,7 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
     public int RoundTripMilliseconds(ConnectionId connection) =>
         _logicals.TryGetValue(connection.Value, out var logical) && logical.Peer is { } peer ? _inner.RoundTripMilliseconds(peer.Id) : -1;
 
-    /// <summary>The transport underneath first: its threads open and seal with the links.</summary>
+    /// <summary>The transport underneath first: its reading threads open with the links.</summary>
     public void Dispose()
     {
         _inner.Dispose();
