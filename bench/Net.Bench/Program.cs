@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using Vorlane.Net.Bench;
 using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;
@@ -38,16 +40,25 @@ switch (mode)
             transport = new SecureServerTransport(transport, identity, _ => { }, new SecureServerOptions { HandshakesPerSecondBeforeCookies = int.MaxValue });
         using var server = new GameServer(transport, options);
         server.Start();
+        using var allocations = new AllocationSampler();
         var from = ServerSample.Of(server);
+        var threadsFrom = ThreadCpu.Now();
         // "mark": the measurement starts; what the server did while players joined does not count.
         WaitForStdinClose(line =>
         {
-            if (line == "mark")
-                from = ServerSample.Of(server);
+            if (line != "mark")
+                return;
+            from = ServerSample.Of(server);
+            threadsFrom = ThreadCpu.Now();
+            allocations.Record(true);
         });
         var to = ServerSample.Of(server);
+        var threadsTo = ThreadCpu.Now();
+        allocations.Record(false);
         server.Stop();
         Console.Error.WriteLine(to.Since(from));
+        Console.Error.WriteLine(threadsTo.Since(threadsFrom, to.SecondsSince(from)));
+        Console.Error.WriteLine(allocations.Top(12, to.SecondsSince(from)));
         return 0;
     }
     case "relay":
@@ -114,9 +125,7 @@ static string Verdict(double ratio, double goal) => ratio <= goal ? "pass" : "FA
 (BenchRun Run, double P50, double P99, double Cores) Measure(BenchRun run, int players)
 {
     var target = run.Target;
-    var port = 30_000 + Random.Shared.Next(10_000);
-    using var child = StartChild(target == BenchTarget.Server ? "server" : "relay", port, run.Secure);
-    Thread.Sleep(1500);
+    using var child = StartTarget(run, out var port);
     var probe = new ProcessProbe(child);
     var generator = new LoadGenerator(target, players, port, workers, schedule, run.Secure);
     var threads = generator.Start();
@@ -165,6 +174,42 @@ static string Verdict(double ratio, double goal) => ratio <= goal ? "pass" : "FA
 
 // Other work on the machine competes with the generator and the server: print it next to every figure.
 static double LoadAverage() => double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture);
+
+// A random port may be another process's (a 5,000-player run once met one): a port that does not bind alone, or a
+// target that exits at its start, sends the run to another port.
+Process StartTarget(BenchRun run, out int port)
+{
+    const int Attempts = 5;
+    for (var attempt = 1; ; attempt++)
+    {
+        port = 30_000 + Random.Shared.Next(10_000);
+        if (!IsFree(port))
+            continue;
+        var child = StartChild(run.Target == BenchTarget.Server ? "server" : "relay", port, run.Secure);
+        Thread.Sleep(1500);
+        if (!child.HasExited)
+            return child;
+        Console.Error.WriteLine($"{run} did not start on port {port} (exit code {child.ExitCode})" + (attempt < Attempts ? "; trying another port" : ""));
+        child.Dispose();
+        if (attempt == Attempts)
+            throw new InvalidOperationException($"{run} did not start in {Attempts} attempts");
+    }
+}
+
+// Binds without sharing: the targets' sockets share their port (SO_REUSEPORT), so a target would join a port in use.
+static bool IsFree(int port)
+{
+    try
+    {
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        probe.Bind(new IPEndPoint(IPAddress.Any, port));
+        return true;
+    }
+    catch (SocketException)
+    {
+        return false;
+    }
+}
 
 Process StartChild(string childMode, int port, bool secureChild)
 {

@@ -1,4 +1,4 @@
-using System.Buffers;
+using Vorlane.Net.Protocol.Transport;
 
 namespace Vorlane.Net.Protocol.Security;
 
@@ -7,7 +7,8 @@ namespace Vorlane.Net.Protocol.Security;
 /// it, so that after a reconnect it sends again what the lost connection may not have delivered. The bound is many
 /// times what a grace's worth of a session's messages needs, and small enough that a peer that never acknowledges
 /// cannot make the server hold much for it. The copies live in pooled buffers, given back on the acknowledgement:
-/// a busy server keeps one for every reliable message it sends, and would otherwise make garbage of each.
+/// a busy server keeps one for every reliable message it sends, and would otherwise make garbage of each. They are
+/// rented on the sending thread and given back on the one that reads the acknowledgement, as datagrams are.
 /// </summary>
 public sealed class OutgoingStream(int maxKeptMessages = 2048, int maxKeptBytes = 512 << 10)
 {
@@ -30,7 +31,7 @@ public sealed class OutgoingStream(int maxKeptMessages = 2048, int maxKeptBytes 
             Release();
             return sequence;
         }
-        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, message.Length));
+        var buffer = DatagramBuffers.Rent(Math.Max(1, message.Length));
         message.CopyTo(buffer);
         _kept.Enqueue((sequence, buffer, message.Length));
         _keptBytes += message.Length;
@@ -44,7 +45,7 @@ public sealed class OutgoingStream(int maxKeptMessages = 2048, int maxKeptBytes 
         {
             _kept.Dequeue();
             _keptBytes -= oldest.Length;
-            ArrayPool<byte>.Shared.Return(oldest.Buffer);
+            DatagramBuffers.Return(oldest.Buffer);
         }
     }
 
@@ -68,7 +69,7 @@ public sealed class OutgoingStream(int maxKeptMessages = 2048, int maxKeptBytes 
     public void Release()
     {
         while (_kept.TryDequeue(out var message))
-            ArrayPool<byte>.Shared.Return(message.Buffer);
+            DatagramBuffers.Return(message.Buffer);
         _keptBytes = 0;
     }
 
