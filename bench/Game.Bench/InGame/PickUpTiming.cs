@@ -81,9 +81,14 @@ internal static class PickUpTiming
     {
         using var house = HouseSession.Udp(realTimePause: false);
         var (master, toucher, watcher) = (house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 0)).World, house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 1)).World, house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 2)).World);
-        DropAround(house, master, 2 * touches);
         var clock = Stopwatch.StartNew();
         var nextFrame = 0.0;
+        // Paced in real time: the server's caps are per second, and unpaced frames come as fast as the machine runs them.
+        for (var dropped = 0; dropped < 2 * touches; dropped++)
+        {
+            Drop(master, dropped);
+            MovementLatencyTiming.Pace(house, clock, ref nextFrame, 1);
+        }
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (Dropped(toucher) < 2 * touches || Dropped(watcher) < 2 * touches)
         {
@@ -106,19 +111,25 @@ internal static class PickUpTiming
     }
 
     /// <summary>
-    /// The master client spawns <paramref name="count"/> pick-ups of every kind on the lawn west of the house, one a frame
-    /// as players' drops come: each costs it three reliable messages (the request, the spawn, the answer), and two a frame
-    /// went over the server's cap on them, which drops the excess, spawns included.
+    /// The master client spawns <paramref name="count"/> pick-ups, one a frame (of the manual clock) as players' drops
+    /// come: each costs it three reliable messages (the request, the spawn, the answer), and two a frame went over the
+    /// server's cap on them, which drops the excess, spawns included.
     /// </summary>
     private static void DropAround(HouseSession house, World master, int count)
     {
-        var spawner = master.FindObjectOfType<NetworkPickUpSpawner>()!;
-        var items = master.FindObjectOfType<global::Inventory>()!.inventoryItems;
         for (var i = 0; i < count; i++)
         {
-            spawner.SpawnPickUpsRPC(items[i % items.Count].id, new Vector3(-14f + i % 20 * 0.45f, 0.3f, -48f + i / 20 * 0.9f));
+            Drop(master, i);
             house.Step(Frame);
         }
+    }
+
+    /// <summary>The <paramref name="index"/>th drop: items of every kind in turn, in rows of 20 on the lawn west of the house.</summary>
+    private static void Drop(World master, int index)
+    {
+        var spawner = master.FindObjectOfType<NetworkPickUpSpawner>()!;
+        var items = master.FindObjectOfType<global::Inventory>()!.inventoryItems;
+        spawner.SpawnPickUpsRPC(items[index % items.Count].id, new Vector3(-14f + index % 20 * 0.45f, 0.3f, -48f + index / 20 * 0.9f));
     }
 
     /// <summary>

@@ -96,7 +96,7 @@ public static class ItemModels
             .Box(new Vector3(0.005f, 0.04f, 0), new Vector3(0.285f, 0.056f, 0.205f), Pages)
             .Box(new Vector3(0, 0.074f, 0), new Vector3(0.3f, 0.012f, 0.22f), Cover)
             .Box(new Vector3(-0.146f, 0.04f, 0), new Vector3(0.012f, 0.08f, 0.22f), Cover)
-            .Disc(new Vector3(0.02f, 0.0805f, 0), new Vector3(0.16f, 1, 0.05f) / MathF.Sqrt(0.5f), 4, Brass, BrassGlow, Angles.FromEuler(0, 45, 0))
+            .Box(new Vector3(0.02f, 0.081f, 0), new Vector3(0.16f, 0.002f, 0.05f), Brass, BrassGlow)
             .Build();
         return (model, new Bounds(new Vector3(-0.152f, 0, -0.11f), new Vector3(0.15f, 0.08f, 0.11f)));
     }
@@ -128,8 +128,8 @@ public static class ItemModels
             builder
                 .Ellipsoid(new Vector3(side * 0.065f, 0.385f, 0), new Vector3(0.06f, 0.06f, 0.03f), 4, 2, Fur)
                 .Disc(new Vector3(side * 0.035f, 0.335f, -0.079f), new Vector3(0.022f, 1, 0.022f), 4, Eye, rotation: forward)
-                .Ellipsoid(new Vector3(side * 0.11f, 0.16f, -0.03f), new Vector3(0.06f, 0.12f, 0.06f), 4, 2, Fur)
-                .Ellipsoid(new Vector3(side * 0.07f, 0.035f, -0.07f), new Vector3(0.07f, 0.07f, 0.1f), 4, 2, Fur);
+                .Ellipsoid(new Vector3(side * 0.11f, 0.16f, -0.03f), new Vector3(0.06f, 0.12f, 0.06f), 5, 3, Fur)
+                .Ellipsoid(new Vector3(side * 0.07f, 0.035f, -0.07f), new Vector3(0.07f, 0.07f, 0.1f), 5, 3, Fur, rotation: Angles.FromEuler(90, 0, 0));
         }
         return (builder.Build(), new Bounds(new Vector3(-0.14f, 0, -0.12f), new Vector3(0.14f, 0.41f, 0.085f)));
     }
