@@ -210,13 +210,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
                 _batchesInView.Add((Vector3.Distance(eye, ((batch.Bounds.Min + batch.Bounds.Max) * 0.5f).ToNumerics()), batch));
         }
         _batchesInView.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        var effect = _effect!;
-        effect.LightingEnabled = false;
-        effect.VertexColorEnabled = true;
-        effect.World = Microsoft.Xna.Framework.Matrix.Identity;
-        effect.DiffuseColor = Microsoft.Xna.Framework.Vector3.One;
-        effect.EmissiveColor = Microsoft.Xna.Framework.Vector3.Zero;
-        effect.Alpha = 1f;
+        var effect = UseLitVertices();
         var drawn = 0;
         foreach (var (_, batch) in _batchesInView)
         {
@@ -228,8 +222,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             if (triangles > 0)
                 drawn += batch.Members.Count;
         }
-        effect.LightingEnabled = true;
-        effect.VertexColorEnabled = false;
+        UseEffectLighting();
         return drawn;
     }
 
@@ -241,20 +234,32 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
         var (vertices, indices) = _movingGeometry.Build(_movingModels, _lights, ambient, pixelsPerMetre: 0);
         if (indices.Length == 0)
             return 0;
+        var effect = UseLitVertices();
+        effect.TextureEnabled = false;
+        effect.CurrentTechnique.Passes[0].Apply();
+        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertices.Length, indices, 0, indices.Length / 3);
+        TrianglesLastFrame += indices.Length / 3;
+        UseEffectLighting();
+        return _movingModels.Count;
+    }
+
+    /// <summary>Sets the effect for vertices that carry their lit colours in world space: it only textures and fogs them.</summary>
+    private BasicEffect UseLitVertices()
+    {
         var effect = _effect!;
         effect.LightingEnabled = false;
         effect.VertexColorEnabled = true;
-        effect.TextureEnabled = false;
         effect.World = Microsoft.Xna.Framework.Matrix.Identity;
         effect.DiffuseColor = Microsoft.Xna.Framework.Vector3.One;
         effect.EmissiveColor = Microsoft.Xna.Framework.Vector3.Zero;
         effect.Alpha = 1f;
-        effect.CurrentTechnique.Passes[0].Apply();
-        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertices.Length, indices, 0, indices.Length / 3);
-        TrianglesLastFrame += indices.Length / 3;
-        effect.LightingEnabled = true;
-        effect.VertexColorEnabled = false;
-        return _movingModels.Count;
+        return effect;
+    }
+
+    private void UseEffectLighting()
+    {
+        _effect!.LightingEnabled = true;
+        _effect.VertexColorEnabled = false;
     }
 
     private void DrawAll(GraphicsDevice device, List<DrawItem> items)
