@@ -99,8 +99,8 @@ public sealed class GameServer : IDisposable
 
     public int ConnectionCount => _connections.Count;
 
-    /// <summary>Unreliable datagrams the transport dropped because the server was behind.</summary>
-    public long ShedDatagrams => _transport.ShedDatagrams;
+    /// <summary>Unreliable datagrams the transport or a session thread dropped because the server was behind.</summary>
+    public long ShedDatagrams => _transport.ShedDatagrams + _lanes.Sum(l => l.ShedDatagrams);
 
     public NodeDirectory? Directory => _router?.Directory;
 
@@ -307,7 +307,7 @@ public sealed class GameServer : IDisposable
     private void PublishMetrics()
     {
         Metrics.Connections = _connections.Count;
-        Metrics.ShedDatagrams = _transport.ShedDatagrams;
+        Metrics.ShedDatagrams = ShedDatagrams;
         _export.Publish(Metrics, _regions.Values, c => _transport.RoundTripMilliseconds(c.Id), _transport as SecureServerTransport, _router?.Directory);
     }
 
