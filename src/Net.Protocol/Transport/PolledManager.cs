@@ -27,8 +27,9 @@ public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManag
     private readonly byte[] _from = new byte[16];
 
     /// <summary>
-    /// Datagrams are read here and copied into a packet of their own size. Read straight into pooled packets, every
-    /// packet of the pool, which grows with the peers, came to hold a buffer of the largest size: 24 KB a player.
+    /// Datagrams are read here and copied into a pooled packet of the MTU's size. Read straight into pooled packets,
+    /// every packet of the pool, which grows with the peers, came to hold a buffer of the largest size (24 KB a
+    /// player); smaller than the MTU, the reliable channels' packets, merged up to it, grew them anew (garbage).
     /// </summary>
     private readonly byte[] _datagram = new byte[MaxPacketSize];
 
@@ -63,8 +64,9 @@ public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManag
             // No peer sends an empty datagram or one above LiteNetLib's size, and LiteNetLib drops both itself.
             if (size is 0 or > MaxPacketSize)
                 continue;
-            var packet = PoolGetPacket(this, size);
+            var packet = PoolGetPacket(this, Math.Max(size, NetConstants.InitialMtu));
             _datagram.AsSpan(0, size).CopyTo(RawData(packet));
+            PacketSize(packet) = size;
             try
             {
                 OnMessageReceived(this, packet, SenderOf(_from));
@@ -134,6 +136,9 @@ public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManag
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "RawData")]
     private static extern ref byte[] RawData([UnsafeAccessorType(PacketType)] object packet);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Size")]
+    private static extern ref int PacketSize([UnsafeAccessorType(PacketType)] object packet);
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "TryGetPeer")]
     private static extern bool TryGetPeer(LiteNetManager manager, IPEndPoint endPoint, out LiteNetPeer peer);
