@@ -10,7 +10,7 @@ public sealed class FallingBehindTests
     [Fact]
     public void A_session_thread_far_behind_drops_transforms_past_its_backlog_and_keeps_every_reliable_message()
     {
-        using var cluster = new RawClientHarness(SessionFixture.DefaultOptions with { MessagesPerSecond = 1e9, MessageBurst = 1e9 });
+        using var cluster = new RawClientHarness(SessionFixture.DefaultOptions with { TransformBatchesPerSecond = 1e9, TransformBatchBurst = 1e9 });
         var owner = cluster.Join("room");
         var watcher = cluster.Join("room");
         var id = cluster.Spawn(owner).ObjectId;
