@@ -102,8 +102,8 @@ public sealed partial class PlayerStats : NetworkedComponent
                     break;
             }
         }
-        if (VoteKick && OnVoteTimeUpdated is not null)
-            OnVoteTimeUpdated(WholeSeconds(VoteTime.RemainingSeconds(Runner) ?? 0));
+        if (VoteSeen && OnVoteTimeUpdated is not null)
+            OnVoteTimeUpdated(VoteKick ? WholeSeconds(VoteTime.RemainingSeconds(Runner) ?? 0) : maxVoteTime);
     }
 
     protected override void Tick()
@@ -117,10 +117,11 @@ public sealed partial class PlayerStats : NetworkedComponent
         if (_worldUI is not null)
             _worldUI.OnSpeaking -= Speaking;
         Roster?.RemovePlayer(this);
-        if (!VoteKick)
+        if (!VoteKick && !_voteShown)
             return;
-        Roster?.RemoveVoteKick(this);
-        RPC_PlayerVoteResultMessage("Vote kick failed");
+        HideVote();
+        if (VoteKick)
+            RPC_PlayerVoteResultMessage("Vote kick failed");
     }
 
     /// <summary>

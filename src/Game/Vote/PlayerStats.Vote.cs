@@ -6,13 +6,23 @@ namespace Vorlane;
 
 /// <summary>
 /// The per-player vote kick: started from another player's portrait, counted and decided by the target's own peer,
-/// which announces one result to everyone.
+/// which announces one result to everyone. The start goes to every peer at once, so each shows the vote's row one hop
+/// after the press; the target's peer then confirms it with its state or takes it back with a refusal.
 /// </summary>
 public sealed partial class PlayerStats
 {
     public const int FewestPlayersForVote = 3;
 
     private readonly VoteBallot _ballot = new();
+
+    /// <summary>The row is up on the start call alone: the target's peer has not yet shown it the vote running.</summary>
+    private bool _startHeard;
+
+    /// <summary>This peer told its roster that a vote on this record started, and not yet that it ended.</summary>
+    private bool _voteShown;
+
+    /// <summary>Whether this peer knows of a running vote, from the record's state or from the start call.</summary>
+    private bool VoteSeen => VoteKick || _startHeard;
 
     public bool NotEnoughPlayers() => (Roster?.activePlayers.Count ?? 0) < FewestPlayersForVote;
 
@@ -31,7 +41,7 @@ public sealed partial class PlayerStats
             Log.Write("Player disconnection in process");
             return;
         }
-        if (VoteKick)
+        if (VoteSeen)
         {
             Log.Write("Votekick already in process");
             return;
@@ -45,13 +55,14 @@ public sealed partial class PlayerStats
             VoteInitiatorPlayerName = PlayerName;
             return;
         }
-        RPC_BeginVoteKick();
+        // Set first: the start shows this peer's row at once, and the initiator's row has no buttons.
         isVoteInitiator = true;
+        RPC_BeginVoteKick();
     }
 
     public void AddPositiveVote()
     {
-        if (!VoteKick)
+        if (!VoteSeen)
             return;
         if (HasStateAuthority)
         {
@@ -64,7 +75,7 @@ public sealed partial class PlayerStats
 
     public void AddNegativeVote()
     {
-        if (!VoteKick)
+        if (!VoteSeen)
             return;
         if (HasStateAuthority)
         {
@@ -79,26 +90,37 @@ public sealed partial class PlayerStats
     {
         Log.Write("Vote kick state changed");
         Log.Write($"positive votes {PositiveVotes}");
+        _startHeard = false;
         if (current)
         {
-            Roster?.AddVoteKick(this);
+            ShowVote();
             return;
         }
         if (HasStateAuthority)
             AnnounceResult();
-        Roster?.RemoveVoteKick(this);
+        HideVote();
     }
 
-    [RemoteCall(RpcPeers.Proxies, RpcPeers.StateAuthority)]
+    /// <summary>
+    /// Goes to every peer, so each shows the row one hop after the press; only the target's own peer opens the vote,
+    /// keeps its deadline and counts it.
+    /// </summary>
+    [RemoteCall(RpcPeers.Proxies, RpcPeers.All)]
     public void RPC_BeginVoteKick()
     {
         if (!RemoteCall(nameof(RPC_BeginVoteKick)))
             return;
+        if (!HasStateAuthority)
+        {
+            HearStart();
+            return;
+        }
         Log.Write("RPC_BeginVoteKick");
         // A passed vote is final: a second one could only take the player out twice.
         if (IsDisconnecting)
         {
             Log.Write($"Vote kick on {PlayerName} asked by {CallSender} not begun: the player is already leaving");
+            RPC_VoteKickRefused();
             return;
         }
         if (!VoteKick)
@@ -127,6 +149,21 @@ public sealed partial class PlayerStats
         Log.Write("RPC_AddNegativeVote");
         if (Counts(CallSender))
             NegativeVotes++;
+    }
+
+    /// <summary>
+    /// A start the target's peer did not open: a row shown on the start call alone goes. The properties written before
+    /// this call reach every peer before it, so a peer whose copy shows the vote running keeps its row.
+    /// </summary>
+    [RemoteCall(RpcPeers.StateAuthority, RpcPeers.Proxies)]
+    public void RPC_VoteKickRefused()
+    {
+        if (!RemoteCall(nameof(RPC_VoteKickRefused)))
+            return;
+        if (!_startHeard || VoteKick)
+            return;
+        _startHeard = false;
+        HideVote();
     }
 
     /// <summary>The result text as rich text: the name shows as typed, whatever markup it holds.</summary>
@@ -158,6 +195,32 @@ public sealed partial class PlayerStats
         RPC_PlayerVoteResultMessage(ResultMessage(passed, PlayerName));
         PositiveVotes = 0;
         NegativeVotes = 0;
+    }
+
+    /// <summary>
+    /// A row already up stays the only one; a vote running since before this peer joined gets none, as the target's
+    /// peer only moves its deadline.
+    /// </summary>
+    private void HearStart()
+    {
+        if (_voteShown || VoteKick)
+            return;
+        _startHeard = true;
+        ShowVote();
+    }
+
+    private void ShowVote()
+    {
+        if (_voteShown)
+            return;
+        _voteShown = true;
+        Roster?.AddVoteKick(this);
+    }
+
+    private void HideVote()
+    {
+        _voteShown = false;
+        Roster?.RemoveVoteKick(this);
     }
 
     private bool Counts(PlayerId voter)

@@ -1,4 +1,3 @@
-using Vorlane.Content;
 using Vorlane.Game.Tests.Roster;
 
 namespace Vorlane.Game.Tests.Vote;
@@ -47,27 +46,27 @@ public sealed class ForgedVoteTests
         var forger = ForgedCall.JoinHouse(session);
         var forgerId = forger.Player;
         var honest = new[] { a, target, c };
-        Manager(a).voteTotalTimeInSecond = 2;
+        a.VoteManager().voteTotalTimeInSecond = 2;
 
-        forger.Send(ForgedCall.To(Manager(a), nameof(VoteKickManager.RPCVote), target.LocalPlayer, forgerId));
+        forger.Send(ForgedCall.To(a.VoteManager(), nameof(VoteKickManager.RPCVote), target.LocalPlayer, forgerId));
         session.StepFrames(10);
-        Manager(a).StartVoteKick();
-        session.StepUntil(() => honest.All(p => Manager(p).votingPanel.IsActiveInHierarchy), "the panel on every peer");
+        a.VoteManager().StartVoteKick();
+        session.StepUntil(() => honest.All(p => p.VoteManager().votingPanel.IsActiveInHierarchy), "the panel on every peer");
         var dId = d.LocalPlayer;
         d.Leave();
         session.StepUntil(() => honest.All(p => p.Roster().activePlayers.Count == 3), "d gone everywhere");
-        Manager(a).Vote(target.LocalPlayer);
+        a.VoteManager().Vote(target.LocalPlayer);
         forger.Send(
-            ForgedCall.To(Manager(a), nameof(VoteKickManager.RPCVote), target.LocalPlayer, c.LocalPlayer),
-            ForgedCall.To(Manager(a), nameof(VoteKickManager.RPCVote), dId, forgerId),
-            ForgedCall.To(Manager(a), nameof(VoteKickManager.RPCVote), c.LocalPlayer, forgerId),
-            ForgedCall.To(Manager(a), nameof(VoteKickManager.RPCVote), c.LocalPlayer, forgerId));
-        session.StepUntil(() => honest.All(p => Manager(p).popupGameObject.IsActiveInHierarchy), "the result", seconds: 3);
+            ForgedCall.To(a.VoteManager(), nameof(VoteKickManager.RPCVote), target.LocalPlayer, c.LocalPlayer),
+            ForgedCall.To(a.VoteManager(), nameof(VoteKickManager.RPCVote), dId, forgerId),
+            ForgedCall.To(a.VoteManager(), nameof(VoteKickManager.RPCVote), c.LocalPlayer, forgerId),
+            ForgedCall.To(a.VoteManager(), nameof(VoteKickManager.RPCVote), c.LocalPlayer, forgerId));
+        session.StepUntil(() => honest.All(p => p.VoteManager().popupGameObject.IsActiveInHierarchy), "the result", seconds: 3);
 
         // Counted: a's vote for target and the forger's first for c, a tie; any forgery counted would have kicked someone.
         Assert.All(honest, p =>
         {
-            Assert.Equal(VoteKickManager.NoOneKickedText, Manager(p).popupText.Text);
+            Assert.Equal(VoteKickManager.NoOneKickedText, p.VoteManager().popupText.Text);
             Assert.Contains($"Vote by {forgerId} for {target.LocalPlayer} not counted: no vote is open", p.LogLines);
             Assert.Contains(p.LogLines, l => l.Contains($"Remote call VoteKickManager.RPCVote from {forgerId} refused: it claims to come from {c.LocalPlayer}"));
             Assert.Contains($"Vote by {forgerId} for {dId} not counted: the player is not a candidate", p.LogLines);
@@ -81,6 +80,4 @@ public sealed class ForgedVoteTests
         session.StepUntil(() => peers.All(p => p.Roster().activePlayers.Count == names.Length), "every roster full");
         return peers;
     }
-
-    private static VoteKickManager Manager(HousePeer peer) => peer.World.Find(ObjectNames.VoteKickManager)!.GetComponent<VoteKickManager>()!;
 }

@@ -1,4 +1,3 @@
-using Vorlane.Content;
 using Vorlane.Game.Tests.Roster;
 
 namespace Vorlane.Game.Tests.Vote;
@@ -14,14 +13,14 @@ public sealed class SessionVoteTests
         using var session = HouseSession.InMemory();
         var peers = Players(session, 2);
 
-        Manager(peers[1]).startVoteKickBtn.OnClick.Invoke();
+        peers[1].VoteManager().startVoteKickBtn.OnClick.Invoke();
         session.StepFrames(2);
 
-        Assert.Equal([false, true], peers.Select(p => Manager(p).popupGameObject.IsActiveInHierarchy));
-        Assert.Equal(VoteKickManager.NotEnoughPlayersText, Manager(peers[1]).popupText.Text);
+        Assert.Equal([false, true], peers.Select(p => p.VoteManager().popupGameObject.IsActiveInHierarchy));
+        Assert.Equal(VoteKickManager.NotEnoughPlayersText, peers[1].VoteManager().popupText.Text);
         session.StepFrames(2 * 60);
-        Assert.False(Manager(peers[1]).popupGameObject.IsActiveInHierarchy);
-        Assert.True(Manager(peers[1]).startVoteKickBtn.GameObject.IsActiveInHierarchy);
+        Assert.False(peers[1].VoteManager().popupGameObject.IsActiveInHierarchy);
+        Assert.True(peers[1].VoteManager().startVoteKickBtn.GameObject.IsActiveInHierarchy);
     }
 
     [Theory]
@@ -35,20 +34,20 @@ public sealed class SessionVoteTests
     {
         using var session = HouseSession.InMemory();
         var peers = Players(session, players);
-        Manager(peers[0]).voteTotalTimeInSecond = VoteSeconds;
-        Manager(peers[2]).startVoteKickBtn.OnClick.Invoke();
-        session.StepUntil(() => peers.All(p => Manager(p).votingPanel.IsActiveInHierarchy), "the panel on every peer");
+        peers[0].VoteManager().voteTotalTimeInSecond = VoteSeconds;
+        peers[2].VoteManager().startVoteKickBtn.OnClick.Invoke();
+        session.StepUntil(() => peers.All(p => p.VoteManager().votingPanel.IsActiveInHierarchy), "the panel on every peer");
 
         foreach (var vote in votes.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var (caster, receiver) = (Peer(peers, vote.Split('>')[0]), Peer(peers, vote.Split('>')[1]));
-            Manager(caster).RPCVote(receiver.LocalPlayer, caster.LocalPlayer);
+            caster.VoteManager().RPCVote(receiver.LocalPlayer, caster.LocalPlayer);
         }
-        session.StepUntil(() => peers.All(p => Manager(p).popupGameObject.IsActiveInHierarchy), "the result on every peer", seconds: VoteSeconds + 1);
+        session.StepUntil(() => peers.All(p => p.VoteManager().popupGameObject.IsActiveInHierarchy), "the result on every peer", seconds: VoteSeconds + 1);
 
         var text = kicked is null ? VoteKickManager.NoOneKickedText : VoteKickManager.KickedText(kicked);
-        Assert.All(peers, p => Assert.Equal(text, Manager(p).popupText.Text));
-        Assert.All(peers, p => Assert.False(Manager(p).votingPanel.IsActiveInHierarchy));
+        Assert.All(peers, p => Assert.Equal(text, p.VoteManager().popupText.Text));
+        Assert.All(peers, p => Assert.False(p.VoteManager().votingPanel.IsActiveInHierarchy));
     }
 
     [Fact]
@@ -57,19 +56,19 @@ public sealed class SessionVoteTests
         using var session = HouseSession.InMemory();
         var peers = Players(session, 3);
         var (a, target, c) = (peers[0], peers[1], peers[2]);
-        Manager(a).voteTotalTimeInSecond = VoteSeconds;
-        Manager(a).startVoteKickBtn.OnClick.Invoke();
-        session.StepUntil(() => peers.All(p => Manager(p).votingPanel.IsActiveInHierarchy), "the panel on every peer");
+        a.VoteManager().voteTotalTimeInSecond = VoteSeconds;
+        a.VoteManager().startVoteKickBtn.OnClick.Invoke();
+        session.StepUntil(() => peers.All(p => p.VoteManager().votingPanel.IsActiveInHierarchy), "the panel on every peer");
 
-        var candidates = Manager(c).content.Transform.Children.Select(t => t.GameObject.GetComponent<VotePlayerUI>()!).ToList();
+        var candidates = c.VoteManager().content.Transform.Children.Select(t => t.GameObject.GetComponent<VotePlayerUI>()!).ToList();
         Assert.Equal(["a", "target"], candidates.Select(e => e.playerName.ShownText()));
         Assert.False(c.Character!.GetComponent<CharacterActions>()!.actions.Player.Move.Enabled);
         candidates[1].voteButton.OnClick.Invoke();
         Assert.Equal(VotePlayerUI.ChosenColor.ToColor(), candidates[1].container.Color);
         Assert.All(candidates, e => Assert.False(e.voteButton.GameObject.IsActiveInHierarchy));
 
-        session.StepUntil(() => Manager(target).popupGameObject.IsActiveInHierarchy, "the result", seconds: VoteSeconds + 1);
-        Assert.Equal(VoteKickManager.KickedText("target"), Manager(target).popupText.Text);
+        session.StepUntil(() => target.VoteManager().popupGameObject.IsActiveInHierarchy, "the result", seconds: VoteSeconds + 1);
+        Assert.Equal(VoteKickManager.KickedText("target"), target.VoteManager().popupText.Text);
         var manager = target.Manager;
         session.StepUntil(() => !target.InSession, "the kicked player to leave", seconds: 2.5);
         session.StepUntil(() => a.CharacterOf(target.LocalPlayer) is null, "the others to see the character go");
@@ -85,22 +84,22 @@ public sealed class SessionVoteTests
         using var session = HouseSession.InMemory();
         var peers = Players(session, 4);
         var (a, target, c, d) = (peers[0], peers[1], peers[2], peers[3]);
-        Manager(a).voteTotalTimeInSecond = VoteSeconds;
-        Manager(a).StartVoteKick();
-        session.StepUntil(() => peers.All(p => Manager(p).votingPanel.IsActiveInHierarchy), "the panel on every peer");
+        a.VoteManager().voteTotalTimeInSecond = VoteSeconds;
+        a.VoteManager().StartVoteKick();
+        session.StepUntil(() => peers.All(p => p.VoteManager().votingPanel.IsActiveInHierarchy), "the panel on every peer");
 
-        Manager(c).RPCVote(target.LocalPlayer, c.LocalPlayer);
-        Manager(c).RPCVote(a.LocalPlayer, d.LocalPlayer);
+        c.VoteManager().RPCVote(target.LocalPlayer, c.LocalPlayer);
+        c.VoteManager().RPCVote(a.LocalPlayer, d.LocalPlayer);
         session.StepFrames(5);
-        Manager(d).RPCVote(target.LocalPlayer, d.LocalPlayer);
-        Manager(target).RPCVote(c.LocalPlayer, target.LocalPlayer);
-        Manager(a).RPCVote(d.LocalPlayer, a.LocalPlayer);
-        Manager(c).PlayerLeftRPC(a.LocalPlayer);
+        d.VoteManager().RPCVote(target.LocalPlayer, d.LocalPlayer);
+        target.VoteManager().RPCVote(c.LocalPlayer, target.LocalPlayer);
+        a.VoteManager().RPCVote(d.LocalPlayer, a.LocalPlayer);
+        c.VoteManager().PlayerLeftRPC(a.LocalPlayer);
         session.StepFrames(10);
         target.Leave();
-        session.StepUntil(() => new[] { a, c, d }.All(p => Manager(p).popupGameObject.IsActiveInHierarchy), "the result", seconds: VoteSeconds + 1);
+        session.StepUntil(() => new[] { a, c, d }.All(p => p.VoteManager().popupGameObject.IsActiveInHierarchy), "the result", seconds: VoteSeconds + 1);
 
-        Assert.All([a, c, d], p => Assert.Equal(VoteKickManager.KickedText("d"), Manager(p).popupText.Text));
+        Assert.All([a, c, d], p => Assert.Equal(VoteKickManager.KickedText("d"), p.VoteManager().popupText.Text));
         Assert.Contains(a.LogLines, l => l.Contains($"said {a.LocalPlayer} left, who is still in the session"));
     }
 
@@ -109,14 +108,14 @@ public sealed class SessionVoteTests
     {
         using var session = HouseSession.InMemory();
         var peers = Players(session, 3);
-        Manager(peers[1]).StartVoteKick();
-        session.StepUntil(() => peers.All(p => Manager(p).votingPanel.IsActiveInHierarchy), "the panel on every peer");
+        peers[1].VoteManager().StartVoteKick();
+        session.StepUntil(() => peers.All(p => p.VoteManager().votingPanel.IsActiveInHierarchy), "the panel on every peer");
         session.StepFrames(1);
         var shown = new HashSet<string>();
         session.StepUntil(() =>
         {
-            shown.Add(Manager(peers[2]).remainingTime.Text);
-            return Manager(peers[2]).popupGameObject.IsActiveInHierarchy;
+            shown.Add(peers[2].VoteManager().remainingTime.Text);
+            return peers[2].VoteManager().popupGameObject.IsActiveInHierarchy;
         }, "the end of the vote", seconds: 12);
 
         Assert.Contains("10s", shown);
@@ -133,6 +132,4 @@ public sealed class SessionVoteTests
     }
 
     private static HousePeer Peer(HousePeer[] peers, string name) => peers.Single(p => p.Name == name);
-
-    private static VoteKickManager Manager(HousePeer peer) => peer.World.Find(ObjectNames.VoteKickManager)!.GetComponent<VoteKickManager>()!;
 }

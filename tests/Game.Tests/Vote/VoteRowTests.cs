@@ -15,18 +15,18 @@ public sealed class VoteRowTests
         session.StepFrames(2);
 
         a.PortraitOf(b.LocalPlayer).voteKickButton.OnClick.Invoke();
-        session.StepUntil(() => peers.All(p => Rows(p).Count == 1), "a row on every peer");
+        session.StepUntil(() => peers.All(p => p.Rows().Count == 1), "a row on every peer");
         session.StepFrames(2);
 
-        Assert.Equal([false, false, true], peers.Select(p => ButtonsShown(Rows(p)[0])));
-        Assert.All(peers, p => Assert.Equal("Kick: <b>Bo</b>?", Rows(p)[0].playerNameUI.ShownText()));
-        Rows(c)[0].positiveButton.OnClick.Invoke();
-        session.StepUntil(() => peers.All(p => Rows(p)[0].voteUI.Text == "For: 1   Against: 0"), "the count on every row");
-        Assert.False(Rows(c)[0].buttonParent.IsActiveInHierarchy);
+        Assert.Equal([false, false, true], peers.Select(p => ButtonsShown(p.Rows()[0])));
+        Assert.All(peers, p => Assert.Equal("Kick: <b>Bo</b>?", p.Rows()[0].playerNameUI.ShownText()));
+        c.Rows()[0].positiveButton.OnClick.Invoke();
+        session.StepUntil(() => peers.All(p => p.Rows()[0].voteUI.Text == "For: 1   Against: 0"), "the count on every row");
+        Assert.False(c.Rows()[0].buttonParent.IsActiveInHierarchy);
         Assert.Contains("Positive Response", c.LogLines);
-        Assert.All(peers, p => Assert.InRange(int.Parse(Rows(p)[0].voteTimeUI.Text), 1, 15));
+        Assert.All(peers, p => Assert.InRange(int.Parse(p.Rows()[0].voteTimeUI.Text), 1, 15));
 
-        session.StepUntil(() => peers.All(p => Rows(p).Count == 0), "the rows to go at the end", seconds: 17);
+        session.StepUntil(() => peers.All(p => p.Rows().Count == 0), "the rows to go at the end", seconds: 17);
     }
 
     [Fact]
@@ -39,17 +39,17 @@ public sealed class VoteRowTests
         b.StatsOf(b.LocalPlayer).maxVoteTime = 1;
 
         a.StatsOf(b.LocalPlayer).InitializeVoteKick();
-        session.StepUntil(() => peers.All(p => Rows(p).Count == 1), "b's row");
-        session.StepUntil(() => peers.All(p => Rows(p).Count == 0), "b's vote to end", seconds: 3);
+        session.StepUntil(() => peers.All(p => p.Rows().Count == 1), "b's row");
+        session.StepUntil(() => peers.All(p => p.Rows().Count == 0), "b's vote to end", seconds: 3);
         c.StatsOf(b.LocalPlayer).InitializeVoteKick();
         d.StatsOf(c.LocalPlayer).InitializeVoteKick();
-        session.StepUntil(() => peers.All(p => Rows(p).Count == 2), "two rows on every peer");
+        session.StepUntil(() => peers.All(p => p.Rows().Count == 2), "two rows on every peer");
 
-        var aRowOnB = Rows(a).Single(r => r.playerStats.Object.StateAuthority == b.LocalPlayer);
+        var aRowOnB = a.Rows().Single(r => r.playerStats.Object.StateAuthority == b.LocalPlayer);
         Assert.False(ButtonsShown(aRowOnB));
         c.Leave();
-        session.StepUntil(() => new[] { a, b, d }.All(p => Rows(p).Count == 1), "c's row to go");
-        Assert.All([a, b, d], p => Assert.Equal(b.LocalPlayer, Rows(p)[0].playerStats.Object.StateAuthority));
+        session.StepUntil(() => new[] { a, b, d }.All(p => p.Rows().Count == 1), "c's row to go");
+        Assert.All([a, b, d], p => Assert.Equal(b.LocalPlayer, p.Rows()[0].playerStats.Object.StateAuthority));
     }
 
     [Theory]
@@ -68,9 +68,6 @@ public sealed class VoteRowTests
     [InlineData(" D96222")]
     [InlineData(null)]
     public void Text_that_is_no_colour_gives_the_fallback(string? text) => Assert.Equal(StringEx.Fallback, text.ToColor());
-
-    private static List<VoteKickUIEntry> Rows(HousePeer peer) =>
-        [.. peer.World.FindObjectOfType<VoteKickUIPanel>()!.voteKickList.Where(e => !e.IsDestroyed)];
 
     private static bool ButtonsShown(VoteKickUIEntry row) =>
         row.positiveButton.GameObject.IsActiveInHierarchy && row.negativeButton.GameObject.IsActiveInHierarchy;
