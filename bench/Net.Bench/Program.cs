@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using Vorlane.Net.Bench;
 using Vorlane.Net.Protocol.Security;
 using Vorlane.Net.Protocol.Transport;
@@ -38,16 +40,25 @@ switch (mode)
             transport = new SecureServerTransport(transport, identity, _ => { }, new SecureServerOptions { HandshakesPerSecondBeforeCookies = int.MaxValue });
         using var server = new GameServer(transport, options);
         server.Start();
+        using var allocations = new AllocationSampler();
         var from = ServerSample.Of(server);
+        var threadsFrom = ThreadCpu.Now();
         // "mark": the measurement starts; what the server did while players joined does not count.
         WaitForStdinClose(line =>
         {
-            if (line == "mark")
-                from = ServerSample.Of(server);
+            if (line != "mark")
+                return;
+            from = ServerSample.Of(server);
+            threadsFrom = ThreadCpu.Now();
+            allocations.Record(true);
         });
         var to = ServerSample.Of(server);
+        var threadsTo = ThreadCpu.Now();
+        allocations.Record(false);
         server.Stop();
         Console.Error.WriteLine(to.Since(from));
+        Console.Error.WriteLine(threadsTo.Since(threadsFrom, to.SecondsSince(from)));
+        Console.Error.WriteLine(allocations.Top(12, to.SecondsSince(from)));
         return 0;
     }
     case "relay":
@@ -101,9 +112,7 @@ void PrintMedians(int players, List<(BenchTarget Target, double P50, double P99,
 
 (BenchTarget Target, double P50, double P99, double Cores) Measure(BenchTarget target, int players)
 {
-    var port = 30_000 + Random.Shared.Next(10_000);
-    using var child = StartChild(target == BenchTarget.Server ? "server" : "relay", port);
-    Thread.Sleep(1500);
+    using var child = StartTarget(target, out var port);
     var probe = new ProcessProbe(child);
     var generator = new LoadGenerator(target, players, port, workers, schedule, secure);
     var threads = generator.Start();
@@ -150,6 +159,42 @@ void PrintMedians(int players, List<(BenchTarget Target, double P50, double P99,
 
 // Other work on the machine competes with the generator and the server: print it next to every figure.
 static double LoadAverage() => double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture);
+
+// A random port may be another process's (a 5,000-player run once met one): a port that does not bind alone, or a
+// target that exits at its start, sends the run to another port.
+Process StartTarget(BenchTarget target, out int port)
+{
+    const int Attempts = 5;
+    for (var attempt = 1; ; attempt++)
+    {
+        port = 30_000 + Random.Shared.Next(10_000);
+        if (!IsFree(port))
+            continue;
+        var child = StartChild(target == BenchTarget.Server ? "server" : "relay", port);
+        Thread.Sleep(1500);
+        if (!child.HasExited)
+            return child;
+        Console.Error.WriteLine($"{target} did not start on port {port} (exit code {child.ExitCode})" + (attempt < Attempts ? "; trying another port" : ""));
+        child.Dispose();
+        if (attempt == Attempts)
+            throw new InvalidOperationException($"{target} did not start in {Attempts} attempts");
+    }
+}
+
+// Binds without sharing: the targets' sockets share their port (SO_REUSEPORT), so a target would join a port in use.
+static bool IsFree(int port)
+{
+    try
+    {
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        probe.Bind(new IPEndPoint(IPAddress.Any, port));
+        return true;
+    }
+    catch (SocketException)
+    {
+        return false;
+    }
+}
 
 Process StartChild(string childMode, int port)
 {

@@ -23,7 +23,10 @@ public sealed class RelayServer(int sockets)
     {
         var relays = Enumerable.Range(0, sockets).Select(_ => new RelaySocket(this, sharesPort: sockets > 1)).ToList();
         foreach (var relay in relays)
-            relay.Manager.Start(IPAddress.Loopback, IPAddress.IPv6None, port);
+        {
+            if (!relay.Manager.Start(IPAddress.Loopback, IPAddress.IPv6None, port))
+                throw new InvalidOperationException($"cannot bind UDP 127.0.0.1:{port}");
+        }
         stop.WaitHandle.WaitOne();
         foreach (var relay in relays)
             relay.Manager.Stop();

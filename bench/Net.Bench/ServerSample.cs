@@ -12,10 +12,12 @@ public sealed record ServerSample(long[] Residence, long WindowsComplete, long W
         server.Metrics.TransformResidence.CopyCounts(), server.Metrics.TransformWindowsComplete, server.Metrics.TransformWindowsHeldOut, server.ShedDatagrams,
         GC.CollectionCount(0), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(), Stopwatch.GetTimestamp());
 
+    public double SecondsSince(ServerSample earlier) => Stopwatch.GetElapsedTime(earlier.TakenAt, TakenAt).TotalSeconds;
+
     public string Since(ServerSample earlier)
     {
         string Quantile(double q) => ResidenceHistogram.QuantileMilliseconds(Residence, earlier.Residence, q).ToString("0.00", CultureInfo.InvariantCulture);
-        var seconds = Stopwatch.GetElapsedTime(earlier.TakenAt, TakenAt).TotalSeconds;
+        var seconds = SecondsSince(earlier);
         return string.Create(CultureInfo.InvariantCulture,
             $"transform windows: {WindowsComplete - earlier.WindowsComplete} complete, {WindowsByHold - earlier.WindowsByHold} sent by the hold; "
             + $"{Shed - earlier.Shed} datagrams shed; "

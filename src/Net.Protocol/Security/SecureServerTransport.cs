@@ -195,11 +195,11 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener, IS
     /// <summary>Opens into a pooled buffer, the frame's kind byte before the plain text.</summary>
     private bool TryOpenPooled(Peer peer, ConnectionId connection, ReadOnlySpan<byte> datagram, long receivedAt, out TransportEvent opened)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, datagram.Length));
+        var buffer = DatagramBuffers.Rent(Math.Max(1, datagram.Length));
         var result = peer.Link.Opener.TryOpen(datagram, buffer.AsSpan(1), out var kind, out var length);
         if (result != OpenResult.Opened)
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            DatagramBuffers.Return(buffer);
             Drop(result.ToString().ToLowerInvariant());
             opened = default;
             return false;

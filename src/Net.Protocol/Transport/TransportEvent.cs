@@ -1,10 +1,8 @@
-using System.Buffers;
-
 namespace Vorlane.Net.Protocol.Transport;
 
 /// <summary>
 /// Something that happened on a connection; <see cref="Data"/> is empty except for <see cref="TransportEventKind.Data"/>.
-/// A server transport hands datagrams in buffers of <see cref="ArrayPool{T}.Shared"/> (<see cref="IsPooled"/>): read
+/// A server transport hands datagrams in buffers of <see cref="DatagramBuffers"/> (<see cref="IsPooled"/>): read
 /// them through <see cref="Packet"/>, and whoever handles one last gives its buffer back with <see cref="Release"/>.
 /// </summary>
 /// <param name="ReceivedAt">When the datagram arrived, a timestamp of the reader's time source, or 0 where the transport does not tell.</param>
@@ -30,7 +28,7 @@ public readonly record struct TransportEvent(TransportEventKind Kind, Connection
     /// <summary>A datagram copied into a pooled buffer: a busy server reads hundreds of thousands a second, and a new array for each was most of its garbage.</summary>
     public static TransportEvent Pooled(ConnectionId connection, ReadOnlySpan<byte> datagram, long receivedAt)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, datagram.Length));
+        var buffer = DatagramBuffers.Rent(Math.Max(1, datagram.Length));
         datagram.CopyTo(buffer);
         return InPool(connection, buffer, 0, datagram.Length, receivedAt);
     }
@@ -42,6 +40,6 @@ public readonly record struct TransportEvent(TransportEventKind Kind, Connection
     public void Release()
     {
         if (IsPooled)
-            ArrayPool<byte>.Shared.Return(Data);
+            DatagramBuffers.Return(Data);
     }
 }

@@ -19,7 +19,16 @@ public sealed class SessionLane : IDisposable
     /// <summary>The longest an idle lane sleeps: a hold's deadline wakes it sooner.</summary>
     private static readonly TimeSpan IdleWait = TimeSpan.FromMilliseconds(1);
 
-    private readonly ConcurrentQueue<LaneWork> _inbox = new();
+    /// <summary>
+    /// The work a lobby's slice posts goes over in one list, not item by item: a concurrent queue costs an atomic
+    /// operation per item and, when a burst outgrows it, new segments of garbage. The lists are swapped, never made anew.
+    /// </summary>
+    private readonly Lock _handover = new();
+    private List<LaneWork> _posted = [];
+    private List<LaneWork> _published = [];
+    private List<LaneWork> _taken = [];
+    private int _nextTaken;
+    private int _hasPublished;
     private readonly ConcurrentQueue<LaneReply> _replies;
     private readonly IServerTransport _transport;
     private readonly DecodedMessages _decoded = new();
@@ -28,7 +37,6 @@ public sealed class SessionLane : IDisposable
     private Thread? _thread;
     private volatile bool _running;
     private int _waiting;
-    private int _posted;
 
     /// <param name="error">Logs and keeps an exception met while handling.</param>
     public SessionLane(IServerTransport transport, ServerOptions options, ServerMetrics metrics, Action<string> log, Action<string> error, TimeProvider time, ConcurrentQueue<LaneReply> replies)
@@ -44,17 +52,25 @@ public sealed class SessionLane : IDisposable
     /// <summary>Sessions placed on this lane and still open: the lobby places a new one on the lane with the fewest. Lobby thread only.</summary>
     public int SessionCount { get; set; }
 
-    /// <summary>Queues the work; the lane is woken by <see cref="WakeIfPosted"/>, once for all that a slice of the lobby posted.</summary>
-    public void Post(LaneWork work)
-    {
-        _inbox.Enqueue(work);
-        Volatile.Write(ref _posted, 1);
-    }
+    /// <summary>Keeps the work for the lane; <see cref="WakeIfPosted"/> hands it over, with all else the lobby's slice posted. Lobby thread only.</summary>
+    public void Post(LaneWork work) => _posted.Add(work);
 
-    /// <summary>A wake-up costs more than handing over a message: the lobby wakes a waiting lane once per slice, not per post.</summary>
+    /// <summary>A wake-up costs more than handing over a message: the lobby hands over and wakes a waiting lane once per slice, not per post.</summary>
     public void WakeIfPosted()
     {
-        if (Interlocked.Exchange(ref _posted, 0) == 1 && Volatile.Read(ref _waiting) == 1)
+        if (_posted.Count == 0)
+            return;
+        lock (_handover)
+        {
+            if (_published.Count == 0)
+                (_published, _posted) = (_posted, _published);
+            else
+                _published.AddRange(_posted);
+            // Set before the look at the lane's waiting below (an atomic exchange orders the two), which sets its flag before its look at this.
+            Interlocked.Exchange(ref _hasPublished, 1);
+        }
+        _posted.Clear();
+        if (Volatile.Read(ref _waiting) == 1)
             _wake.Set();
     }
 
@@ -85,7 +101,7 @@ public sealed class SessionLane : IDisposable
         var time = Context.Time;
         var endsAt = time.GetTimestamp() + (long)(SliceTime.TotalSeconds * time.TimestampFrequency);
         var more = false;
-        while (_inbox.TryDequeue(out var work))
+        while (TryTake(out var work))
         {
             try
             {
@@ -114,6 +130,30 @@ public sealed class SessionLane : IDisposable
         return more;
     }
 
+    /// <summary>The next work in order: from the list taken last, or from a new take of all that the lobby handed over.</summary>
+    private bool TryTake(out LaneWork work)
+    {
+        if (_nextTaken == _taken.Count)
+        {
+            _taken.Clear();
+            _nextTaken = 0;
+            if (Volatile.Read(ref _hasPublished) == 0)
+            {
+                work = default;
+                return false;
+            }
+            lock (_handover)
+            {
+                (_taken, _published) = (_published, _taken);
+                _hasPublished = 0;
+            }
+        }
+        work = _taken[_nextTaken++];
+        return true;
+    }
+
+    private bool HasWork => _nextTaken < _taken.Count || Volatile.Read(ref _hasPublished) == 1;
+
     private void Run()
     {
         while (_running)
@@ -127,7 +167,7 @@ public sealed class SessionLane : IDisposable
     private void Wait()
     {
         Interlocked.Exchange(ref _waiting, 1);
-        if (_inbox.IsEmpty)
+        if (!HasWork)
         {
             var wait = IdleWait;
             if (Context.NextDeadline() is { } deadline)
