@@ -70,7 +70,7 @@ public sealed class GameServer : IDisposable
         _connectionLog = new ThrottledLog(_log, _time);
         Metrics = new ServerMetrics(_time.TimestampFrequency, _export.TransformResidence.Observe);
         _outbox = new Outbox(transport, Metrics);
-        _router = directory is null ? null : new NodeRouter(directory, options, _time);
+        _router = directory is null ? null : new NodeRouter(directory, new ThrottledLog(_log, _time));
         // The first entry says which regions this node serves before it hosts anything, so new sessions can come to it.
         _context = new ServerContext(options, _outbox, Metrics, _log, _refusalLog, _time) { Router = _router, SessionsChanged = true };
         _lanes = [.. Enumerable.Range(0, Math.Max(1, options.SessionThreads)).Select(_ => new SessionLane(transport, options, Metrics, _log, RecordError, _time, _replies))];
@@ -465,7 +465,7 @@ public sealed class GameServer : IDisposable
 
     private void StartOrJoin(ClientConnection sender, StartOrJoin request)
     {
-        if (sender.Route is not null)
+        if (sender.Route is not null || sender.AwaitsClaim)
             RefuseJoin(sender, JoinRefusal.AlreadyInSession, request.SessionName);
         else if (!_regions.TryGetValue(request.Region, out var region))
             RefuseJoin(sender, JoinRefusal.UnknownRegion, request.Region);
@@ -477,6 +477,7 @@ public sealed class GameServer : IDisposable
 
     private void LeaveSession(ClientConnection sender)
     {
+        sender.AwaitsClaim = false;
         if (sender.Route is { } session)
             _regions[session.Region].Leave(sender);
     }

@@ -44,7 +44,7 @@ public sealed class SessionFixture : IClientNetwork, IDisposable
         var time = new FakeTimeProvider();
         var log = new LogLines();
         var server = new GameServer(new InMemoryServerTransport(network), options ?? DefaultOptions, log.Add, serverTime ?? time);
-        return new SessionFixture(server, log, time, () => new InMemoryClientTransport(network));
+        return new SessionFixture(server, log, time, () => new InMemoryClientTransport(network)) { Network = network };
     }
 
     public static SessionFixture Udp(ServerOptions? options = null)
@@ -64,6 +64,9 @@ public sealed class SessionFixture : IClientNetwork, IDisposable
     };
 
     public GameServer Server { get; }
+
+    /// <summary>The in-memory network the server listens on, where a test may bind servers of its own; none over UDP.</summary>
+    public InMemoryNetwork? Network { get; private init; }
 
     public LogLines ServerLog { get; }
 

@@ -12,4 +12,7 @@ public enum ConnectFailedReason
 
     /// <summary>The server did not prove to be the one this client trusts at that address.</summary>
     UntrustedServer,
+
+    /// <summary>A node sent the start on after another node had already sent it there: a start follows one redirect.</summary>
+    TooManyRedirects,
 }

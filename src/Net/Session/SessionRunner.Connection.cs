@@ -28,23 +28,43 @@ public sealed partial class SessionRunner
 
     /// <summary>
     /// The session is on another node of the region (or is to be opened there): leave this one and ask again there,
-    /// expecting the key the node that sent us named. A second redirect would be a loop, and ends the start.
+    /// expecting the key the node that sent us named, on the deadline the start began with. A second redirect would be
+    /// a loop, or nodes that disagree, and ends the start.
     /// </summary>
     private void FollowRedirect(Redirect redirect)
     {
         var from = _link.Address;
+        var to = $"{redirect.Host}:{redirect.Port}";
         _link.Disconnect();
         _inbox.Clear();
-        if (_pendingStart!.Redirected || redirect.Host.Length == 0 || redirect.Port is < 1 or > 65535 || !redirect.KeyFingerprint.StartsWith("sha256:", StringComparison.Ordinal))
+        if (_pendingStart!.Redirected)
         {
-            Log.Write($"The server at {from} sent the session on to {redirect.Host}:{redirect.Port}, which is not followed: {(_pendingStart.Redirected ? "already redirected once" : "not a node address and key")}");
-            Shutdown(destroyGameObject: true, ShutdownReason.ConnectionRefused);
+            FailConnect(from, new ConnectFailure(ConnectFailedReason.TooManyRedirects, $"the node at {from}, to which the session was sent, sends it on to {to}; a start follows one redirect"));
             return;
         }
-        Log.Write($"The server at {from} sends the session to the node at {redirect.Host}:{redirect.Port}");
+        if (redirect.Host.Length == 0 || redirect.Port is < 1 or > 65535 || !redirect.KeyFingerprint.StartsWith("sha256:", StringComparison.Ordinal))
+        {
+            FailConnect(from, new ConnectFailure(ConnectFailedReason.ConnectionRefused, $"the server at {from} sends the session to {to}, which is not a node address and key"));
+            return;
+        }
+        Log.Write($"The server at {from} sends the session to the node at {to}");
         _pendingStart.Sent = false;
         _pendingStart.Redirected = true;
         _link.ConnectToNode(redirect.Host, redirect.Port, redirect.KeyFingerprint);
+    }
+
+    /// <summary>A start not in its session within the connect timeout fails, however many nodes it went through.</summary>
+    private bool FailStartPastDeadline()
+    {
+        if (_pendingStart is not { } start)
+            return false;
+        var settings = NetworkSettings.Of(World);
+        var timeout = settings.ConnectTimeout;
+        if (settings.Time.GetElapsedTime(start.StartedAt) < timeout)
+            return false;
+        var where = _link.Address.Length == 0 ? "no server chosen" : $"at {_link.Address}{(start.Redirected ? ", where a redirect sent it" : "")}";
+        FailConnect(_link.Address, new ConnectFailure(ConnectFailedReason.Timeout, $"the session was not joined within {timeout.TotalSeconds:0.#} s of the start ({where})"));
+        return true;
     }
 
     private void OnWelcome()
@@ -81,6 +101,13 @@ public sealed partial class SessionRunner
         Log.Write($"Connecting to the server failed ({failure.Reason}): {failure.Why}");
         Raise(c => c.OnConnectFailed(this, address, failure.Reason));
         if (_pendingStart is not null)
-            Shutdown(destroyGameObject: true, failure.Reason == ConnectFailedReason.Timeout ? ShutdownReason.ConnectionTimeout : ShutdownReason.ServerUnreachable);
+        {
+            Shutdown(destroyGameObject: true, failure.Reason switch
+            {
+                ConnectFailedReason.Timeout => ShutdownReason.ConnectionTimeout,
+                ConnectFailedReason.TooManyRedirects or ConnectFailedReason.ConnectionRefused => ShutdownReason.ConnectionRefused,
+                _ => ShutdownReason.ServerUnreachable,
+            });
+        }
     }
 }

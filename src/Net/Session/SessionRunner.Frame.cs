@@ -21,6 +21,8 @@ public sealed partial class SessionRunner
 
     private void ReceiveStep()
     {
+        if (FailStartPastDeadline())
+            return;
         PollProbe();
         if (Client is null)
             return;

@@ -131,7 +131,7 @@ public sealed partial class SessionRunner : Component, ITickClock
             return Task.FromResult(StartSessionResult.Failed(ShutdownReason.AlreadyRunning));
         if (string.IsNullOrEmpty(args.SessionName) || args.PlayerCount is < 0)
             return Task.FromResult(StartSessionResult.Failed(ShutdownReason.InvalidArguments));
-        var pending = _pendingStart = new PendingStart(args);
+        var pending = _pendingStart = new PendingStart(args, NetworkSettings.Of(World).Time.GetTimestamp());
         if (IsConnected)
             SendStart();
         else
@@ -193,9 +193,12 @@ public sealed partial class SessionRunner : Component, ITickClock
             World.Guard(listener, "A session callback", () => callback(listener));
     }
 
-    private sealed class PendingStart(StartSessionArgs args)
+    /// <param name="startedAt">When the player asked, on the networking's clock: the one connect deadline runs from there.</param>
+    private sealed class PendingStart(StartSessionArgs args, long startedAt)
     {
         public StartSessionArgs Args { get; } = args;
+
+        public long StartedAt { get; } = startedAt;
 
         public TaskCompletionSource<StartSessionResult> Completion { get; } = new();
 

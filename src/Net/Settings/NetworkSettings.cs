@@ -41,6 +41,12 @@ public sealed class NetworkSettings
     /// <summary>How long the best-region probe waits for answers.</summary>
     public TimeSpan RegionProbeTimeout { get; set; } = TimeSpan.FromSeconds(2);
 
+    /// <summary>
+    /// How long a start may take from the player's asking to the session joined, the probe and every node a redirect
+    /// passes it through included: as long as the secured handshake gives one server.
+    /// </summary>
+    public TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
     public static NetworkSettings Of(World world) => world.Services.Get(static w => new NetworkSettings { Time = w.Time });
 
     /// <summary>

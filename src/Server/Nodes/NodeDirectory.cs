@@ -22,6 +22,8 @@ public sealed class NodeDirectory : IDisposable
     private readonly AutoResetEvent _wake = new(false);
     private readonly Dictionary<string, (long Beat, long SeenAt)> _beats = new(StringComparer.Ordinal);
     private readonly HashSet<string> _skipped = new(StringComparer.Ordinal);
+    private readonly HashSet<(string Session, string Holder)> _saidTaken = [];
+    private readonly NameClaims _claims;
     private readonly string _nodesKey;
     private readonly RedisChannel _changed;
     private NodeAddress? _self;
@@ -38,7 +40,7 @@ public sealed class NodeDirectory : IDisposable
     private bool _subscribed;
     private long _lastHeard;
     private long _beat;
-    private ConnectionMultiplexer? _redis;
+    private volatile ConnectionMultiplexer? _redis;
     private Thread? _thread;
 
     private readonly string _host;
@@ -57,6 +59,7 @@ public sealed class NodeDirectory : IDisposable
         _time = time ?? TimeProvider.System;
         _nodesKey = $"{options.DirectoryPrefix}:nodes";
         _changed = RedisChannel.Literal($"{options.DirectoryPrefix}:changed");
+        _claims = new NameClaims(options.DirectoryPrefix, options.DirectoryTtl);
     }
 
     /// <summary>The other live nodes as last read; empty while Redis has not been heard for longer than an entry lives.</summary>
@@ -77,6 +80,13 @@ public sealed class NodeDirectory : IDisposable
         _thread = new Thread(Run) { IsBackground = true, Name = "NodeDirectory" };
         _thread.Start();
     }
+
+    /// <summary>
+    /// From the server thread: claims a new session's name for <paramref name="nodeId"/> (this node or the one it is to be
+    /// opened on), answered on a pool thread with the node that holds it; none while Redis is not reached.
+    /// </summary>
+    public Task<NameClaim>? Claim(string region, string name, string nodeId) =>
+        _connected && _redis is { } redis ? _claims.ClaimAsync(redis.GetDatabase(), region, name, nodeId) : null;
 
     /// <summary>From the server thread: the sessions this node hosts now, by region, and its players.</summary>
     public void Publish(IReadOnlyDictionary<string, IReadOnlyList<SessionInfo>> sessions, int players)
@@ -99,6 +109,7 @@ public sealed class NodeDirectory : IDisposable
                 var db = _redis.GetDatabase();
                 db.KeyDelete(EntryKey(_self.NodeId));
                 db.SetRemove(_nodesKey, _self.NodeId);
+                _claims.Keep(db, _self.NodeId, []);
                 _redis.GetSubscriber().Publish(_changed, _self.NodeId);
             }
             catch (Exception e) when (e is RedisException or TimeoutException)
@@ -110,7 +121,7 @@ public sealed class NodeDirectory : IDisposable
         _wake.Dispose();
     }
 
-    private string EntryKey(string nodeId) => $"{_options.DirectoryPrefix}:node:{nodeId}";
+    private string EntryKey(string nodeId) => _claims.EntryKey(nodeId);
 
     private void Run()
     {
@@ -192,7 +203,19 @@ public sealed class NodeDirectory : IDisposable
             db.StringSet(EntryKey(self.NodeId), NodeEntryJson.Write(entry), _options.DirectoryTtl);
             db.SetAdd(_nodesKey, self.NodeId);
             _redis.GetSubscriber().Publish(_changed, self.NodeId);
+            SayTaken(_claims.Keep(db, self.NodeId, snapshot.Sessions.SelectMany(r => r.Value.Select(s => (r.Key, s.Name)))));
         });
+    }
+
+    /// <summary>Sessions of a name another node holds were opened on both while Redis was away: said once, each lobby lists its own.</summary>
+    private void SayTaken(IReadOnlyList<(string Session, string Holder)> taken)
+    {
+        _saidTaken.IntersectWith(taken);
+        foreach (var (session, holder) in taken)
+        {
+            if (_saidTaken.Add((session, holder)))
+                _log($"directory: session {session} is open here and on node {holder}, which holds its name (both opened it while Redis was away)");
+        }
     }
 
     private void Read()

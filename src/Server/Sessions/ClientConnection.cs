@@ -22,6 +22,9 @@ public sealed class ClientConnection(ConnectionId id, TokenBucket rate, long con
     /// <summary>The session the lobby sends this connection's session messages to, from its join request on.</summary>
     public Session? Route { get; set; }
 
+    /// <summary>Set while its start waits for the directory to claim a new session's name; cleared when it leaves.</summary>
+    public bool AwaitsClaim { get; set; }
+
     /// <summary>Counts the routes, so that a session thread's late answer to an earlier join is told from the current one.</summary>
     public int RouteTicket { get; set; }
 

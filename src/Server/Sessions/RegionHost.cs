@@ -44,7 +44,10 @@ public sealed class RegionHost(string region, ServerContext context, SessionPlac
             connection.Lobby = null;
     }
 
-    /// <summary>Routes the connection to the session, made for it if new; the session's lane admits it or refuses.</summary>
+    /// <summary>
+    /// Routes the connection to the session, made for it if new; the session's lane admits it or refuses. With a directory
+    /// of nodes, a session this node does not have may belong on another, or wait for its name to be claimed.
+    /// </summary>
     public void StartOrJoin(ClientConnection connection, StartOrJoin request)
     {
         if (!NameRules.IsValidSessionName(request.SessionName) || request.Properties.Keys.Any(k => !NameRules.IsValidPropertyKey(k)))
@@ -52,14 +55,30 @@ public sealed class RegionHost(string region, ServerContext context, SessionPlac
             Refuse(connection, JoinRefusal.InvalidName, request.SessionName);
             return;
         }
+        if (!_sessions.ContainsKey(request.SessionName) && context.Router?.Place(this, connection, request, context.PlayerCount) is { } placement)
+        {
+            if (placement.Node is { } node)
+                Redirect(connection, node, request.SessionName);
+            if (placement.Node is not null || placement.Waiting)
+                return;
+        }
+        OpenOrJoin(connection, request);
+    }
+
+    /// <summary>The name of a new session was claimed: by this node (no holder), or by the node the connection is sent to.</summary>
+    public void Claimed(ClientConnection connection, StartOrJoin request, NodeEntry? holder)
+    {
+        if (holder is null)
+            OpenOrJoin(connection, request);
+        else
+            Redirect(connection, holder, request.SessionName);
+    }
+
+    private void OpenOrJoin(ClientConnection connection, StartOrJoin request)
+    {
         StartOrJoin? admission = request;
         if (!_sessions.TryGetValue(request.SessionName, out var session))
         {
-            if (!request.Redirected && context.Router?.ElsewhereFor(Region, request.SessionName, context.PlayerCount) is { } node)
-            {
-                Redirect(connection, node, request.SessionName);
-                return;
-            }
             if (_sessions.Count >= context.Options.MaxSessionsPerRegion)
             {
                 Refuse(connection, JoinRefusal.ServerFull, request.SessionName);
@@ -165,7 +184,7 @@ public sealed class RegionHost(string region, ServerContext context, SessionPlac
         context.Log($"session {Region}/{session.Name} closed");
     }
 
-    /// <summary>This node's sessions first: a name on two nodes at once (opened in the same instant) is joined here.</summary>
+    /// <summary>This node's sessions first: a name on two nodes at once (both opened while Redis was away) is joined here.</summary>
     private SessionList BuildList() => new()
     {
         Region = Region,

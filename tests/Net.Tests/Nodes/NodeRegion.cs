@@ -79,7 +79,7 @@ internal sealed partial class NodeRegion : IDisposable
     public (Peer Ann, Node Host, Node Other, Peer Watcher) HallWatchedFromAnotherNode()
     {
         var ann = AddPeer("Ann", Nodes[0]);
-        Assert.True(Start(ann, Cluster.Session("Hall")).Ok);
+        Assert.Equal(StartSessionResult.Success, Start(ann, Cluster.Session("Hall")));
         var host = HostOf("Hall");
         var other = Nodes.First(n => n != host);
         var watcher = AddPeer("Cy", other);

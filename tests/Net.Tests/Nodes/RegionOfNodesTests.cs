@@ -45,8 +45,51 @@ public sealed class RegionOfNodesTests
         region.StepUntil(() => region.Listed(watcher, "Hall") is null, "the dead node's session to leave the lobby", seconds: 5);
         Assert.InRange(killedAt.Elapsed.TotalSeconds, 0, 5);
         Assert.NotNull(region.Listed(watcher, "Vault"));
+        // The dead node's names went with it: a new Hall opens where its lobby is.
+        var fay = region.AddPeer("Fay", other);
+        Assert.True(region.Start(fay, Cluster.Session("Hall")).Ok);
+        Assert.Single(fay.Runner.ActivePlayers);
         // Its players, the one sent there too, lose the server as players of a lone one do: the failure popup follows.
         region.StepUntil(() => ann.Callbacks.Shutdown == ShutdownReason.ConnectionTimeout && bo.Callbacks.Shutdown == ShutdownReason.ConnectionTimeout, "the dead node's players to lose it", seconds: 15);
+    }
+
+    [Fact]
+    public async Task Two_players_opening_one_new_name_through_two_nodes_at_once_meet_in_one_session()
+    {
+        using var region = new NodeRegion(nodes: 2);
+        var ann = region.AddPeer("Ann", region.Nodes[0]);
+        Assert.True(region.Start(ann, Cluster.Session("Den")).Ok);
+        var annNode = region.HostOf("Den");
+        var boNode = region.Nodes.First(n => n != annNode);
+        var bo = region.AddPeer("Bo", boNode);
+        Assert.True(region.Start(bo, Cluster.Session("Lab")).Ok);
+        Assert.Same(boNode, region.HostOf("Lab"));
+        var (cy, dee) = (region.AddPeer("Cy", annNode), region.AddPeer("Dee", boNode));
+        _ = cy.Runner.JoinLobby();
+        _ = dee.Runner.JoinLobby();
+        region.StepUntil(() => region.Listed(cy, "Lab")?.PlayerCount == 1 && region.Listed(dee, "Den")?.PlayerCount == 1, "each node to see the other's player");
+
+        // Redis holds every write for a while: once Ann and Bo leave, each node is lighter than the other looks, and
+        // would open a new session itself.
+        using var redis = ConnectionMultiplexer.Connect($"{region.Redis.Configuration},allowAdmin=true");
+        await redis.GetDatabase().ExecuteAsync("CLIENT", "PAUSE", "600", "WRITE");
+        await ann.Runner.Shutdown();
+        await bo.Runner.Shutdown();
+        region.StepUntil(() => annNode.Process.Output.Contains("session eu/Den closed", StringComparison.Ordinal)
+            && boNode.Process.Output.Contains("session eu/Lab closed", StringComparison.Ordinal), "both sessions to close");
+        var cyStart = cy.Runner.StartSession(Cluster.Session("Hall"));
+        var deeStart = dee.Runner.StartSession(Cluster.Session("Hall"));
+        region.StepUntil(() => cyStart.IsCompleted && deeStart.IsCompleted, "both starts to end");
+
+        Assert.True((await cyStart).Ok);
+        Assert.True((await deeStart).Ok);
+        var host = Assert.Single(region.Nodes, n => n.Process.Output.Contains("session eu/Hall opened", StringComparison.Ordinal));
+        region.StepUntil(() => cy.Runner.ActivePlayers.Count == 2 && dee.Runner.ActivePlayers.Count == 2, "both players to meet in one session");
+        var db = redis.GetDatabase();
+        Assert.Equal(host.NodeId, await db.StringGetAsync("vorlane:name:eu/Hall"));
+        // A closed session's name is let go at once, not when its claim would have expired.
+        Assert.False(await db.KeyExistsAsync("vorlane:name:eu/Den"));
+        Assert.False(await db.KeyExistsAsync("vorlane:name:eu/Lab"));
     }
 
     [Fact]
@@ -62,7 +105,7 @@ public sealed class RegionOfNodesTests
         region.StepUntil(() => region.Nodes.All(n => n.Process.Output.Contains("unreachable", StringComparison.Ordinal)), "both nodes to say Redis is gone");
         var bo = region.AddPeer("Bo", host);
         Assert.True(region.Start(bo, Cluster.Session("Hall")).Ok);
-        Assert.Equal(2, ann.Runner.ActivePlayers.Count);
+        region.StepUntil(() => ann.Runner.ActivePlayers.Count == 2, "Ann to see Bo join");
         region.StepUntil(() => region.Listed(watcher, "Hall") is null, "the other node to stop offering what it cannot check");
         Assert.Contains("vorlane_directory_connected 0", await Metrics(metricsPort));
 
@@ -82,6 +125,7 @@ public sealed class RegionOfNodesTests
 
         var ann = region.AddPeer("Ann", node);
         Assert.True(region.Start(ann, Cluster.Session("Hall")).Ok);
+        Assert.Contains("session eu/Hall is placed without a claim on its name", node.Process.Output, StringComparison.Ordinal);
         region.Redis.Start();
 
         Assert.True(node.Process.WaitForLine("directory: listed in Redis", TimeSpan.FromSeconds(10)));
