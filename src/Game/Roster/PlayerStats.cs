@@ -103,7 +103,7 @@ public sealed partial class PlayerStats : NetworkedComponent
             }
         }
         if (VoteSeen && OnVoteTimeUpdated is not null)
-            OnVoteTimeUpdated(VoteKick ? WholeSeconds(VoteTime.RemainingSeconds(Runner) ?? 0) : maxVoteTime);
+            OnVoteTimeUpdated(VoteSecondsLeft());
     }
 
     protected override void Tick()

@@ -28,6 +28,9 @@ public sealed partial class PlayerStats
 
     public int GetNegativeVotes() => (Roster?.activePlayers.Count ?? 0) - PositiveVotes - 1;
 
+    /// <summary>Whole seconds left in the vote; its whole length while only the start call has been heard.</summary>
+    public int VoteSecondsLeft() => VoteKick ? WholeSeconds(VoteTime.RemainingSeconds(Runner) ?? 0) : maxVoteTime;
+
     public void InitializeVoteKick()
     {
         Log.Write("InitializeVoteKick");

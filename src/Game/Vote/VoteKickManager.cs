@@ -46,6 +46,9 @@ public sealed class VoteKickManager : NetworkedComponent, ISessionCallbacks
     private readonly SessionVoteTally _votes = new();
     private bool _isVotingStarted;
 
+    /// <summary>The deadline this peer held when the vote opened; on a peer without authority it is the last vote's.</summary>
+    private NetworkTimer _deadlineAtOpening;
+
     [Networked] public NetworkTimer VoteTime { get => Get<NetworkTimer>(); set => Set(value); }
 
     public static string KickedText(string playerName) => $"<color=#D96222>{PlainText.Literal(playerName)} got kicked out</color>";
@@ -96,6 +99,7 @@ public sealed class VoteKickManager : NetworkedComponent, ISessionCallbacks
         _votes.Clear();
         if (HasStateAuthority)
             VoteTime = NetworkTimer.CreateFromSeconds(Runner, voteTotalTimeInSecond);
+        _deadlineAtOpening = VoteTime;
         _isVotingStarted = true;
         votingPanel.SetActive(true);
         bg.SetActive(true);
@@ -217,7 +221,7 @@ public sealed class VoteKickManager : NetworkedComponent, ISessionCallbacks
     protected override void Render()
     {
         if (_isVotingStarted)
-            remainingTime.Text = PlayerStats.WholeSeconds(VoteTime.RemainingSeconds(Runner) ?? 0) + "s";
+            remainingTime.Text = PlayerStats.WholeSeconds(RemainingSeconds()) + "s";
     }
 
     protected override void Tick()
@@ -229,6 +233,13 @@ public sealed class VoteKickManager : NetworkedComponent, ISessionCallbacks
         var kickable = !tie && !leader.IsNone && _playerStatsMap.ContainsKey(leader);
         HandleVoteResultsRPC(kickable ? leader : PlayerId.None);
     }
+
+    /// <summary>
+    /// The panel opens on the start call, a hop before the authority's deadline can arrive: until it does, the whole
+    /// length shows rather than what is left of the last vote's deadline.
+    /// </summary>
+    private float RemainingSeconds() =>
+        VoteTime == _deadlineAtOpening && !HasStateAuthority ? voteTotalTimeInSecond : VoteTime.RemainingSeconds(Runner) ?? 0;
 
     /// <summary>A peer that joined after the vote opened still knows the players by the roster.</summary>
     private PlayerStats? RecordOf(PlayerId player) =>

@@ -18,6 +18,8 @@ public sealed class VoteKickUIPanel : Component
         entry.positiveVotes = player.PositiveVotes;
         entry.UpdateVoteUI();
         entry.RecieveNegativeVotes(player.NegativeVotes);
+        // The record reports the time from the row's next frame on; the row is drawn whole in this one.
+        entry.RecieveVoteTime(player.VoteSecondsLeft());
         entry.OnPositiveButtonPressed.AddListener(OnPositiveResponse);
         entry.OnNegativeButtonPressed.AddListener(OnNegativeResponse);
         // The target and whoever started the vote only watch it.

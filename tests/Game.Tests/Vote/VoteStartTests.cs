@@ -9,10 +9,11 @@ namespace Vorlane.Game.Tests.Vote;
 /// </summary>
 public sealed class VoteStartTests
 {
+    /// <summary>The time left shows the vote's whole length at once, though the deadline comes a hop later.</summary>
     [Theory]
-    [InlineData("KICK on target's portrait, pressed by a", new[] { 0, 1, 1 })]
-    [InlineData("VOTE KICK, pressed by c", new[] { 1, 1, 0 })]
-    public void A_start_is_shown_by_every_peer_one_hop_after_the_press(string press, int[] framesWaited)
+    [InlineData("KICK on target's portrait, pressed by a", new[] { 0, 1, 1 }, "15")]
+    [InlineData("VOTE KICK, pressed by c", new[] { 1, 1, 0 }, "10s")]
+    public void A_start_is_shown_by_every_peer_one_hop_after_the_press(string press, int[] framesWaited, string timeLeft)
     {
         using var session = HouseSession.InMemory();
         var peers = Players(session, "a", "target", "c");
@@ -25,10 +26,12 @@ public sealed class VoteStartTests
         var waited = FramesUntil(session, peers, shown);
 
         Assert.Equal(framesWaited, waited);
+        var times = peers.Select(p => perPlayer ? p.Rows()[0].voteTimeUI.Text : p.VoteManager().remainingTime.Text);
+        Assert.All(times, t => Assert.Equal(timeLeft, t));
     }
 
     [Fact]
-    public void A_row_is_whole_in_its_first_frame_and_a_vote_cast_on_it_before_the_target_answered_counts()
+    public void A_vote_cast_on_a_row_before_the_target_has_answered_the_start_counts()
     {
         using var session = HouseSession.InMemory();
         var peers = Players(session, "a", "target", "c");
@@ -38,7 +41,7 @@ public sealed class VoteStartTests
         session.Step();
         var row = Assert.Single(c.Rows());
         Assert.False(c.StatsOf(target.LocalPlayer).VoteKick);
-        Assert.Equal(("Kick: target?", "For: 0   Against: 0", "15"), (row.playerNameUI.ShownText(), row.voteUI.Text, row.voteTimeUI.Text));
+        Assert.Equal(("Kick: target?", "For: 0   Against: 0"), (row.playerNameUI.ShownText(), row.voteUI.Text));
         row.positiveButton.OnClick.Invoke();
 
         var record = target.StatsOf(target.LocalPlayer);
