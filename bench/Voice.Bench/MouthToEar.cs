@@ -17,6 +17,12 @@ namespace Vorlane.Voice.Bench;
 /// </summary>
 internal static class MouthToEar
 {
+    /// <summary>
+    /// An output freshly opened on the null sink does not mix for its first second or two, so a first burst would
+    /// be heard that late and its opening frames skipped: a rig's start, not the voice's.
+    /// </summary>
+    public const double SettleSeconds = 3;
+
     private const float Hertz = 610;
 
     public static void Run(int bursts)
@@ -35,7 +41,7 @@ internal static class MouthToEar
         using var probe = OnsetListener.AtMicrophone(Hertz, Microphone.Open(new Log()) ?? throw new InvalidOperationException("no capture device"));
         using var monitor = OnsetListener.AtSinkMonitor(Hertz);
         var written = new List<DateTime>();
-        Sleep(1, talker, listener);
+        Sleep(SettleSeconds, talker, listener);
         for (var burst = 0; burst < bursts; burst++)
         {
             var before = microphone.ChangeWrittenAt;

@@ -17,7 +17,7 @@ internal static class OutputChain
         using var output = VoiceOutput.Open(new Log()) ?? throw new InvalidOperationException("no output device");
         using var stream = output.CreateStream();
         var tone = Signal.Tone(hertz, VoiceFormat.SampleRate / 5);
-        Thread.Sleep(500);
+        Thread.Sleep(TimeSpan.FromSeconds(MouthToEar.SettleSeconds));
         for (var burst = 0; burst < bursts; burst++)
         {
             _ = stream.QueuedSamples;
