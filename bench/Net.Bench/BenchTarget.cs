@@ -8,3 +8,9 @@ public enum BenchTarget
     /// <summary>Bare LiteNetLib relay: every packet forwarded to the other members of its group.</summary>
     Relay,
 }
+
+/// <summary>One target of a load run; our server with or without the secure layer.</summary>
+public readonly record struct BenchRun(BenchTarget Target, bool Secure)
+{
+    public override string ToString() => Secure ? "Secure" : Target.ToString();
+}

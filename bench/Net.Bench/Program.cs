@@ -77,6 +77,9 @@ var workers = Option("--workers", Math.Max(1, Environment.ProcessorCount / 2));
 var schedule = Array.IndexOf(args, "--schedule") is var s and >= 0 ? Enum.Parse<TransformSchedule>(args[s + 1], ignoreCase: true) : TransformSchedule.Slots;
 var counts = Array.IndexOf(args, "--players") is var p and >= 0 ? args[p + 1].Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray() : [1000];
 var targets = Array.IndexOf(args, "--target") is var t and >= 0 ? [Enum.Parse<BenchTarget>(args[t + 1], ignoreCase: true)] : new[] { BenchTarget.Relay, BenchTarget.Server };
+// With "--secure" and no target, the server runs with and without the layer, so that the rounds compare the two.
+var runs = targets.SelectMany(target => target != BenchTarget.Server || !secure ? [new BenchRun(target, false)]
+    : args.Contains("--target") ? [new BenchRun(target, true)] : new[] { new BenchRun(target, false), new BenchRun(target, true) }).ToArray();
 Console.WriteLine((secure ? "secure layer on, " : "") + $"groups of 8, 30 Hz transforms + 1 property change or remote call per second per player, {seconds} s measured, {workers} load threads, loopback UDP, "
                   + $"transforms on schedule {schedule}");
 Console.WriteLine("target   players  ready  transform one-way ms p50/p99/p99.9   reliable ms p50/p99   server CPU cores  RSS MB (peak)  B/s per remote character  delivered/s  server CPU us per delivery  load loop ms  machine load");
@@ -84,37 +87,47 @@ var rounds = Option("--rounds", 1);
 foreach (var count in counts)
 {
     // Rounds alternate the targets, so that a noisy minute on a shared machine falls on both.
-    var figures = new List<(BenchTarget Target, double P50, double P99, double Cores)>();
+    var figures = new List<(BenchRun Run, double P50, double P99, double Cores)>();
     for (var round = 0; round < rounds; round++)
     {
-        foreach (var target in targets)
-            figures.Add(Measure(target, count));
+        foreach (var run in runs)
+            figures.Add(Measure(run, count));
     }
-    if (rounds > 1)
+    if (rounds > 1 || runs.Length > 1)
         PrintMedians(count, figures);
 }
 return 0;
 
-void PrintMedians(int players, List<(BenchTarget Target, double P50, double P99, double Cores)> figures)
+void PrintMedians(int players, List<(BenchRun Run, double P50, double P99, double Cores)> figures)
 {
     static double Median(IEnumerable<double> values)
     {
         var sorted = values.Order().ToArray();
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
-    var medians = figures.GroupBy(f => f.Target).ToDictionary(
+    var medians = figures.GroupBy(f => f.Run).ToDictionary(
         g => g.Key, g => (P50: Median(g.Select(f => f.P50)), P99: Median(g.Select(f => f.P99)), Cores: Median(g.Select(f => f.Cores))));
     foreach (var (target, m) in medians)
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median of {rounds}: {target,-8} {players,7}  transform p50 {m.P50:0.000} / p99 {m.P99:0.000} ms, {m.Cores:0.00} cores"));
-    if (medians.TryGetValue(BenchTarget.Server, out var server) && medians.TryGetValue(BenchTarget.Relay, out var relay))
+    var relayRun = new BenchRun(BenchTarget.Relay, false);
+    var plainRun = new BenchRun(BenchTarget.Server, false);
+    var secureRun = new BenchRun(BenchTarget.Server, true);
+    if (medians.TryGetValue(plainRun, out var server) && medians.TryGetValue(relayRun, out var relay))
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median of {rounds}: server / relay {players,7}  p50 {server.P50 / relay.P50:0.00}x, p99 {server.P99 / relay.P99:0.00}x, CPU {server.Cores / relay.Cores:0.00}x"));
+    if (medians.TryGetValue(secureRun, out var withLayer) && medians.TryGetValue(relayRun, out relay))
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median of {rounds}: secure / relay {players,7}  p50 {withLayer.P50 / relay.P50:0.00}x, p99 {withLayer.P99 / relay.P99:0.00}x ({Verdict(withLayer.P99 / relay.P99, 1.5)} against 1.5x), CPU {withLayer.Cores / relay.Cores:0.00}x"));
+    if (medians.TryGetValue(secureRun, out withLayer) && medians.TryGetValue(plainRun, out server))
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median of {rounds}: secure / plain {players,7}  CPU {withLayer.Cores:0.00} / {server.Cores:0.00} cores = {withLayer.Cores / server.Cores:0.00}x ({Verdict(withLayer.Cores / server.Cores, 1.15)} against 1.15x), p50 {withLayer.P50 / server.P50:0.00}x, p99 {withLayer.P99 / server.P99:0.00}x"));
 }
 
-(BenchTarget Target, double P50, double P99, double Cores) Measure(BenchTarget target, int players)
+static string Verdict(double ratio, double goal) => ratio <= goal ? "pass" : "FAIL";
+
+(BenchRun Run, double P50, double P99, double Cores) Measure(BenchRun run, int players)
 {
-    using var child = StartTarget(target, out var port);
+    var target = run.Target;
+    using var child = StartTarget(run, out var port);
     var probe = new ProcessProbe(child);
-    var generator = new LoadGenerator(target, players, port, workers, schedule, secure);
+    var generator = new LoadGenerator(target, players, port, workers, schedule, run.Secure);
     var threads = generator.Start();
     generator.Connect();
     var readyBy = DateTime.UtcNow + TimeSpan.FromSeconds(30);
@@ -122,6 +135,7 @@ void PrintMedians(int players, List<(BenchTarget Target, double P50, double P99,
         Thread.Sleep(100);
     Thread.Sleep(2000);
 
+    var hold = new CollectorHold();
     var loadBefore = LoadAverage();
     var cpuBefore = probe.CpuTime;
     var pausedBefore = GC.GetTotalPauseDuration();
@@ -135,6 +149,7 @@ void PrintMedians(int players, List<(BenchTarget Target, double P50, double P99,
     Thread.Sleep(TimeSpan.FromSeconds(seconds));
     generator.Record(false);
     var elapsed = wall.Elapsed.TotalSeconds;
+    hold.Dispose();
     Console.Error.WriteLine($"generator: {GC.CollectionCount(0) - gcsBefore} collections, {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:0} ms paused");
     var cores = (probe.CpuTime - cpuBefore).TotalSeconds / elapsed;
     var rss = probe.ResidentMegabytes;
@@ -153,8 +168,8 @@ void PrintMedians(int players, List<(BenchTarget Target, double P50, double P99,
     var delivered = packets / elapsed;
     var cpuPerDelivery = cores * 1e6 / Math.Max(1, delivered);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{target,-8} {players,7}  {ready,5}  {t50,8:0.000} / {t99,6:0.000} / {t999,6:0.000}        {r50,6:0.000} / {r99,6:0.000}        {cores,6:0.00}          {rss,6:0} ({peak:0})     {perCharacter,6:0}                {delivered,9:0}    {cpuPerDelivery,6:0.00}                  {generator.MeanLoopMilliseconds,6:0.000}      {loadBefore:0.0}-{LoadAverage():0.0}"));
-    return (target, t50, t99, cores);
+        $"{run,-8} {players,7}  {ready,5}  {t50,8:0.000} / {t99,6:0.000} / {t999,6:0.000}        {r50,6:0.000} / {r99,6:0.000}        {cores,6:0.00}          {rss,6:0} ({peak:0})     {perCharacter,6:0}                {delivered,9:0}    {cpuPerDelivery,6:0.00}                  {generator.MeanLoopMilliseconds,6:0.000}      {loadBefore:0.0}-{LoadAverage():0.0}"));
+    return (run, t50, t99, cores);
 }
 
 // Other work on the machine competes with the generator and the server: print it next to every figure.
@@ -162,7 +177,7 @@ static double LoadAverage() => double.Parse(File.ReadAllText("/proc/loadavg").Sp
 
 // A random port may be another process's (a 5,000-player run once met one): a port that does not bind alone, or a
 // target that exits at its start, sends the run to another port.
-Process StartTarget(BenchTarget target, out int port)
+Process StartTarget(BenchRun run, out int port)
 {
     const int Attempts = 5;
     for (var attempt = 1; ; attempt++)
@@ -170,14 +185,14 @@ Process StartTarget(BenchTarget target, out int port)
         port = 30_000 + Random.Shared.Next(10_000);
         if (!IsFree(port))
             continue;
-        var child = StartChild(target == BenchTarget.Server ? "server" : "relay", port);
+        var child = StartChild(run.Target == BenchTarget.Server ? "server" : "relay", port, run.Secure);
         Thread.Sleep(1500);
         if (!child.HasExited)
             return child;
-        Console.Error.WriteLine($"{target} did not start on port {port} (exit code {child.ExitCode})" + (attempt < Attempts ? "; trying another port" : ""));
+        Console.Error.WriteLine($"{run} did not start on port {port} (exit code {child.ExitCode})" + (attempt < Attempts ? "; trying another port" : ""));
         child.Dispose();
         if (attempt == Attempts)
-            throw new InvalidOperationException($"{target} did not start in {Attempts} attempts");
+            throw new InvalidOperationException($"{run} did not start in {Attempts} attempts");
     }
 }
 
@@ -196,7 +211,7 @@ static bool IsFree(int port)
     }
 }
 
-Process StartChild(string childMode, int port)
+Process StartChild(string childMode, int port, bool secureChild)
 {
     var info = new ProcessStartInfo(Environment.ProcessPath!)
     {
@@ -218,7 +233,7 @@ Process StartChild(string childMode, int port)
     info.ArgumentList.Add(Option("--io-threads", 2).ToString(CultureInfo.InvariantCulture));
     info.ArgumentList.Add("--session-threads");
     info.ArgumentList.Add(Option("--session-threads", 4).ToString(CultureInfo.InvariantCulture));
-    if (secure)
+    if (secureChild)
         info.ArgumentList.Add("--secure");
     return Process.Start(info)!;
 }

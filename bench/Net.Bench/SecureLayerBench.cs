@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Security.Cryptography;
 using Vorlane.Net.Client;
 using Vorlane.Net.Protocol.Messages;
 using Vorlane.Net.Protocol.Security;
@@ -22,6 +23,7 @@ public static class SecureLayerBench
     {
         SealAndOpen(80);
         SealAndOpen(600);
+        Ciphers(80);
         Handshakes(2_000);
         Console.WriteLine($"bytes added: {PacketSealer.Overhead} per datagram, {PacketSealer.Overhead + sizeof(uint)} per reliable one");
         Reconnects(reconnects);
@@ -50,6 +52,28 @@ public static class SecureLayerBench
         Console.WriteLine($"{size}-byte datagram: seal {sealing.TotalMicroseconds / count:F2} us, open {opening.TotalMicroseconds / count:F2} us");
     }
 
+    /// <summary>The two AEADs .NET offers, alone on one datagram's text: the layer uses the faster on this machine.</summary>
+    private static void Ciphers(int size)
+    {
+        var key = new byte[32];
+        using var aes = new AesGcm(key, PacketSealer.TagBytes);
+        using var chacha = new ChaCha20Poly1305(key);
+        var text = new byte[size];
+        var nonce = new byte[12];
+        var tag = new byte[PacketSealer.TagBytes];
+        var aad = new byte[PacketSealer.HeaderBytes];
+        Console.WriteLine($"{size}-byte encryption alone: AES-256-GCM {Time(() => aes.Encrypt(nonce, text, text, tag, aad)):F2} us, ChaCha20-Poly1305 {Time(() => chacha.Encrypt(nonce, text, text, tag, aad)):F2} us");
+
+        static double Time(Action encrypt)
+        {
+            const int count = 200_000;
+            var clock = Stopwatch.StartNew();
+            for (var i = 0; i < count; i++)
+                encrypt();
+            return clock.Elapsed.TotalMicroseconds / count;
+        }
+    }
+
     /// <summary>Hellos made beforehand, so the time is the server's: key pair, agreement, signature and key schedule.</summary>
     private static void Handshakes(int count)
     {
@@ -73,7 +97,8 @@ public static class SecureLayerBench
 
     /// <summary>
     /// Over loopback UDP: the link is cut at a relay until both ends time out, and the client comes back from another
-    /// port. Timed from the new connection's start to the other player's first sight of a write made after it.
+    /// port. Timed from the new connection's start (its first datagram after the outage) to the other player's first
+    /// sight of the character moving again.
     /// </summary>
     private static void Reconnects(int runs)
     {
@@ -100,18 +125,19 @@ public static class SecureLayerBench
             roaming.Send(new SpawnObject { RequestId = 1, TemplateId = 10, Transform = new NetTransform(Vector3.Zero, Quaternion.Identity), Properties = [] });
             var objectId = Until(() => Poll(roaming).OfType<ObjectSpawned>().FirstOrDefault()?.ObjectId);
             relay.Cut = true;
-            byte value = 0;
+            ushort sequence = 0;
             var seenAt = Until(() =>
             {
-                roaming.Send(new PropertyUpdate { ObjectId = objectId, Epoch = 0, Properties = [new PropertyValue(0, 1, [++value])] });
+                var step = ++sequence;
+                roaming.Send(new TransformBatch { Sequence = step, Entries = [new TransformEntry(objectId, 0, new NetTransform(new Vector3(step, 0, 0), Quaternion.Identity))] });
                 Poll(roaming);
-                var seen = Poll(watcher).OfType<PropertyUpdate>().Any();
+                var seen = Poll(watcher).OfType<TransformBatch>().Any(b => b.Entries.Any(e => e.ObjectId == objectId));
                 return reconnectedAt != 0 && seen ? Stopwatch.GetTimestamp() : (long?)null;
             });
             times.Add(Stopwatch.GetElapsedTime(reconnectedAt, seenAt).TotalMilliseconds);
         }
         times.Sort();
-        Console.WriteLine($"reconnect, {runs} runs, from the new connection to the others' first sight of a write: p50 {times[times.Count / 2]:F1} ms, p99 {times[^1]:F1} ms");
+        Console.WriteLine($"reconnect, {runs} runs, from the first datagram after the outage to the others seeing the character move: p50 {times[times.Count / 2]:F1} ms, p99 {times[(int)Math.Ceiling(times.Count * 0.99) - 1]:F1} ms");
     }
 
     private static NetClient Client(Func<IClientTransport> createInner) =>

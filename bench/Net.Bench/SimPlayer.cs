@@ -27,7 +27,7 @@ public sealed class SimPlayer : ILiteNetEventListener
     private readonly PolledManager _manager;
     private readonly SimSecureLink? _secure;
     private readonly RawSend _sendRaw;
-    private readonly Action<byte[]> _decode;
+    private readonly SimSecureLink.PacketHandler _decode;
     private LiteNetPeer? _peer;
     private readonly int _phaseMicros;
     private readonly TransformSchedule _schedule;
@@ -50,7 +50,7 @@ public sealed class SimPlayer : ILiteNetEventListener
     {
         _secure = secure && target == BenchTarget.Server ? new SimSecureLink() : null;
         _sendRaw = (datagram, mode) => _peer?.Send(datagram, mode == Protocol.Transport.DeliveryMode.Unreliable ? DeliveryMethod.Unreliable : DeliveryMethod.ReliableOrdered);
-        _decode = packet => Decode(packet);
+        _decode = Decode;
         _target = target;
         _group = group;
         _phaseMicros = phaseMicros;

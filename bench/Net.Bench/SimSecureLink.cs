@@ -10,11 +10,14 @@ namespace Vorlane.Net.Bench;
 /// </summary>
 public sealed class SimSecureLink
 {
-    private const long AckIntervalMicros = 100_000;
+    public delegate void PacketHandler(ReadOnlySpan<byte> packet);
+
+    private static readonly long AckIntervalMicros = (long)IncomingStream.AckInterval.TotalMicroseconds;
 
     private readonly ECDiffieHellman _ephemeral = Handshake.NewEphemeral();
     private readonly IncomingStream _incoming = new();
     private byte[] _hello = [];
+    private byte[] _opened = new byte[2048];
     private SealedLink? _link;
     private uint _nextReliable;
     private bool _ackDue;
@@ -28,8 +31,12 @@ public sealed class SimSecureLink
         send(_hello, DeliveryMode.ReliableOrdered);
     }
 
-    /// <summary>Handles one datagram; a message for the player is handed to <paramref name="onMessage"/>.</summary>
-    public void Receive(ReadOnlySpan<byte> datagram, RawSend send, Action<byte[]> onMessage, Action onEstablished)
+    /// <summary>
+    /// Handles one datagram; a message for the player is handed to <paramref name="onMessage"/>, valid during the call.
+    /// Opened into one reused buffer: a thousand players' garbage paused the generator, and its pauses showed in the
+    /// server's figures.
+    /// </summary>
+    public void Receive(ReadOnlySpan<byte> datagram, RawSend send, PacketHandler onMessage, Action onEstablished)
     {
         if (_link is null)
         {
@@ -39,8 +46,11 @@ public sealed class SimSecureLink
             _link.SendControl(ControlFrame.Simple(ControlType.Open), DeliveryMode.ReliableOrdered, send);
             return;
         }
-        if (_link.Opener.TryOpen(datagram, out var kind, out var plain) != OpenResult.Opened)
+        if (_opened.Length < datagram.Length)
+            _opened = new byte[datagram.Length];
+        if (_link.Opener.TryOpen(datagram, _opened, out var kind, out var length) != OpenResult.Opened)
             return;
+        var plain = _opened.AsSpan(0, length);
         switch (kind)
         {
             case FrameKind.Control when plain.Length > 0 && plain[0] == (byte)ControlType.Established:

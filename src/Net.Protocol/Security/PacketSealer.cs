@@ -5,7 +5,8 @@ namespace Vorlane.Net.Protocol.Security;
 
 /// <summary>
 /// Seals one direction's datagrams: AES-GCM under the direction's key, the nonce a counter that never repeats under it.
-/// A datagram is kind, counter and ciphertext with its tag; kind and counter are authenticated too.
+/// A datagram is kind, counter and ciphertext with its tag; kind and counter are authenticated too. The cipher object
+/// is made once per direction: it holds the expanded key, and a datagram costs only the encryption.
 /// </summary>
 public sealed class PacketSealer : IDisposable
 {
@@ -16,23 +17,38 @@ public sealed class PacketSealer : IDisposable
     private readonly AesGcm _aead;
     private readonly Lock _lock = new();
     private ulong _counter;
+    private bool _disposed;
 
     public PacketSealer(ReadOnlySpan<byte> key) => _aead = new AesGcm(key, TagBytes);
 
-    /// <summary>Writes the sealed datagram into <paramref name="output"/> (at least <see cref="Overhead"/> longer than the plain text); returns its length.</summary>
-    public int Seal(byte kind, ReadOnlySpan<byte> plain, Span<byte> output)
+    /// <summary>
+    /// Seals where it lies a datagram laid out as <see cref="HeaderBytes"/> of room, the plain text, and
+    /// <see cref="TagBytes"/> of room: no copy, no buffer of its own. False once the link is closed: a send thread may
+    /// still hold frames for it.
+    /// </summary>
+    public bool SealInPlace(byte kind, Span<byte> datagram)
     {
         Span<byte> nonce = stackalloc byte[12];
+        var text = datagram[HeaderBytes..^TagBytes];
         lock (_lock)
         {
+            if (_disposed)
+                return false;
             var counter = _counter++;
-            output[0] = kind;
-            BinaryPrimitives.WriteUInt64LittleEndian(output[1..HeaderBytes], counter);
+            datagram[0] = kind;
+            BinaryPrimitives.WriteUInt64LittleEndian(datagram[1..HeaderBytes], counter);
             BinaryPrimitives.WriteUInt64LittleEndian(nonce, counter);
-            _aead.Encrypt(nonce, plain, output.Slice(HeaderBytes, plain.Length), output.Slice(HeaderBytes + plain.Length, TagBytes), output[..HeaderBytes]);
+            _aead.Encrypt(nonce, text, text, datagram[^TagBytes..], datagram[..HeaderBytes]);
         }
-        return plain.Length + Overhead;
+        return true;
     }
 
-    public void Dispose() => _aead.Dispose();
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            _disposed = true;
+            _aead.Dispose();
+        }
+    }
 }

@@ -10,6 +10,9 @@ public delegate void RawSend(ReadOnlySpan<byte> datagram, DeliveryMode mode);
 /// <summary>One connection's keys after its handshake: seals what goes out, opens what comes in.</summary>
 public sealed class SealedLink : IDisposable
 {
+    /// <summary>Datagrams up to this size are laid out on the stack; larger ones (rare) in a pooled buffer.</summary>
+    private const int StackLimit = 1536;
+
     private readonly PacketSealer _sealer;
 
     public SealedLink(SessionKeys keys, bool isServer)
@@ -38,24 +41,25 @@ public sealed class SealedLink : IDisposable
         Opener.Dispose();
     }
 
+    /// <summary>One copy of the message, into the datagram it is sealed in: the sequence and text between the room for the header and the tag.</summary>
     private void Send(byte kind, uint? sequence, ReadOnlySpan<byte> message, DeliveryMode mode, RawSend send)
     {
         var prefix = sequence.HasValue ? sizeof(uint) : 0;
-        var plainLength = prefix + message.Length;
-        var plain = ArrayPool<byte>.Shared.Rent(plainLength);
-        var sealedBytes = ArrayPool<byte>.Shared.Rent(plainLength + PacketSealer.Overhead);
+        var length = PacketSealer.Overhead + prefix + message.Length;
+        var rented = length > StackLimit ? ArrayPool<byte>.Shared.Rent(length) : null;
+        var datagram = rented is null ? stackalloc byte[length] : rented.AsSpan(0, length);
         try
         {
             if (sequence is { } number)
-                BinaryPrimitives.WriteUInt32LittleEndian(plain, number);
-            message.CopyTo(plain.AsSpan(prefix));
-            var length = _sealer.Seal(kind, plain.AsSpan(0, plainLength), sealedBytes);
-            send(sealedBytes.AsSpan(0, length), mode);
+                BinaryPrimitives.WriteUInt32LittleEndian(datagram[PacketSealer.HeaderBytes..], number);
+            message.CopyTo(datagram[(PacketSealer.HeaderBytes + prefix)..]);
+            if (_sealer.SealInPlace(kind, datagram))
+                send(datagram, mode);
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(plain);
-            ArrayPool<byte>.Shared.Return(sealedBytes);
+            if (rented is not null)
+                ArrayPool<byte>.Shared.Return(rented);
         }
     }
 }

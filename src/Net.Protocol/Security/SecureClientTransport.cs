@@ -24,7 +24,6 @@ public sealed class SecureClientTransport : IClientTransport
     private static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(500);
     private static readonly TimeSpan AttemptTimeout = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan FirstHandshakeTimeout = TimeSpan.FromSeconds(5);
-    private static readonly TimeSpan AckInterval = TimeSpan.FromMilliseconds(100);
 
     private readonly Func<IClientTransport> _createInner;
     private readonly ServerTrust _trust;
@@ -320,7 +319,7 @@ public sealed class SecureClientTransport : IClientTransport
         _resumeId = resumeId;
         _resumeKey = _link!.Keys.Resume;
         foreach (var (sequence, message) in missing)
-            _link.SendReliable(sequence, message, _send);
+            _link.SendReliable(sequence, message.Span, _send);
         if (resumed)
         {
             Resumes++;
@@ -356,7 +355,7 @@ public sealed class SecureClientTransport : IClientTransport
         var now = _time.GetTimestamp();
         if (_stage == Stage.Established)
         {
-            if (_ackDue && _time.GetElapsedTime(_ackSentAt, now) >= AckInterval)
+            if (_ackDue && _time.GetElapsedTime(_ackSentAt, now) >= IncomingStream.AckInterval)
             {
                 _link!.SendControl(ControlFrame.Ack(_incoming.NextExpected), DeliveryMode.Unreliable, _send);
                 _ackSentAt = now;

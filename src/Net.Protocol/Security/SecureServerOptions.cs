@@ -17,5 +17,5 @@ public sealed record SecureServerOptions
     public TimeSpan HandshakeTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
     /// <summary>How often, at most, a peer is told which reliable messages arrived.</summary>
-    public TimeSpan AckInterval { get; init; } = TimeSpan.FromMilliseconds(100);
+    public TimeSpan AckInterval { get; init; } = IncomingStream.AckInterval;
 }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Vorlane.Net.Protocol.Messages;
@@ -14,11 +13,13 @@ namespace Vorlane.Net.Protocol.Security;
 /// messages that stop for a while. Handshakes, opening and housekeeping run on the owner's thread, in its calls;
 /// <see cref="Send"/> and <see cref="Flush"/> may come from any thread (the server's session threads), so what a send
 /// touches of a connection is guarded by the connection's own lock. Over a transport with reading threads, datagrams
-/// of connections past their handshake are opened there (<see cref="IReceiveOpener"/>), into pooled buffers; and over
-/// one with send threads, the owner's messages are sealed there (<see cref="ISendSealer"/>).
+/// of connections past their handshake are opened there (<see cref="IReceiveOpener"/>), into pooled buffers; a send is
+/// sealed on the thread that makes it.
 /// </summary>
-public sealed class SecureServerTransport : IServerTransport, IReceiveOpener, ISendSealer
+public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
 {
+    private static readonly TimeSpan HousekeepingInterval = TimeSpan.FromMilliseconds(5);
+
     private readonly IServerTransport _inner;
     private readonly ServerIdentity _identity;
     private readonly SecureServerOptions _options;
@@ -35,10 +36,11 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener, IS
     private readonly HashSet<Logical> _inGrace = [];
     private readonly ConcurrentDictionary<string, long> _dropped = new(StringComparer.Ordinal);
     private readonly List<int> _expired = [];
-    private readonly bool _sealOnSend;
+    private readonly List<Logical> _acked = [];
     private int _nextLogical;
     private long _handshakeSecondStart;
     private int _handshakesThisSecond;
+    private long? _housekeptAt;
 
     public SecureServerTransport(IServerTransport inner, ServerIdentity identity, Action<string> log, SecureServerOptions? options = null, TimeProvider? time = null)
     {
@@ -50,7 +52,6 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener, IS
         _cookies = new HandshakeCookies(_time);
         _handshakeSecondStart = _time.GetTimestamp();
         inner.OpenOnReceive(this);
-        _sealOnSend = inner.SealOnSend(this);
     }
 
     public int Port => _inner.Port;
@@ -87,50 +88,25 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener, IS
             _inner.WaitForActivity(timeout);
     }
 
+    /// <summary>
+    /// Sealed on the sender's thread, under the connection's lock, so that reliable messages reach the link in their
+    /// stream's order. The session threads share the encryption between them; handing it to the send threads took a
+    /// copy and a queue per message, and made those two threads the first to fall behind.
+    /// </summary>
     public void Send(ConnectionId connection, ReadOnlySpan<byte> packet, DeliveryMode mode)
     {
         if (!_logicals.TryGetValue(connection.Value, out var logical))
             return;
-        Peer? sealLater = null;
         lock (logical)
         {
             var peer = logical.Peer;
             uint? sequence = mode == DeliveryMode.ReliableOrdered ? logical.Outgoing.Append(packet) : null;
             if (peer is null)
                 return;
-            if (_sealOnSend)
-            {
-                logical.Unsealed.Enqueue(UnsealedMessage.Copy(packet, sequence));
-                sealLater = peer;
-            }
-            else if (sequence is { } number)
+            if (sequence is { } number)
                 peer.Link.SendReliable(number, packet, peer.Sender);
             else
                 peer.Link.SendUnreliable(packet, peer.Sender);
-        }
-        if (sealLater is not null)
-            _inner.SealLater(sealLater.Id);
-    }
-
-    /// <summary>On the send thread of the connection underneath: seals what the owner's threads handed over for it.</summary>
-    void ISendSealer.SealFor(ConnectionId connection)
-    {
-        if (!_peers.TryGetValue(connection.Value, out var peer) || peer.Logical is not { } logical)
-            return;
-        lock (logical)
-        {
-            while (logical.Unsealed.TryDequeue(out var message))
-            {
-                // Handed over for a link that has since been replaced: a resume sent the reliable ones again.
-                if (logical.Peer == peer)
-                {
-                    if (message.Sequence is { } sequence)
-                        peer.Link.SendReliable(sequence, message.Text, peer.Sender);
-                    else
-                        peer.Link.SendUnreliable(message.Text, peer.Sender);
-                }
-                message.Release();
-            }
         }
     }
 
@@ -145,11 +121,12 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener, IS
     public int RoundTripMilliseconds(ConnectionId connection) =>
         _logicals.TryGetValue(connection.Value, out var logical) && logical.Peer is { } peer ? _inner.RoundTripMilliseconds(peer.Id) : -1;
 
+    /// <summary>The transport underneath first: its reading threads open with the links.</summary>
     public void Dispose()
     {
+        _inner.Dispose();
         foreach (var peer in _peers.Values)
             peer.Link.Dispose();
-        _inner.Dispose();
     }
 
     private void Handle(TransportEvent raw)
@@ -273,9 +250,8 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener, IS
         var logical = peer.Logical;
         if (kind == FrameKind.Control)
         {
-            var frame = opened.Packet.ToArray();
+            OnControl(peer, opened.Packet);
             opened.Release();
-            OnControl(peer, frame);
             return;
         }
         if (logical is null)
@@ -300,7 +276,7 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener, IS
         _events.Enqueue(opened with { Connection = logical.Id, Offset = opened.Offset + sizeof(uint), Length = opened.Length - sizeof(uint), Opened = false });
     }
 
-    private void OnControl(Peer peer, byte[] frame)
+    private void OnControl(Peer peer, ReadOnlySpan<byte> frame)
     {
         var type = frame.Length > 0 ? (ControlType)frame[0] : 0;
         if (!ControlFrame.IsLength(frame, type))
@@ -339,10 +315,10 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener, IS
         _events.Enqueue(TransportEvent.Connected(logical.Id));
     }
 
-    private void Resume(Peer peer, byte[] frame)
+    private void Resume(Peer peer, ReadOnlySpan<byte> frame)
     {
-        var resumeId = Convert.ToBase64String(frame, 1, ControlFrame.ResumeIdBytes);
-        var proof = frame.AsSpan(1 + ControlFrame.ResumeIdBytes, ControlFrame.ProofBytes);
+        var resumeId = Convert.ToBase64String(frame.Slice(1, ControlFrame.ResumeIdBytes));
+        var proof = frame.Slice(1 + ControlFrame.ResumeIdBytes, ControlFrame.ProofBytes);
         var nextExpected = ControlFrame.ReadUInt(frame, 1 + ControlFrame.ResumeIdBytes + ControlFrame.ProofBytes);
         if (!_byResumeId.TryGetValue(resumeId, out var logical)
             || !CryptographicOperations.FixedTimeEquals(proof, Handshake.ResumeProof(logical.ResumeKey, peer.Link.Keys.Transcript)))
@@ -366,11 +342,10 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener, IS
                 _inner.Disconnect(old.Id);
             }
             _inGrace.Remove(logical);
-            logical.DropUnsealed();
             Attach(logical, peer);
             peer.Link.SendControl(ControlFrame.Established(true, logical.ResumeId, logical.Incoming.NextExpected), DeliveryMode.ReliableOrdered, peer.Sender);
             foreach (var (sequence, message) in missing)
-                peer.Link.SendReliable(sequence, message, peer.Sender);
+                peer.Link.SendReliable(sequence, message.Span, peer.Sender);
         }
         Resumes++;
     }
@@ -403,7 +378,6 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener, IS
         lock (logical)
         {
             logical.Peer = null;
-            logical.DropUnsealed();
             peer.Link.Dispose();
         }
         if (closedByPeer)
@@ -427,7 +401,7 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener, IS
         {
             peer = logical.Peer;
             logical.Peer = null;
-            logical.DropUnsealed();
+            logical.Outgoing.Release();
             peer?.Link.Dispose();
         }
         if (peer is not null)
@@ -439,17 +413,30 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener, IS
         _events.Enqueue(TransportEvent.Disconnected(logical.Id));
     }
 
+    /// <summary>
+    /// At most once per <see cref="HousekeepingInterval"/>: the owner drains its queue thousands of times a second, and
+    /// a walk over every connection owed an ack each time cost more than the acks.
+    /// </summary>
     private void Housekeep()
     {
         var now = _time.GetTimestamp();
-        _ackDue.RemoveWhere(logical =>
+        if (_housekeptAt is { } last && _time.GetElapsedTime(last, now) < HousekeepingInterval)
+            return;
+        _housekeptAt = now;
+        foreach (var logical in _ackDue)
         {
-            if (logical.Peer is not { } peer || _time.GetElapsedTime(logical.AckSentAt, now) < _options.AckInterval)
-                return false;
-            peer.Link.SendControl(ControlFrame.Ack(logical.Incoming.NextExpected), DeliveryMode.Unreliable, peer.Sender);
-            logical.AckSentAt = now;
-            return true;
-        });
+            if (logical.Peer is not { } peer)
+                _acked.Add(logical);
+            else if (_time.GetElapsedTime(logical.AckSentAt, now) >= _options.AckInterval)
+            {
+                peer.Link.SendControl(ControlFrame.Ack(logical.Incoming.NextExpected), DeliveryMode.Unreliable, peer.Sender);
+                logical.AckSentAt = now;
+                _acked.Add(logical);
+            }
+        }
+        foreach (var logical in _acked)
+            _ackDue.Remove(logical);
+        _acked.Clear();
         foreach (var logical in _inGrace)
         {
             if (_time.GetElapsedTime(logical.LostAt, now) >= _options.ResumeGrace)
@@ -510,32 +497,8 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener, IS
 
         public IncomingStream Incoming { get; } = new();
 
-        /// <summary>Messages for the send thread to seal, in order; under the logical's lock.</summary>
-        public Queue<UnsealedMessage> Unsealed { get; } = new();
-
         public long AckSentAt { get; set; }
 
         public long LostAt { get; set; }
-
-        public void DropUnsealed()
-        {
-            while (Unsealed.TryDequeue(out var message))
-                message.Release();
-        }
-    }
-
-    /// <summary>A message waiting for the send thread, in a pooled buffer; reliable ones with their stream sequence.</summary>
-    private readonly record struct UnsealedMessage(byte[] Buffer, int Length, uint? Sequence)
-    {
-        public ReadOnlySpan<byte> Text => Buffer.AsSpan(0, Length);
-
-        public static UnsealedMessage Copy(ReadOnlySpan<byte> message, uint? sequence)
-        {
-            var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, message.Length));
-            message.CopyTo(buffer);
-            return new UnsealedMessage(buffer, message.Length, sequence);
-        }
-
-        public void Release() => ArrayPool<byte>.Shared.Return(Buffer);
     }
 }

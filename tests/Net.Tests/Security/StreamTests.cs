@@ -14,7 +14,20 @@ public sealed class StreamTests
 
         Assert.True(stream.TryResumeFrom(2, out var missing));
         Assert.Equal([2u, 3u], missing.Select(m => m.Sequence));
-        Assert.Equal([3, 4], missing.Select(m => (int)m.Message[0]));
+        Assert.Equal([3, 4], missing.Select(m => (int)m.Message.Span[0]));
+    }
+
+    [Fact]
+    public void A_kept_message_is_a_copy_the_sender_may_write_over()
+    {
+        var stream = new OutgoingStream();
+        var buffer = new byte[] { 7, 8, 9 };
+        stream.Append(buffer);
+        buffer.AsSpan().Fill(0);
+        stream.Append(buffer.AsSpan(0, 1));
+
+        Assert.True(stream.TryResumeFrom(0, out var missing));
+        Assert.Equal([[7, 8, 9], [0]], missing.Select(m => m.Message.ToArray()));
     }
 
     [Fact]
