@@ -16,7 +16,7 @@ public sealed class PushToTalkWindowTests : IDisposable
     /// <summary>A pitch no other sound of the game has.</summary>
     private const float Hertz = 610;
 
-    /// <summary>The tone as Boris hears it, well above what a silent speaker records at its pitch.</summary>
+    /// <summary>The tone as Boris hears it at its loudest fifth of a second, well above what a silent speaker records at its pitch.</summary>
     private const double HeardLevel = 0.01;
 
     private const ulong PushToTalkKey = 'v';
@@ -49,16 +49,15 @@ public sealed class PushToTalkWindowTests : IDisposable
         var quietRoster = ScreenGrab.Save(borisDisplay.Name, Shot("boris-before-talking"));
 
         hand.Hold(PushToTalkKey);
-        await Task.Delay(500);
-        var held = Listen(sound.Address);
         var speaking = await Until(borisDisplay.Name, "boris-hears-ann", image => SpeakingBars(image) > 20, "the speaking icon on Boris's roster");
+        var held = Listen(sound.Address);
         hand.ReleaseAll();
         await Task.Delay(700);
         var after = Listen(sound.Address);
 
         FrameChecks.AssertNotBlank(speaking, "Boris's game");
         Assert.True(SpeakingBars(quietRoster) < 5, "Boris's roster showed Ann speaking before she held the key");
-        var (heldLevel, beforeLevel, afterLevel) = (Signal.ToneLevel(held, Hertz), Signal.ToneLevel(before, Hertz), Signal.ToneLevel(after, Hertz));
+        var (heldLevel, beforeLevel, afterLevel) = (Signal.PeakToneLevel(held, Hertz), Signal.PeakToneLevel(before, Hertz), Signal.PeakToneLevel(after, Hertz));
         Assert.True(heldLevel > HeardLevel, $"Boris did not hear Ann's tone while she held the key: level {heldLevel:F4}");
         var pitch = Signal.PeakFrequency(held, Hertz * 0.8, Hertz * 1.2);
         Assert.True(Math.Abs(pitch - Hertz) < Hertz * 0.03, $"Boris heard {pitch} Hz for Ann's {Hertz} Hz");
