@@ -10,7 +10,7 @@ namespace Vorlane.Render.Bench;
 /// process's processor time. Given a phase for each frame, it also keeps each phase's frames apart, with the main
 /// thread's own processor time per frame to the nanosecond.
 /// </summary>
-internal sealed class FrameCounter(double warmUpSeconds, Func<string?>? phaseOf = null) : IDrawLayer
+internal sealed class FrameCounter(double warmUpSeconds, Func<string?>? phaseOf = null, Func<int>? trianglesDrawn = null) : IDrawLayer
 {
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly List<double> _frameMilliseconds = [];
@@ -19,7 +19,7 @@ internal sealed class FrameCounter(double warmUpSeconds, Func<string?>? phaseOf 
     private TimeSpan _cpuAtEnd;
     private TimeSpan _mainAtStart;
     private TimeSpan _mainAtEnd;
-    private readonly Dictionary<string, (List<double> Wall, List<double> Main)> _phases = [];
+    private readonly Dictionary<string, (List<double> Wall, List<double> Main, List<int> Triangles)> _phases = [];
     private long _mainNanosecondsLast;
 
     public void Load(GraphicsDevice device) { }
@@ -38,16 +38,17 @@ internal sealed class FrameCounter(double warmUpSeconds, Func<string?>? phaseOf 
         if (now / 1000 >= warmUpSeconds && _last > 0 && _mainNanosecondsLast > 0 && phaseOf?.Invoke() is { } phase)
         {
             if (!_phases.TryGetValue(phase, out var samples))
-                _phases[phase] = samples = ([], []);
+                _phases[phase] = samples = ([], [], []);
             samples.Wall.Add(now - _last);
             samples.Main.Add((mainNanoseconds - _mainNanosecondsLast) / 1e6);
+            samples.Triangles.Add(trianglesDrawn?.Invoke() ?? 0);
         }
         (_last, _mainNanosecondsLast) = (now, mainNanoseconds);
     }
 
-    /// <summary>Each phase's frames: how many, the main thread's processor time per frame (mean and p50), and the frame's p50.</summary>
-    public IEnumerable<(string Phase, int Frames, double MainMean, double MainP50, double FrameP50)> Phases() =>
-        _phases.Select(p => (p.Key, p.Value.Wall.Count, p.Value.Main.Average(), Median(p.Value.Main), Median(p.Value.Wall)));
+    /// <summary>Each phase's frames: how many, the main thread's processor time per frame (mean and p50), the frame's p50 and the triangles drawn (p50).</summary>
+    public IEnumerable<(string Phase, int Frames, double MainMean, double MainP50, double FrameP50, int Triangles)> Phases() =>
+        _phases.Select(p => (p.Key, p.Value.Wall.Count, p.Value.Main.Average(), Median(p.Value.Main), Median(p.Value.Wall), p.Value.Triangles.Order().ElementAt(p.Value.Triangles.Count / 2)));
 
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 

@@ -336,7 +336,11 @@ public sealed class GameServer : IDisposable
         switch (transportEvent.Kind)
         {
             case TransportEventKind.Connected:
-                var connection = new ClientConnection(transportEvent.Connection, new TokenBucket(_options.MessagesPerSecond, _options.MessageBurst, _time), _time.GetTimestamp());
+                var connection = new ClientConnection(
+                    transportEvent.Connection,
+                    new TokenBucket(_options.MessagesPerSecond, _options.MessageBurst, _time),
+                    new TokenBucket(_options.TransformBatchesPerSecond, _options.TransformBatchBurst, _time),
+                    _time.GetTimestamp());
                 _connections[connection.Id] = connection;
                 _connectionLog.Write($"{connection} connected");
                 break;
@@ -363,7 +367,7 @@ public sealed class GameServer : IDisposable
         Metrics.Received(packet.Length);
         if (sender.CloseAt is not null)
             return false;
-        if (!sender.Rate.TryTake())
+        if (!RateOf(sender, packet).TryTake())
         {
             Metrics.Refused(nameof(NoticeKind.RateLimited));
             return false;
@@ -393,6 +397,9 @@ public sealed class GameServer : IDisposable
         Dispatch(sender, message);
         return false;
     }
+
+    private static TokenBucket RateOf(ClientConnection sender, ReadOnlySpan<byte> packet) =>
+        packet.Length > 0 && (MessageType)packet[0] == MessageType.TransformBatch ? sender.TransformRate : sender.Rate;
 
     /// <summary>Whether the lobby leaves the packet to the session: all but the lobby's own messages.</summary>
     private static bool IsSessionMessage(ReadOnlySpan<byte> packet) =>

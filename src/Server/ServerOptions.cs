@@ -43,9 +43,17 @@ public sealed record ServerOptions
     public int MaxPropertiesPerObject { get; init; } = 512;
     public int MaxSceneIndex { get; init; } = 1023;
 
-    /// <summary>Per connection, all messages: sustained rate and burst of the token bucket.</summary>
+    /// <summary>Per connection, all messages but transform batches: sustained rate and burst of the token bucket.</summary>
     public double MessagesPerSecond { get; init; } = 240;
     public double MessageBurst { get; init; } = 480;
+
+    /// <summary>
+    /// Per connection, transform batches, in a bucket of their own so that a player moving many objects never pushes
+    /// its spawns and calls over their cap: room for every object a player may own, 32 a batch, sent every frame of a
+    /// 60 fps client (as before its send slots are known).
+    /// </summary>
+    public double TransformBatchesPerSecond { get; init; } = 480;
+    public double TransformBatchBurst { get; init; } = 480;
 
     /// <summary>
     /// Per connection, each remote call of each object (a player's chat lines): one call flooded is dropped here rather

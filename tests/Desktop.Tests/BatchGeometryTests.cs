@@ -13,11 +13,7 @@ public sealed class BatchGeometryTests
     public void Baked_vertices_are_placed_by_the_object_and_lit_by_ambient_plus_the_lights_facing_them_plus_its_glow(float emission)
     {
         using var world = new World();
-        var sun = world.CreateObject("Sun");
-        sun.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        sun.AddComponent<Light>(l => { l.Color = new Color(1, 1, 1); l.Intensity = 0.5f; });
-        var lights = new LightRig();
-        lights.Gather(world);
+        var lights = SunStraightDown(world);
         var box = world.CreateObject("Box").AddComponent<MeshRenderer>();
         var placement = Matrix4x4.CreateScale(2) * Matrix4x4.CreateTranslation(10, 0, 0);
         var member = new BatchMember(box, Mesh.Box, Vector3.One, 1, new Color(0.5f, 1f, 0.2f), placement, 1.7f, emission);
@@ -56,5 +52,47 @@ public sealed class BatchGeometryTests
         var (_, indices) = new BatchGeometry().Build([member], lights, Vector3.One, pixelsPerMetre);
 
         Assert.Equal(MeshShapes.Build(Mesh.Sphere, Vector3.One, 1, expected).Indices().Length, indices.Length);
+    }
+
+    [Fact]
+    public void A_model_is_baked_from_its_own_corners_tinted_by_its_material_and_lit_with_each_corners_glow()
+    {
+        using var world = new World();
+        var lights = SunStraightDown(world);
+        var model = new ModelBuilder()
+            .Box(Vector3.Zero, Vector3.One, new Color(1f, 0.5f, 0.25f))
+            .Disc(new Vector3(0, 0.6f, 0), new Vector3(0.5f, 1, 0.5f), 4, new Color(1, 1, 1), emission: 1f)
+            .Build();
+        var renderer = world.CreateObject("Item").AddComponent<MeshRenderer>(r => r.Model = model);
+        var placement = Matrix4x4.CreateScale(2) * Matrix4x4.CreateTranslation(10, 0, 0);
+        var tint = new Vector3(0.5f, 1f, 0.8f);
+        var member = new BatchMember(renderer, Mesh.Box, Vector3.One, 1, new Color(tint.X, tint.Y, tint.Z), placement, model.Radius * 2, Model: model);
+
+        var (vertices, indices) = new BatchGeometry().Build([member], lights, new Vector3(0.2f), pixelsPerMetre: 100);
+
+        Assert.Equal(model.Indices, indices);
+        Assert.Equal(model.Vertices.Count, vertices.Length);
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var corner = model.Vertices[i];
+            Assert.Equal(Vector3.Transform(corner.Position, placement), vertices[i].Position.ToNumerics());
+            // The sun shines straight down: faces looking up get ambient and sun, the sides ambient only.
+            var light = (corner.Normal.Y > 0.5f ? 0.2f + 0.5f : 0.2f) + corner.Emission;
+            var expected = tint * new Vector3(corner.Color.R, corner.Color.G, corner.Color.B) * light;
+            Assert.Equal(expected.X, vertices[i].Colour.X, 4);
+            Assert.Equal(expected.Y, vertices[i].Colour.Y, 4);
+            Assert.Equal(expected.Z, vertices[i].Colour.Z, 4);
+        }
+    }
+
+    /// <summary>A white sun of intensity 0.5 shining straight down.</summary>
+    private static LightRig SunStraightDown(World world)
+    {
+        var sun = world.CreateObject("Sun");
+        sun.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        sun.AddComponent<Light>(l => { l.Color = new Color(1, 1, 1); l.Intensity = 0.5f; });
+        var lights = new LightRig();
+        lights.Gather(world);
+        return lights;
     }
 }

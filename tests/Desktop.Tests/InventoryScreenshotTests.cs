@@ -26,16 +26,14 @@ public sealed class InventoryScreenshotTests : IDisposable
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "This test needs an X display: run it through ./test.sh");
         using var server = GameServer.Embedded(0);
         server.Start();
-        using var other = NewWorld(server.Port, "other", character: 1, new Log());
+        using var other = NewWorld(server.Port, "Ben", character: 1, new Log());
         other.Scenes.LoadScene(GameScenes.Menu);
         other.Step(0);
-        Connection(other)!.JoinRoom(Session, 8, "");
         var windowShot = Path.Combine(ShotFolder(), "inventory-window-1280x720.png");
         var droppedShot = Path.Combine(ShotFolder(), "dropped-item-seen-1280x720.png");
         ItemPickup? dropped = null;
 
         var walk = new MenuWalk([other])
-            .Then("menu built", w => Connection(w) is not null, settle: 0.3, w => Connection(w)!.JoinRoom(Session, 8, ""))
             .Then("both in the house", w => InHouse(w) && InHouse(other) && w.FindObjectsOfType<PlayerPosResetter>().Count == 2, settle: 1, w =>
             {
                 // Held still: keys another test holds on a shared display must not walk it out of the picture.
@@ -86,6 +84,7 @@ public sealed class InventoryScreenshotTests : IDisposable
     private static ItemPickup? DroppedTeddy(World world) =>
         world.FindObjectsOfType<ItemPickup>().FirstOrDefault(p => p is { IsSpawned: true, inventoryItem.Name: "Teddy" } && !p.Object.IsSceneObject);
 
+    /// <summary>A player who joins the session under <paramref name="name"/> as soon as its menu is up, as <c>--name</c> and <c>--join</c> do.</summary>
     private World NewWorld(int port, string name, int character, Log log, Platform? platform = null)
     {
         var world = new World(new WorldOptions
@@ -98,6 +97,7 @@ public sealed class InventoryScreenshotTests : IDisposable
         NetworkSettings.Of(world).Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", port);
         world.Preferences.SetInt(LobbyKeys.Region, RegionTable.Regions.ToList().IndexOf(Region));
         world.Preferences.SetInt(CharacterSO.Key, character);
+        world.CreateObject(nameof(QuickJoin)).AddComponent<QuickJoin>(q => (q.playerName, q.sessionName) = (name, Session));
         return world;
     }
 
@@ -108,7 +108,7 @@ public sealed class InventoryScreenshotTests : IDisposable
     {
         var log = new Log();
         var services = new DesktopServices();
-        using var world = NewWorld(port, "window", character: 0, log, services.CreatePlatform(log));
+        using var world = NewWorld(port, "Ann", character: 0, log, services.CreatePlatform(log));
         world.Scenes.LoadScene(GameScenes.Menu);
         using var host = new DesktopHost(world, services, new DesktopHostOptions());
         host.AddLayer(new UiRenderer(world));

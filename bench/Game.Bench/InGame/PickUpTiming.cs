@@ -6,14 +6,15 @@ using Vorlane.Net;
 namespace Vorlane.Game.Bench.InGame;
 
 /// <summary>
-/// Pick-ups measured two ways. Cost: one client's frame in the house (headless, in memory, 60 frames a second) before
-/// and after the master client has dropped many pick-ups through it. Latency: over loopback UDP with three clients at
+/// Pick-ups measured two ways. Cost: a client's frame in the house (headless, in memory, 60 frames a second) with the
+/// many pick-ups the master client has dropped through it resting there, and with them hidden, in turns. Latency: over loopback UDP with three clients at
 /// 60 frames a second, from the moment one peer touches a pick-up (inside its frame, where the character's collision
 /// does) to the frame it is gone on the other two, touched by its state authority (the master client) and by another peer.
 /// </summary>
 internal static class PickUpTiming
 {
     private const float Frame = 1f / 60;
+    private const double CostGoalMs = 0.2;
 
     public static void Run(int pickUps, int frames, int touches)
     {
@@ -26,10 +27,6 @@ internal static class PickUpTiming
         using var house = HouseSession.InMemory();
         var master = house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 0)).World;
         var observed = house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 1)).World;
-        // Twice, the first to warm up: the frames measured before and after run the same code.
-        TimeFrames(house, observed, frames);
-        var before = TimeFrames(house, observed, frames);
-
         DropAround(house, master, pickUps);
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (Dropped(observed) < pickUps)
@@ -41,19 +38,57 @@ internal static class PickUpTiming
         // Let them fall and settle, as they would before anyone notices.
         for (var settle = 0; settle < 300; settle++)
             house.Step(Frame);
-        var after = TimeFrames(house, observed, frames);
-        Console.WriteLine($"client frame in the house, {frames} frames: mean {before.Average():F3} ms without and {after.Average():F3} ms with " +
-            $"{pickUps} dropped pick-ups (p50 {At(before, 0.5):F3} / {At(after, 0.5):F3} ms, p99 {At(before, 0.99):F3} / {At(after, 0.99):F3} ms); " +
-            $"{pickUps} pick-ups cost {after.Average() - before.Average():F3} ms a frame; goal < 0.2 ms");
+        foreach (var (name, world) in new[] { ("master client (simulates them)", master), ("other client", observed) })
+        {
+            var (without, with) = AlternateFrames(house, world, frames);
+            var cost = with.Average() - without.Average();
+            Console.WriteLine($"{name}'s frame in the house, {frames} frames each way: mean {without.Average():F3} ms without and {with.Average():F3} ms with " +
+                $"{pickUps} resting pick-ups (p50 {At(without, 0.5):F3} / {At(with, 0.5):F3} ms, p99 {At(without, 0.99):F3} / {At(with, 0.99):F3} ms); " +
+                $"{pickUps} pick-ups cost {cost:F3} ms a frame; goal < {CostGoalMs} ms: {(cost < CostGoalMs ? "pass" : "FAIL")}");
+        }
+    }
+
+    /// <summary>
+    /// Times <paramref name="timed"/>'s frames in turns with its resting pick-ups hidden and shown, so that both sides
+    /// run under the same load; the first frames of a turn are left out while they wake.
+    /// </summary>
+    private static (double[] Without, double[] With) AlternateFrames(HouseSession house, World timed, int frames)
+    {
+        const int Turns = 10;
+        const int SettleFrames = 30;
+        var pickUps = timed.FindObjectsOfType<ItemPickup>().Where(p => !p.Object.IsSceneObject).Select(p => p.GameObject).ToList();
+        var (without, with) = (new List<double>(), new List<double>());
+        for (var turn = 0; turn < 2 * Turns; turn++)
+        {
+            var shown = turn % 2 == 1;
+            foreach (var pickUp in pickUps)
+                pickUp.SetActive(shown);
+            for (var f = 0; f < SettleFrames + frames / Turns; f++)
+            {
+                house.Step(Frame, timed);
+                var start = Stopwatch.GetTimestamp();
+                timed.Step(Frame);
+                if (f >= SettleFrames)
+                    (shown ? with : without).Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+        }
+        foreach (var pickUp in pickUps)
+            pickUp.SetActive(true);
+        return ([.. without.Order()], [.. with.Order()]);
     }
 
     private static void MeasureLatency(int touches)
     {
         using var house = HouseSession.Udp(realTimePause: false);
         var (master, toucher, watcher) = (house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 0)).World, house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 1)).World, house.Join(house.AddPeer($"Player {house.Peers.Count + 1}", 2)).World);
-        DropAround(house, master, 2 * touches);
         var clock = Stopwatch.StartNew();
         var nextFrame = 0.0;
+        // Paced in real time: the server's caps are per second, and unpaced frames come as fast as the machine runs them.
+        for (var dropped = 0; dropped < 2 * touches; dropped++)
+        {
+            Drop(master, dropped);
+            MovementLatencyTiming.Pace(house, clock, ref nextFrame, 1);
+        }
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (Dropped(toucher) < 2 * touches || Dropped(watcher) < 2 * touches)
         {
@@ -65,28 +100,36 @@ internal static class PickUpTiming
         var rtt = Runner(toucher).RoundTripTime * 1000;
         var byAuthority = Touch(house, clock, ref nextFrame, master, [toucher, watcher], touches);
         var byOther = Touch(house, clock, ref nextFrame, toucher, [master, watcher], touches);
-        Console.WriteLine($"pick-up gone on the other peers, loopback UDP, 60 fps clients, round trip {rtt:F1} ms, frame {Frame * 1000:F1} ms: " +
-            $"touched by its state authority p50 {At(byAuthority.Ms, 0.5):F1} ms, p99 {At(byAuthority.Ms, 0.99):F1} ms, max {byAuthority.Ms[^1]:F1} ms, " +
-            $"{byAuthority.Frames[^1]} frames at most; " +
-            $"touched by another peer p50 {At(byOther.Ms, 0.5):F1} ms, p99 {At(byOther.Ms, 0.99):F1} ms, max {byOther.Ms[^1]:F1} ms, " +
-            $"{byOther.Frames[^1]} frames at most; " +
-            $"goal < round trip + one frame ({rtt + Frame * 1000:F1} ms)");
+        var goal = rtt + Frame * 1000;
+        Console.WriteLine($"pick-up gone on the other peers, loopback UDP, 60 fps clients: goal within one round trip ({rtt:F1} ms) plus one frame ({Frame * 1000:F1} ms) = {goal:F1} ms");
+        foreach (var (by, samples) in new[] { ("its state authority", byAuthority), ("another peer", byOther) })
+        {
+            var p99 = At(samples.Ms, 0.99);
+            Console.WriteLine($"  touched by {by}: p50 {At(samples.Ms, 0.5):F1} ms, p99 {p99:F1} ms, max {samples.Ms[^1]:F1} ms, " +
+                $"{samples.Frames[^1]} frames at most after the touching one; p99 against {goal:F1} ms: {(p99 <= goal ? "pass" : "FAIL")}");
+        }
     }
 
     /// <summary>
-    /// The master client spawns <paramref name="count"/> pick-ups of every kind on the lawn west of the house, a few a
-    /// frame as players' drops come, within the server's message rate.
+    /// The master client spawns <paramref name="count"/> pick-ups, one a frame (of the manual clock) as players' drops
+    /// come: each costs it three reliable messages (the request, the spawn, the answer), and two a frame went over the
+    /// server's cap on them, which drops the excess, spawns included.
     /// </summary>
     private static void DropAround(HouseSession house, World master, int count)
     {
-        var spawner = master.FindObjectOfType<NetworkPickUpSpawner>()!;
-        var items = master.FindObjectOfType<global::Inventory>()!.inventoryItems;
         for (var i = 0; i < count; i++)
         {
-            spawner.SpawnPickUpsRPC(items[i % items.Count].id, new Vector3(-14f + i % 20 * 0.45f, 0.3f, -48f + i / 20 * 0.9f));
-            if (i % 2 == 1)
-                house.Step(Frame);
+            Drop(master, i);
+            house.Step(Frame);
         }
+    }
+
+    /// <summary>The <paramref name="index"/>th drop: items of every kind in turn, in rows of 20 on the lawn west of the house.</summary>
+    private static void Drop(World master, int index)
+    {
+        var spawner = master.FindObjectOfType<NetworkPickUpSpawner>()!;
+        var items = master.FindObjectOfType<global::Inventory>()!.inventoryItems;
+        spawner.SpawnPickUpsRPC(items[index % items.Count].id, new Vector3(-14f + index % 20 * 0.45f, 0.3f, -48f + index / 20 * 0.9f));
     }
 
     /// <summary>
@@ -120,20 +163,6 @@ internal static class PickUpTiming
         Array.Sort(samples);
         Array.Sort(frames);
         return (samples, frames);
-    }
-
-    private static double[] TimeFrames(HouseSession house, World observed, int frames)
-    {
-        var samples = new double[frames];
-        for (var f = 0; f < frames; f++)
-        {
-            house.Step(Frame, observed);
-            var start = Stopwatch.GetTimestamp();
-            observed.Step(Frame);
-            samples[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        Array.Sort(samples);
-        return samples;
     }
 
     private static bool Shows(World world, int id) => Runner(world).TryFindObject(id, out _);

@@ -30,22 +30,40 @@ internal sealed class BatchGeometry
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var used = lights.Choose(member.LocalToWorld.Translation, slots);
             var diffuse = new Vector3(member.Color.R, member.Color.G, member.Color.B);
-            var (shapeVertices, shapeIndices) = Shape(member, pixelsPerMetre);
             var first = vertices.Count;
+            if (member.Model is { } model)
+            {
+                foreach (var v in model.Vertices)
+                {
+                    var colour = diffuse * new Vector3(v.Color.R, v.Color.G, v.Color.B);
+                    var lit = Lit(v.Normal, normalMatrix, colour, ambient + new Vector3(member.Emission + v.Emission), slots[..used]);
+                    vertices.Add(new BatchVertex(Vector3.Transform(v.Position, member.LocalToWorld).ToXna(), lit, default));
+                }
+                foreach (var index in model.Indices)
+                    indices.Add(first + index);
+                continue;
+            }
+            var (shapeVertices, shapeIndices) = Shape(member, pixelsPerMetre);
             foreach (var v in shapeVertices)
             {
-                var position = Vector3.Transform(v.Position.ToNumerics(), member.LocalToWorld);
-                var normal = Vector3.Normalize(Vector3.TransformNormal(v.Normal.ToNumerics(), normalMatrix));
-                var light = ambient + new Vector3(member.Emission);
-                for (var i = 0; i < used && float.IsFinite(normal.X); i++)
-                    light += MathF.Max(0, Vector3.Dot(normal, -slots[i].Direction)) * slots[i].Colour;
-                var lit = diffuse * light;
-                vertices.Add(new BatchVertex(position.ToXna(), new XnaVector4(lit.X, lit.Y, lit.Z, 1), v.TextureCoordinate));
+                var lit = Lit(v.Normal.ToNumerics(), normalMatrix, diffuse, ambient + new Vector3(member.Emission), slots[..used]);
+                vertices.Add(new BatchVertex(Vector3.Transform(v.Position.ToNumerics(), member.LocalToWorld).ToXna(), lit, v.TextureCoordinate));
             }
             foreach (var index in shapeIndices)
                 indices.Add(first + index);
         }
         return ([.. vertices], [.. indices]);
+    }
+
+    /// <summary>A colour lit by ambient and glow (<paramref name="unlit"/>) plus every light facing the normal.</summary>
+    private static XnaVector4 Lit(Vector3 localNormal, Matrix4x4 normalMatrix, Vector3 colour, Vector3 unlit, ReadOnlySpan<(Vector3 Direction, Vector3 Colour)> lights)
+    {
+        var normal = Vector3.Normalize(Vector3.TransformNormal(localNormal, normalMatrix));
+        var light = unlit;
+        for (var i = 0; i < lights.Length && float.IsFinite(normal.X); i++)
+            light += MathF.Max(0, Vector3.Dot(normal, -lights[i].Direction)) * lights[i].Colour;
+        var lit = colour * light;
+        return new XnaVector4(lit.X, lit.Y, lit.Z, 1);
     }
 
     private (VertexPositionNormalTexture[] Vertices, short[] Indices) Shape(BatchMember member, float pixelsPerMetre)

@@ -25,6 +25,8 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     private readonly LightRig _lights = new();
     private readonly GlFlush _flush = new();
     private readonly List<(float Distance, StaticBatch Batch)> _batchesInView = [];
+    private readonly List<BatchMember> _movingModels = [];
+    private readonly BatchGeometry _movingGeometry = new();
     private BasicEffect? _effect;
     private MeshCache? _meshes;
     private PatternTextures? _textures;
@@ -77,8 +79,9 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
         device.RasterizerState = RasterizerState.CullClockwise;
         device.SamplerStates[0] = SamplerState.LinearWrap;
         device.BlendState = BlendState.Opaque;
-        _batches.EndFrame(_lights, (environment ?? DefaultEnvironment).Ambient.ToXnaRgb().ToNumerics());
-        var batched = DrawBatches(device, camera.Position, frustum, pixelsPerUnitAtOneMetre);
+        var ambient = (environment ?? DefaultEnvironment).Ambient.ToXnaRgb().ToNumerics();
+        _batches.EndFrame(_lights, ambient);
+        var batched = DrawBatches(device, camera.Position, frustum, pixelsPerUnitAtOneMetre) + DrawMovingModels(device, ambient);
         // The software renderer starts shading the batches, most of the screen, while this thread sends the rest.
         _flush.Submit();
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -126,6 +129,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
+        _movingModels.Clear();
         _batches!.BeginFrame();
         foreach (var renderer in world.Registry<MeshRenderer>().Items)
         {
@@ -136,6 +140,12 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             var scale = transform.LossyScale;
             var position = localToWorld.Translation;
             var size = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            if (renderer.Model is { } model)
+            {
+                CollectModel(new BatchMember(renderer, renderer.Mesh, Vector3.One, 1, renderer.Material.Color, localToWorld, model.Radius * size, renderer.Material.Emission, model),
+                    eye, frustum, pixelsPerUnitAtOneMetre);
+                continue;
+            }
             var radius = BoundingRadius(renderer.Mesh) * size;
             var material = renderer.Material;
             var texture = _textures!.For(material.Pattern);
@@ -152,6 +162,22 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             (material.Color.A < 0.999f ? _transparent : _opaque).Add(item);
         }
         CollectParticles(world, eye, frustum);
+    }
+
+    /// <summary>
+    /// A model goes into a batch once it stands still; while it moves it is drawn with the other moving ones in one
+    /// call, lit here as a batch is, unless it is out of view or too far to cover a pixel. Models are always opaque.
+    /// </summary>
+    private void CollectModel(BatchMember member, Vector3 eye, XnaBoundingFrustum frustum, float pixelsPerUnitAtOneMetre)
+    {
+        if (_batches!.TryAdd(member, null))
+            return;
+        var position = member.LocalToWorld.Translation;
+        if (frustum.Contains(new XnaBoundingSphere(position.ToXna(), member.Radius)) == Microsoft.Xna.Framework.ContainmentType.Disjoint)
+            return;
+        if (member.Radius * pixelsPerUnitAtOneMetre < StaticBatch.MinPixels * Vector3.Distance(eye, position))
+            return;
+        _movingModels.Add(member);
     }
 
     /// <summary>Each particle is a small glowing sphere, drawn with the see-through pieces when its colour is.</summary>
@@ -184,13 +210,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
                 _batchesInView.Add((Vector3.Distance(eye, ((batch.Bounds.Min + batch.Bounds.Max) * 0.5f).ToNumerics()), batch));
         }
         _batchesInView.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        var effect = _effect!;
-        effect.LightingEnabled = false;
-        effect.VertexColorEnabled = true;
-        effect.World = Microsoft.Xna.Framework.Matrix.Identity;
-        effect.DiffuseColor = Microsoft.Xna.Framework.Vector3.One;
-        effect.EmissiveColor = Microsoft.Xna.Framework.Vector3.Zero;
-        effect.Alpha = 1f;
+        var effect = UseLitVertices();
         var drawn = 0;
         foreach (var (_, batch) in _batchesInView)
         {
@@ -202,9 +222,44 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             if (triangles > 0)
                 drawn += batch.Members.Count;
         }
-        effect.LightingEnabled = true;
-        effect.VertexColorEnabled = false;
+        UseEffectLighting();
         return drawn;
+    }
+
+    /// <summary>Draws this frame's moving models in one call, their vertices lit beforehand as a batch's are; returns how many.</summary>
+    private int DrawMovingModels(GraphicsDevice device, Vector3 ambient)
+    {
+        if (_movingModels.Count == 0)
+            return 0;
+        var (vertices, indices) = _movingGeometry.Build(_movingModels, _lights, ambient, pixelsPerMetre: 0);
+        if (indices.Length == 0)
+            return 0;
+        var effect = UseLitVertices();
+        effect.TextureEnabled = false;
+        effect.CurrentTechnique.Passes[0].Apply();
+        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertices.Length, indices, 0, indices.Length / 3);
+        TrianglesLastFrame += indices.Length / 3;
+        UseEffectLighting();
+        return _movingModels.Count;
+    }
+
+    /// <summary>Sets the effect for vertices that carry their lit colours in world space: it only textures and fogs them.</summary>
+    private BasicEffect UseLitVertices()
+    {
+        var effect = _effect!;
+        effect.LightingEnabled = false;
+        effect.VertexColorEnabled = true;
+        effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.DiffuseColor = Microsoft.Xna.Framework.Vector3.One;
+        effect.EmissiveColor = Microsoft.Xna.Framework.Vector3.Zero;
+        effect.Alpha = 1f;
+        return effect;
+    }
+
+    private void UseEffectLighting()
+    {
+        _effect!.LightingEnabled = true;
+        _effect.VertexColorEnabled = false;
     }
 
     private void DrawAll(GraphicsDevice device, List<DrawItem> items)

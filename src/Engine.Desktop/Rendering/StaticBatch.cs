@@ -15,6 +15,9 @@ internal sealed class StaticBatch(Texture2D? texture, bool curved) : IDisposable
     /// <summary>Steps of on-screen size are powers of two of pixels per metre, from 1 to 4096.</summary>
     private const int MaxStep = 12;
 
+    /// <summary>A batch whose largest member would cover less than this radius on screen is not drawn.</summary>
+    public const float MinPixels = 1f;
+
     private readonly Dictionary<int, Baked?> _baked = [];
 
     public Texture2D? Texture { get; } = texture;
@@ -25,6 +28,9 @@ internal sealed class StaticBatch(Texture2D? texture, bool curved) : IDisposable
     public int Lighting { get; private set; }
 
     public XnaBoundingBox Bounds { get; private set; }
+
+    /// <summary>The bounding radius of its largest member.</summary>
+    public float MaxRadius { get; private set; }
 
     /// <summary>The frame it last had members; batches left empty are dropped.</summary>
     public long LastUsedFrame { get; set; }
@@ -46,15 +52,19 @@ internal sealed class StaticBatch(Texture2D? texture, bool curved) : IDisposable
             max = XnaVector3.Max(max, centre + reach);
         }
         Bounds = new XnaBoundingBox(min, max);
+        MaxRadius = members.Count == 0 ? 0 : members.Max(m => m.Radius);
     }
 
     /// <summary>
     /// Draws the mesh baked for the largest size on screen any member can have from <paramref name="eye"/>: the
-    /// pixels per metre at the nearest point of the bounds, rounded up to a power of two. Returns the triangles drawn.
+    /// pixels per metre at the nearest point of the bounds, rounded up to a power of two; nothing when even its largest
+    /// member would be too small to see from there. Returns the triangles drawn.
     /// </summary>
     public int Draw(GraphicsDevice device, BatchGeometry geometry, LightRig lights, Vector3 ambient, Vector3 eye, float pixelsPerUnitAtOneMetre)
     {
         var nearest = Vector3.Distance(eye, Vector3.Clamp(eye, Bounds.Min.ToNumerics(), Bounds.Max.ToNumerics()));
+        if (MaxRadius * pixelsPerUnitAtOneMetre < MinPixels * nearest)
+            return 0;
         var step = curved ? Math.Clamp((int)MathF.Ceiling(MathF.Log2(pixelsPerUnitAtOneMetre / MathF.Max(nearest, 0.01f))), 0, MaxStep) : MaxStep;
         if (!_baked.TryGetValue(step, out var baked))
             _baked[step] = baked = Bake(device, geometry, lights, ambient, MathF.Pow(2, step));

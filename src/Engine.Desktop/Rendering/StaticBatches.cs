@@ -17,9 +17,9 @@ internal sealed class StaticBatches(GraphicsDevice device) : IDisposable
     private const float CurvedRegionSize = 4f;
     private const int StillFramesToJoin = 30;
 
-    private readonly Dictionary<(Texture2D? Texture, bool Curved, int X, int Y, int Z), List<BatchMember>> _gathering = [];
-    private readonly Dictionary<(Texture2D? Texture, bool Curved, int X, int Y, int Z), StaticBatch> _batches = [];
-    private readonly List<(Texture2D? Texture, bool Curved, int X, int Y, int Z)> _emptied = [];
+    private readonly Dictionary<BatchKey, List<BatchMember>> _gathering = [];
+    private readonly Dictionary<BatchKey, StaticBatch> _batches = [];
+    private readonly List<BatchKey> _emptied = [];
     private readonly BatchGeometry _geometry = new();
     private Dictionary<MeshRenderer, (Matrix4x4 Placement, Color Color, float Emission, int StillFrames)> _placed = [];
     private Dictionary<MeshRenderer, (Matrix4x4 Placement, Color Color, float Emission, int StillFrames)> _placedBefore = [];
@@ -50,9 +50,10 @@ internal sealed class StaticBatches(GraphicsDevice device) : IDisposable
         if (still < StillFramesToJoin)
             return false;
         var position = member.LocalToWorld.Translation;
-        var curved = member.Mesh is Mesh.Sphere or Mesh.Capsule or Mesh.Cylinder;
+        var curved = member.Model is null && member.Mesh is Mesh.Sphere or Mesh.Capsule or Mesh.Cylinder;
         var size = curved ? CurvedRegionSize : RegionSize;
-        var key = (texture, curved, Region(position.X, size), Region(position.Y, size), Region(position.Z, size));
+        // Models (items that come and go) keep to batches of their own, so that one picked up does not rebake the room's furniture.
+        var key = new BatchKey(texture, curved, member.Model is not null, Region(position.X, size), Region(position.Y, size), Region(position.Z, size));
         if (!_gathering.TryGetValue(key, out var members))
             _gathering[key] = members = [];
         members.Add(member);
@@ -99,4 +100,6 @@ internal sealed class StaticBatches(GraphicsDevice device) : IDisposable
     }
 
     private static int Region(float coordinate, float size) => (int)MathF.Floor(coordinate / size);
+
+    private readonly record struct BatchKey(Texture2D? Texture, bool Curved, bool Models, int X, int Y, int Z);
 }

@@ -6,18 +6,40 @@ namespace Vorlane.Engine.Physics;
 /// Moves its object by <see cref="Velocity"/> each frame, with gravity, until its colliders (on this object and its
 /// children) meet a solid collider; the velocity along the blocked axis then stops. It does not rotate and pushes
 /// nothing. A kinematic body is left where code puts it. Colliders it already overlaps when a step begins do not hold it.
+/// A body that has lain still for a few frames sleeps: it costs nothing a frame, looks twice a second whether it still
+/// lies on something, and wakes when code moves it or gives it a velocity.
 /// </summary>
 public sealed class RigidBody : Component
 {
     private const int BisectionSteps = 12;
+    private const int StillFramesToSleep = 10;
+    private const int SleepingFramesBetweenLooks = 30;
+
+    /// <summary>Resting on the floor, gravity's pull each frame moves a body by far less than this.</summary>
+    private const float StillDistance = 1e-4f;
+
     private readonly List<Collider> _own = [];
     private readonly List<Collider> _obstacles = [];
+    private Vector3 _velocity;
+    private int _stillFrames;
+    private int _sleepingFrames;
+    private Vector3 _restingAt;
 
     public bool IsKinematic { get; set; }
 
     public bool UseGravity { get; set; } = true;
 
-    public Vector3 Velocity { get; set; }
+    public Vector3 Velocity
+    {
+        get => _velocity;
+        set
+        {
+            _velocity = value;
+            _stillFrames = 0;
+        }
+    }
+
+    public bool IsSleeping => _stillFrames >= StillFramesToSleep;
 
     protected override void OnEnable() => World.Registry<RigidBody>().Add(this);
 
@@ -27,10 +49,26 @@ public sealed class RigidBody : Component
     {
         if (IsKinematic || !IsActiveAndEnabled || deltaTime <= 0)
             return;
+        if (IsSleeping)
+        {
+            if (Transform.Position != _restingAt)
+                _stillFrames = 0;
+            else if (++_sleepingFrames % SleepingFramesBetweenLooks != 0)
+                return;
+        }
+        var before = Transform.Position;
+        Move(deltaTime);
+        var still = _velocity == Vector3.Zero && Vector3.DistanceSquared(Transform.Position, before) < StillDistance * StillDistance;
+        _stillFrames = still ? Math.Min(_stillFrames + 1, StillFramesToSleep) : 0;
+        _restingAt = Transform.Position;
+    }
+
+    private void Move(float deltaTime)
+    {
         var physics = World.Physics;
         if (UseGravity)
-            Velocity += physics.Gravity * deltaTime;
-        var motion = Velocity * deltaTime;
+            _velocity += physics.Gravity * deltaTime;
+        var motion = _velocity * deltaTime;
         if (motion == Vector3.Zero)
             return;
         CollectOwnColliders();
@@ -44,13 +82,11 @@ public sealed class RigidBody : Component
             bounds = bounds.Union(collider.Bounds);
         physics.CollectSolids(bounds.Swept(motion), Transform, _obstacles);
         _obstacles.RemoveAll(Touches);
-        var velocity = Velocity;
         foreach (var axis in (ReadOnlySpan<int>)[1, 0, 2])
         {
             if (motion[axis] != 0 && !MoveAlong(axis, motion[axis], MathF.Max(bounds.Size[axis], 0.01f)))
-                velocity[axis] = 0;
+                _velocity[axis] = 0;
         }
-        Velocity = velocity;
         foreach (var collider in _own)
             physics.Refresh(collider);
     }

@@ -7,10 +7,15 @@ namespace Vorlane.Server.Sessions;
 /// Server-side state of one transport connection. The lobby's thread owns what it decides (hello, rate, lobby, the
 /// session it routes to); the session's thread owns the membership and everything below <see cref="Session"/>.
 /// </summary>
-public sealed class ClientConnection(ConnectionId id, TokenBucket rate, long connectedAt)
+public sealed class ClientConnection(ConnectionId id, TokenBucket rate, TokenBucket transformRate, long connectedAt)
 {
     public ConnectionId Id { get; } = id;
+
+    /// <summary>The cap of every message but transform batches.</summary>
     public TokenBucket Rate { get; } = rate;
+
+    /// <summary>The cap of transform batches, which would otherwise crowd out a busy owner's spawns.</summary>
+    public TokenBucket TransformRate { get; } = transformRate;
     public long ConnectedAt { get; } = connectedAt;
     public bool HasSaidHello { get; set; }
 

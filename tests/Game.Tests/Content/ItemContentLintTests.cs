@@ -62,4 +62,18 @@ public sealed class ItemContentLintTests
             Assert.True(blocking is null, $"{pickUp} at {box.Center} is in {blocking?.GameObject.Name}");
         }
     }
+
+    /// <summary>Two hundred items in the house must stay cheap to draw on a software renderer, and each must fit its pick-up's box.</summary>
+    [Fact]
+    public void Every_item_model_is_low_and_fits_the_box_of_its_pick_up()
+    {
+        const int MaxTriangles = 180;
+        foreach (var name in ItemModels.Names)
+        {
+            Assert.True(ItemModels.TryGet(name, out var model, out var bounds));
+            Assert.InRange(model.TriangleCount, 1, MaxTriangles);
+            var roomy = new Bounds(bounds.Min - new Vector3(0.01f), bounds.Max + new Vector3(0.01f));
+            Assert.All(model.Vertices, v => Assert.True(roomy.Contains(v.Position), $"{name}: a corner at {v.Position} lies outside {bounds.Min}..{bounds.Max}"));
+        }
+    }
 }

@@ -35,6 +35,11 @@ internal static class SceneFixture
     /// <summary>The world-space axis-aligned box round an object's drawn shape.</summary>
     public static (Vector3 Min, Vector3 Max) Bounds(GameObject o)
     {
+        if (o.GetComponent<MeshRenderer>()?.Model is { } model)
+        {
+            var corners = model.Vertices.Select(v => o.Transform.TransformPoint(v.Position)).ToList();
+            return (corners.Aggregate(Vector3.Min), corners.Aggregate(Vector3.Max));
+        }
         var halfHeight = o.GetComponent<MeshRenderer>()?.Mesh == Mesh.Capsule ? 1f : 0.5f;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
