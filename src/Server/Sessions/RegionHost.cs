@@ -57,10 +57,13 @@ public sealed class RegionHost(string region, ServerContext context, SessionPlac
         }
         if (!_sessions.ContainsKey(request.SessionName) && context.Router?.Place(this, connection, request, context.PlayerCount) is { } placement)
         {
-            if (placement.Node is { } node)
-                Redirect(connection, node, request.SessionName);
-            if (placement.Node is not null || placement.Waiting)
+            if (placement.Waiting)
                 return;
+            if (placement.Node is { } node)
+            {
+                Redirect(connection, node, request.SessionName);
+                return;
+            }
         }
         OpenOrJoin(connection, request);
     }
