@@ -8,7 +8,7 @@ using Vorlane.Net.Protocol.Transport;
 using Vorlane.Server;
 
 // Modes: "server --port N" and "relay --port N" host a target in a child process;
-// "secure-layer" measures the secure layer alone; "region" a region of nodes sharing one Redis;
+// "secure-layer" measures the secure layer alone; "server-costs" the server's logic per operation, in process; "region" a region of nodes sharing one Redis;
 // default: for each player count, run our server and the bare relay, and print the figures.
 var mode = args.Length > 0 ? args[0] : "run";
 // "--secure": the server and its simulated players speak the secure layer.
@@ -27,6 +27,9 @@ switch (mode)
 {
     case "secure-layer":
         SecureLayerBench.Run(Option("--reconnects", 20));
+        return 0;
+    case "server-costs":
+        ServerCostBench.Run(Option("--players", 10_000), Option("--seconds", 5));
         return 0;
     case "region":
         RegionBench.Run(Option("--nodes", 3), Option("--players", 240), Option("--probes", 20));

@@ -12,6 +12,14 @@ public sealed record ServerSample(long[] Residence, long WindowsComplete, long W
         server.Metrics.TransformResidence.CopyCounts(), server.Metrics.TransformWindowsComplete, server.Metrics.TransformWindowsHeldOut, server.ShedDatagrams,
         GC.CollectionCount(0), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(), Stopwatch.GetTimestamp());
 
+    /// <summary>The managed heap after the last collection, by generation (the large object heap last), beside the process's RSS.</summary>
+    private static string Heap()
+    {
+        var info = GC.GetGCMemoryInfo();
+        var generations = string.Join(" / ", info.GenerationInfo.ToArray().Select(g => (g.SizeAfterBytes / 1e6).ToString("0", CultureInfo.InvariantCulture)));
+        return string.Create(CultureInfo.InvariantCulture, $"managed heap {info.HeapSizeBytes / 1e6:0} MB (generations {generations}), {info.FragmentedBytes / 1e6:0} MB of it free");
+    }
+
     public double SecondsSince(ServerSample earlier) => Stopwatch.GetElapsedTime(earlier.TakenAt, TakenAt).TotalSeconds;
 
     public string Since(ServerSample earlier)
@@ -23,6 +31,6 @@ public sealed record ServerSample(long[] Residence, long WindowsComplete, long W
             + $"{Shed - earlier.Shed} datagrams shed; "
             + $"time in the server ms p50/p99/p99.9: {Quantile(0.5)} / {Quantile(0.99)} / {Quantile(0.999)}; "
             + $"{Collections - earlier.Collections} collections, {(Paused - earlier.Paused).TotalMilliseconds:0.0} ms paused, "
-            + $"{(Allocated - earlier.Allocated) / seconds / 1e6:0.0} MB/s allocated");
+            + $"{(Allocated - earlier.Allocated) / seconds / 1e6:0.0} MB/s allocated; {Heap()}");
     }
 }

@@ -74,7 +74,7 @@ public sealed class GameServer : IDisposable
         // The first entry says which regions this node serves before it hosts anything, so new sessions can come to it.
         _context = new ServerContext(options, _outbox, Metrics, _log, _refusalLog, _time) { Router = _router, SessionsChanged = true };
         _lanes = [.. Enumerable.Range(0, Math.Max(1, options.SessionThreads)).Select(_ => new SessionLane(transport, options, Metrics, _log, RecordError, _time, _replies))];
-        var placement = new SessionPlacement(_lanes, options.TransformRate);
+        var placement = new SessionPlacement(_lanes, options.TransformRate, options.SessionsBeforeMoreThreads);
         foreach (var region in options.Regions)
             _regions[region] = new RegionHost(region, _context, placement, _time);
     }
@@ -99,8 +99,8 @@ public sealed class GameServer : IDisposable
 
     public int ConnectionCount => _connections.Count;
 
-    /// <summary>Unreliable datagrams the transport dropped because the server was behind.</summary>
-    public long ShedDatagrams => _transport.ShedDatagrams;
+    /// <summary>Unreliable datagrams the transport or a session thread dropped because the server was behind.</summary>
+    public long ShedDatagrams => _transport.ShedDatagrams + _lanes.Sum(l => l.ShedDatagrams);
 
     public NodeDirectory? Directory => _router?.Directory;
 
@@ -135,11 +135,8 @@ public sealed class GameServer : IDisposable
         Listen();
         _running = true;
         HasLaneThreads = _lanes.Length > 1;
-        if (HasLaneThreads)
-        {
-            for (var i = 0; i < _lanes.Length; i++)
-                _lanes[i].Start($"Sessions {i + 1}");
-        }
+        for (var i = 1; i < _lanes.Length; i++)
+            _lanes[i].Start($"Sessions {i + 1}");
         _thread = new Thread(RunLoop) { IsBackground = true, Name = "GameServer" };
         _thread.Start();
     }
@@ -176,22 +173,19 @@ public sealed class GameServer : IDisposable
         {
             more = HandleSlice();
             HandleReplies();
-            if (!HasLaneThreads)
+            foreach (var lane in HasLaneThreads ? _lanes.AsSpan(0, 1) : _lanes)
             {
-                foreach (var lane in _lanes)
+                while (lane.Pump())
                 {
-                    while (lane.Pump())
-                    {
-                    }
                 }
-                HandleReplies();
             }
+            HandleReplies();
             SendDue();
         }
         while (more);
     }
 
-    /// <summary>One lane shares the lobby's thread, as one thread did everything before there were lanes; under <see cref="Pump"/> by hand, all do.</summary>
+    /// <summary>The first lane shares the lobby's thread, the others have their own; under <see cref="Pump"/> by hand, all share it.</summary>
     private bool HasLaneThreads { get; set; }
 
     private void HandleReplies()
@@ -307,7 +301,7 @@ public sealed class GameServer : IDisposable
     private void PublishMetrics()
     {
         Metrics.Connections = _connections.Count;
-        Metrics.ShedDatagrams = _transport.ShedDatagrams;
+        Metrics.ShedDatagrams = ShedDatagrams;
         _export.Publish(Metrics, _regions.Values, c => _transport.RoundTripMilliseconds(c.Id), _transport as SecureServerTransport, _router?.Directory);
     }
 

@@ -26,6 +26,12 @@ public sealed record ServerOptions
     /// </summary>
     public int SessionThreads { get; init; } = 1;
 
+    /// <summary>
+    /// Sessions the first session thread takes before the others get any. It runs on the lobby's thread, and a
+    /// message handed to another thread costs a wake-up: at 1,000 players four threads took 2.2 cores, one 1.3.
+    /// </summary>
+    public int SessionsBeforeMoreThreads { get; init; } = 128;
+
     public IReadOnlyList<string> Regions { get; init; } = Net.Protocol.Regions.Codes;
 
     public int TickRate { get; init; } = 60;

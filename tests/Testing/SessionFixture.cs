@@ -35,7 +35,8 @@ public sealed class SessionFixture : IClientNetwork, IDisposable
         Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", server.Port);
     }
 
-    public static ServerOptions DefaultOptions { get; } = new() { Port = 0, PasswordIterations = 1000 };
+    /// <summary>Each session past the first on a lane of its own, when there are several, so that tests of several lanes use them.</summary>
+    public static ServerOptions DefaultOptions { get; } = new() { Port = 0, PasswordIterations = 1000, SessionsBeforeMoreThreads = 1 };
 
     /// <param name="serverTime">The server's own clock, where a test needs it to differ from the clients'.</param>
     public static SessionFixture InMemory(ServerOptions? options = null, TimeProvider? serverTime = null)

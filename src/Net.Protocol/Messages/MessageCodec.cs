@@ -83,7 +83,7 @@ public static class MessageCodec
     {
         MessageType.Hello => Hello.Read(ref reader),
         MessageType.Welcome => Welcome.Read(ref reader),
-        MessageType.Ping => Ping.Read(ref reader),
+        MessageType.Ping => Ping.Read(ref reader, reuse?.Ping),
         MessageType.Pong => Pong.Read(ref reader),
         MessageType.JoinLobby => JoinLobby.Read(ref reader),
         MessageType.SessionList => SessionList.Read(ref reader),

@@ -11,8 +11,11 @@ public sealed class Ping : Message
     /// <summary>A resent answer would measure the resend; the next ping comes soon anyway.</summary>
     public override DeliveryMode Delivery => DeliveryMode.Unreliable;
 
-    public long ClientTime { get; init; }
-    public string Region { get; init; } = "";
+    private long _clientTime;
+    private string _region = "";
+
+    public long ClientTime { get => _clientTime; init => _clientTime = value; }
+    public string Region { get => _region; init => _region = value; }
 
     internal override void WriteBody(WireWriter writer)
     {
@@ -20,14 +23,12 @@ public sealed class Ping : Message
         writer.WriteString(Region);
     }
 
-    internal static Ping Read(ref WireReader reader)
+    /// <summary>Reads into <paramref name="into"/> when given, or into a new ping; a known region is not a new string.</summary>
+    internal static Ping Read(ref WireReader reader, Ping? into)
     {
-        var clientTime = reader.ReadVarInt();
-        var region = reader.ReadString(WireLimits.MaxRegionChars);
-        return new Ping
-        {
-            ClientTime = clientTime,
-            Region = region,
-        };
+        var ping = into ?? new Ping();
+        ping._clientTime = reader.ReadVarInt();
+        ping._region = reader.ReadString(WireLimits.MaxRegionChars, Regions.Codes);
+        return ping;
     }
 }

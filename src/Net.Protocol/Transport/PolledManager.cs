@@ -26,12 +26,18 @@ public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManag
     /// <summary>A sockaddr_in, as the read fills it.</summary>
     private readonly byte[] _from = new byte[16];
 
+    /// <summary>
+    /// Datagrams are read here and copied into a pooled packet of the MTU's size. Read straight into pooled packets,
+    /// every packet of the pool, which grows with the peers, came to hold a buffer of the largest size (24 KB a
+    /// player); smaller than the MTU, the reliable channels' packets, merged up to it, grew them anew (garbage).
+    /// </summary>
+    private readonly byte[] _datagram = new byte[MaxPacketSize];
+
     /// <summary>The sender of the datagram just read, reused to look its peer up: most datagrams come from known peers.</summary>
     private readonly IPEndPoint _sender = new(IPAddress.Any, 0);
 
     private readonly List<LiteNetPeer> _gone = [];
     private uint _senderAddress;
-    private object? _spare;
 
     public Socket Socket => _udpSocketv4;
 
@@ -50,18 +56,17 @@ public sealed class PolledManager(ILiteNetEventListener listener) : LiteNetManag
         var socket = (int)_udpSocketv4.Handle;
         while (true)
         {
-            _spare ??= PoolGetPacket(this, MaxPacketSize);
             var addressSize = _from.Length;
-            var size = recvfrom(socket, RawData(_spare), MaxPacketSize, DontWait | WholeLength, _from, ref addressSize);
-            // Empty (EAGAIN) or an error LiteNetLib would also end its round on; the packet waits for the next datagram.
+            var size = (int)recvfrom(socket, _datagram, MaxPacketSize, DontWait | WholeLength, _from, ref addressSize);
+            // Empty (EAGAIN) or an error LiteNetLib would also end its round on.
             if (size < 0)
                 return;
             // No peer sends an empty datagram or one above LiteNetLib's size, and LiteNetLib drops both itself.
             if (size is 0 or > MaxPacketSize)
                 continue;
-            PacketSize(_spare) = (int)size;
-            var packet = _spare;
-            _spare = null;
+            var packet = PoolGetPacket(this, Math.Max(size, NetConstants.InitialMtu));
+            _datagram.AsSpan(0, size).CopyTo(RawData(packet));
+            PacketSize(packet) = size;
             try
             {
                 OnMessageReceived(this, packet, SenderOf(_from));

@@ -75,10 +75,19 @@ public ref struct WireReader(ReadOnlySpan<byte> data)
         return count;
     }
 
-    public string ReadString(int maxChars)
+    public string ReadString(int maxChars) => ReadString(maxChars, []);
+
+    /// <summary>As <see cref="ReadString(int)"/>, but a string of <paramref name="known"/> comes back as that instance, not as a new string.</summary>
+    public string ReadString(int maxChars, IReadOnlyList<string> known)
     {
         var byteCount = ReadNonNegativeInt(maxChars * 4);
-        var text = Encoding.UTF8.GetString(Take(byteCount));
+        var bytes = Take(byteCount);
+        for (var i = 0; i < known.Count; i++)
+        {
+            if (Ascii.Equals(bytes, known[i]))
+                return known[i];
+        }
+        var text = Encoding.UTF8.GetString(bytes);
         if (text.Length > maxChars)
             throw new WireFormatException($"string of {text.Length} chars above {maxChars}");
         return text;

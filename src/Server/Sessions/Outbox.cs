@@ -17,6 +17,17 @@ public sealed class Outbox(IServerTransport transport, ServerMetrics metrics)
         SendEncoded(to, _writer.Written, message.Delivery);
     }
 
+    /// <summary>A session's members: indexed, as an enumerator taken through the interface would be a new object for every message.</summary>
+    public void Send(IReadOnlyList<ClientConnection> receivers, Message message, ClientConnection? except = null)
+    {
+        MessageCodec.Encode(message, _writer);
+        for (var i = 0; i < receivers.Count; i++)
+        {
+            if (receivers[i] != except)
+                SendEncoded(receivers[i], _writer.Written, message.Delivery);
+        }
+    }
+
     public void Send(IEnumerable<ClientConnection> receivers, Message message, ClientConnection? except = null)
     {
         MessageCodec.Encode(message, _writer);
@@ -28,12 +39,12 @@ public sealed class Outbox(IServerTransport transport, ServerMetrics metrics)
     }
 
     /// <summary>Relays a packet exactly as it arrived (already validated), saving a re-encode.</summary>
-    public void Relay(IEnumerable<ClientConnection> receivers, ReadOnlySpan<byte> packet, ClientConnection except)
+    public void Relay(IReadOnlyList<ClientConnection> receivers, ReadOnlySpan<byte> packet, ClientConnection except)
     {
-        foreach (var receiver in receivers)
+        for (var i = 0; i < receivers.Count; i++)
         {
-            if (receiver != except)
-                SendEncoded(receiver, packet, DeliveryMode.ReliableOrdered);
+            if (receivers[i] != except)
+                SendEncoded(receivers[i], packet, DeliveryMode.ReliableOrdered);
         }
     }
 

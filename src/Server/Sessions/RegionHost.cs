@@ -93,7 +93,7 @@ public sealed class RegionHost(string region, ServerContext context, SessionPlac
         }
         connection.Route = session;
         session.Routed++;
-        _lanes[session].Post(new LaneWork(LaneWorkKind.Join, connection, session, admission, Ticket: ++connection.RouteTicket));
+        _lanes[session].TryPost(new LaneWork(LaneWorkKind.Join, connection, session, admission, Ticket: ++connection.RouteTicket));
     }
 
     /// <summary>The session's lane admitted the connection.</summary>
@@ -118,7 +118,7 @@ public sealed class RegionHost(string region, ServerContext context, SessionPlac
     {
         if (connection.Route is not { } session || !_lanes.TryGetValue(session, out var lane))
             return;
-        lane.Post(new LaneWork(LaneWorkKind.Leave, connection, session));
+        lane.TryPost(new LaneWork(LaneWorkKind.Leave, connection, session));
         connection.Route = null;
         Release(session);
         LocalChanged();
@@ -142,14 +142,8 @@ public sealed class RegionHost(string region, ServerContext context, SessionPlac
     /// <summary>What the directory is told of this node's sessions here.</summary>
     public IReadOnlyList<SessionInfo> LocalInfos() => [.. _sessions.Values.Select(s => s.Listed)];
 
-    /// <summary>Hands a routed connection's message to its session's lane; false when the session is gone.</summary>
-    public bool Post(LaneWork work)
-    {
-        if (!_lanes.TryGetValue(work.Session, out var lane))
-            return false;
-        lane.Post(work);
-        return true;
-    }
+    /// <summary>Hands a routed connection's message to its session's lane; false when the session is gone or its lane sheds it.</summary>
+    public bool Post(LaneWork work) => _lanes.TryGetValue(work.Session, out var lane) && lane.TryPost(work);
 
     /// <summary>Pushes the list to every lobby member if it changed and the coalescing interval has passed.</summary>
     public void PushListIfDue()

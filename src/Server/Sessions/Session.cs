@@ -13,6 +13,9 @@ public sealed class Session(string region, string name, int maxPlayers, int star
     private const int MaxCallRatesPerConnection = 1024;
 
     private readonly List<ClientConnection> _members = [];
+
+    /// <summary>A remote call's receivers, gathered anew for each call.</summary>
+    private readonly List<ClientConnection> _callTargets = [];
     private readonly SortedDictionary<int, NetworkObjectState> _objects = [];
     private readonly Dictionary<(int Scene, int Key), int> _liveSceneObjects = [];
     private readonly Dictionary<(int Scene, int Key), int> _retiredSceneObjects = [];
@@ -294,7 +297,13 @@ public sealed class Session(string region, string name, int maxPlayers, int star
             Sender = sender.Player,
             Payload = call.Payload,
         };
-        context.Outbox.Send(_members.Where(m => (RoleOf(m.Player, state) & call.Targets) != 0), delivered, except: sender);
+        _callTargets.Clear();
+        foreach (var member in _members)
+        {
+            if ((RoleOf(member.Player, state) & call.Targets) != 0)
+                _callTargets.Add(member);
+        }
+        context.Outbox.Send(_callTargets, delivered, except: sender);
     }
 
     public void LoadScene(ClientConnection sender, LoadScene request)

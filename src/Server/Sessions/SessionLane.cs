@@ -16,6 +16,9 @@ public sealed class SessionLane : IDisposable
     /// <summary>As the lobby's slices: long enough for many messages, short beside the 1 ms hold.</summary>
     private static readonly TimeSpan SliceTime = TimeSpan.FromMicroseconds(200);
 
+    /// <summary>Work waiting for the lane beyond which its unreliable datagrams are dropped: as many as the transport lets wait for the lobby.</summary>
+    public const int MaxBacklog = 20_000;
+
     /// <summary>The longest an idle lane sleeps: a hold's deadline wakes it sooner.</summary>
     private static readonly TimeSpan IdleWait = TimeSpan.FromMilliseconds(1);
 
@@ -29,6 +32,8 @@ public sealed class SessionLane : IDisposable
     private List<LaneWork> _taken = [];
     private int _nextTaken;
     private int _hasPublished;
+    private int _publishedCount;
+    private long _shed;
     private readonly ConcurrentQueue<LaneReply> _replies;
     private readonly IServerTransport _transport;
     private readonly DecodedMessages _decoded = new();
@@ -52,8 +57,26 @@ public sealed class SessionLane : IDisposable
     /// <summary>Sessions placed on this lane and still open: the lobby places a new one on the lane with the fewest. Lobby thread only.</summary>
     public int SessionCount { get; set; }
 
-    /// <summary>Keeps the work for the lane; <see cref="WakeIfPosted"/> hands it over, with all else the lobby's slice posted. Lobby thread only.</summary>
-    public void Post(LaneWork work) => _posted.Add(work);
+    /// <summary>
+    /// Keeps the work for the lane; <see cref="WakeIfPosted"/> hands it over, with all else the lobby's slice posted.
+    /// A lane this far behind drops transforms and voice instead, which the next ones replace (false), as the
+    /// transport does before the lobby: otherwise its backlog, and every latency, would grow without bound. Lobby thread only.
+    /// </summary>
+    public bool TryPost(LaneWork work)
+    {
+        if (work.Kind == LaneWorkKind.Packet && _posted.Count + Volatile.Read(ref _publishedCount) >= MaxBacklog && IsUnreliable(work.Datagram.Packet))
+        {
+            Interlocked.Increment(ref _shed);
+            return false;
+        }
+        _posted.Add(work);
+        return true;
+    }
+
+    /// <summary>Unreliable datagrams dropped because the lane was behind.</summary>
+    public long ShedDatagrams => Interlocked.Read(ref _shed);
+
+    private static bool IsUnreliable(ReadOnlySpan<byte> packet) => (MessageType)packet[0] is MessageType.TransformBatch or MessageType.VoiceFrame;
 
     /// <summary>A wake-up costs more than handing over a message: the lobby hands over and wakes a waiting lane once per slice, not per post.</summary>
     public void WakeIfPosted()
@@ -66,6 +89,7 @@ public sealed class SessionLane : IDisposable
                 (_published, _posted) = (_posted, _published);
             else
                 _published.AddRange(_posted);
+            _publishedCount = _published.Count;
             // Set before the look at the lane's waiting below (an atomic exchange orders the two), which sets its flag before its look at this.
             Interlocked.Exchange(ref _hasPublished, 1);
         }
@@ -146,6 +170,7 @@ public sealed class SessionLane : IDisposable
             {
                 (_taken, _published) = (_published, _taken);
                 _hasPublished = 0;
+                _publishedCount = 0;
             }
         }
         work = _taken[_nextTaken++];

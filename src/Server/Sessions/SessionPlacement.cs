@@ -2,8 +2,11 @@ using Vorlane.Net.Protocol;
 
 namespace Vorlane.Server.Sessions;
 
-/// <summary>Chooses each new session's lane, the one with the fewest sessions, and its send slots. Lobby thread only.</summary>
-public sealed class SessionPlacement(IReadOnlyList<SessionLane> lanes, int transformRate)
+/// <summary>
+/// Chooses each new session's lane and its send slots: the first lane, on the lobby's thread, until it holds
+/// <paramref name="firstLaneSessions"/>, then the other lane with the fewest sessions. Lobby thread only.
+/// </summary>
+public sealed class SessionPlacement(IReadOnlyList<SessionLane> lanes, int transformRate, int firstLaneSessions)
 {
     private long _sessionsOpened;
 
@@ -12,10 +15,14 @@ public sealed class SessionPlacement(IReadOnlyList<SessionLane> lanes, int trans
     public (SessionLane Lane, TransformSlots Slots) Place()
     {
         var lane = lanes[0];
-        foreach (var candidate in lanes)
+        if (lane.SessionCount >= firstLaneSessions && lanes.Count > 1)
         {
-            if (candidate.SessionCount < lane.SessionCount)
-                lane = candidate;
+            lane = lanes[1];
+            for (var i = 2; i < lanes.Count; i++)
+            {
+                if (lanes[i].SessionCount < lane.SessionCount)
+                    lane = lanes[i];
+            }
         }
         lane.SessionCount++;
         // Spread over all sessions, whatever their lane: the sockets and the send path are shared.

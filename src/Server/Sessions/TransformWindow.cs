@@ -71,9 +71,10 @@ public sealed class TransformWindow
     /// </summary>
     public static bool HasHeardAllMoving(IReadOnlyList<ClientConnection> members, long movingSince, long slotSince)
     {
-        foreach (var member in members)
+        // Indexed: an enumerator taken through the interface is an object for every transform.
+        for (var i = 0; i < members.Count; i++)
         {
-            if (member.LastTransformAt >= movingSince && member.LastTransformAt < slotSince)
+            if (members[i].LastTransformAt >= movingSince && members[i].LastTransformAt < slotSince)
                 return false;
         }
         return true;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
 
 namespace Vorlane.Net.Tests.Protocol;
@@ -55,6 +56,25 @@ public sealed class MessageCodecTests
     {
         Assert.False(MessageCodec.TryDecode(packet, out _, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    /// <summary>A server decodes a ping from every player twice a second: into one ping, with the region's own string.</summary>
+    [Theory]
+    [InlineData("eu", true)]
+    [InlineData("", false)]
+    [InlineData("ée", false)]
+    [InlineData("xx", false)]
+    public void A_ping_decoded_into_a_reused_one_takes_a_known_region_without_a_new_string(string region, bool known)
+    {
+        var reuse = new DecodedMessages();
+        Assert.True(MessageCodec.TryDecode(MessageCodec.Encode(new Ping { ClientTime = 1, Region = "us" }), out var first, out _, reuse));
+
+        Assert.True(MessageCodec.TryDecode(MessageCodec.Encode(new Ping { ClientTime = 7, Region = new string(region) }), out var message, out _, reuse));
+
+        var ping = Assert.IsType<Ping>(message);
+        Assert.Same(first, ping);
+        Assert.Equal((7L, region), (ping.ClientTime, ping.Region));
+        Assert.Equal(known, ReferenceEquals(Regions.Codes.FirstOrDefault(c => c == region), ping.Region));
     }
 
     [Fact]
