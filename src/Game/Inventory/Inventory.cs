@@ -3,8 +3,8 @@ using Vorlane.Engine;
 
 /// <summary>
 /// The local player's items: a count per item id, kept in stored preferences under <see cref="Key"/>. It is written on
-/// every change, so a crash loses nothing. A drop leaves the inventory only when the master client has spawned its
-/// pick-up; until then the unit is held back from further drops.
+/// every change, so a crash loses nothing. A dropped unit leaves the inventory only when its pick-up appears on this peer;
+/// until then it is held back from further drops, and it stays when the master client refuses the drop or never answers.
 /// </summary>
 public sealed class Inventory : Component
 {
@@ -19,7 +19,7 @@ public sealed class Inventory : Component
 
     private readonly Dictionary<int, InventoryItem> _inventoryItemsDict = [];
     private Dictionary<int, int> _inventory = [];
-    private readonly List<(int Id, Vector3 Position)> _pendingDrops = [];
+    private readonly PendingDrops _pendingDrops = new();
     private bool _isLoaded;
 
     /// <summary>How many of <paramref name="id"/> are held.</summary>
@@ -80,12 +80,12 @@ public sealed class Inventory : Component
             Log.Write($"Item {id} not dropped: the inventory has no pick-up spawner");
             return false;
         }
-        if (CountOf(id) - _pendingDrops.Count(d => d.Id == id) <= 0)
+        if (FreeUnitsOf(id) <= 0)
         {
             Log.Write($"Item {id} not dropped: every unit held is already being dropped");
             return false;
         }
-        _pendingDrops.Add((id, position));
+        _pendingDrops.Add(id, position, Clock.UnscaledTime);
         networkPickUpSpawner.SpawnPickUpsRPC(id, position);
         return true;
     }
@@ -127,6 +127,7 @@ public sealed class Inventory : Component
         var events = InventoryEvents.Of(World);
         events.AddItemToInventory += AddItem;
         events.RemoveItemFromInventory += RemoveItem;
+        events.OwnDropSpawned += OnOwnDropSpawned;
     }
 
     protected override void OnDisable()
@@ -134,6 +135,14 @@ public sealed class Inventory : Component
         var events = InventoryEvents.Of(World);
         events.AddItemToInventory -= AddItem;
         events.RemoveItemFromInventory -= RemoveItem;
+        events.OwnDropSpawned -= OnOwnDropSpawned;
+    }
+
+    protected override void OnUpdate()
+    {
+        var overdue = _pendingDrops.TakeOverdue(Clock.UnscaledTime);
+        for (var i = 0; i < overdue.Count; i++)
+            Log.Write($"Item {overdue[i]} stays in the inventory: the master client did not answer its drop within {PendingDrops.AnswerSeconds} s");
     }
 
     protected override void OnDestroy()
@@ -150,18 +159,39 @@ public sealed class Inventory : Component
             SaveInventoryData();
     }
 
-    /// <summary>The master client's answer to a drop; only this peer's own requests are in the list.</summary>
+    private int FreeUnitsOf(int id) => CountOf(id) - _pendingDrops.HeldBack(id);
+
+    /// <summary>
+    /// The master client's answer to a drop, matched against this peer's own requests. Only a refusal counts: the answer
+    /// may be lost to the server's call cap, and a spawned drop gives its unit up when its pick-up appears.
+    /// </summary>
     private void OnDropAnswered(int id, Vector3 position, bool spawned)
     {
-        var index = _pendingDrops.IndexOf((id, position));
-        if (index < 0)
+        if (spawned)
             return;
-        _pendingDrops.RemoveAt(index);
-        if (!spawned)
-        {
+        if (_pendingDrops.TakeWaiting(id, position))
             Log.Write($"Item {id} stays in the inventory: the master client did not spawn its pick-up");
-            return;
+        else
+            _pendingDrops.TakeGivenBack(id, position);
+    }
+
+    private void OnOwnDropSpawned(int id, Vector3 position)
+    {
+        if (_pendingDrops.TakeWaiting(id, position))
+            GiveUp(id);
+        else if (!_pendingDrops.TakeGivenBack(id, position))
+            Log.Write($"Item {id}: a pick-up this player dropped appeared that this inventory never asked for");
+        else if (FreeUnitsOf(id) > 0)
+        {
+            Log.Write($"Item {id} leaves the inventory: the pick-up of a drop given back unanswered came after all");
+            GiveUp(id);
         }
+        else
+            Log.Write($"Item {id}: the pick-up of a drop given back unanswered came after all, and no unit is free to give up");
+    }
+
+    private void GiveUp(int id)
+    {
         if (_inventoryItemsDict.TryGetValue(id, out var item))
             InventoryEvents.Of(World).RaiseRemoveItem(item);
     }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Vorlane.Engine.Physics;
 using Vorlane.Net;
+using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
 
 /// <summary>
 /// Spawns dropped items' pick-ups for the session: any peer asks, only the master client spawns, and it answers every
-/// request so that the dropping peer gives its unit up only for a pick-up that exists.
+/// request. The pick-up names its dropper, whose unit leaves when the pick-up reaches it; the answer may be lost to the
+/// server's call cap when many drop at once, so the dropper heeds it only as a refusal.
 /// </summary>
 public sealed class NetworkPickUpSpawner : NetworkedComponent
 {
@@ -35,7 +37,7 @@ public sealed class NetworkPickUpSpawner : NetworkedComponent
             return;
         if (!Runner.IsMasterClient)
             return;
-        DropResultRPC(id, position, TrySpawn(id, position));
+        DropResultRPC(id, position, TrySpawn(id, position, CallSender));
     }
 
     [RemoteCall(RpcPeers.StateAuthority, RpcPeers.All)]
@@ -48,7 +50,7 @@ public sealed class NetworkPickUpSpawner : NetworkedComponent
 
     protected override void OnCreate() => SetPlayerInventory();
 
-    private bool TrySpawn(int id, Vector3 position)
+    private bool TrySpawn(int id, Vector3 position, PlayerId dropper)
     {
         if (!_playerInventory.TryGetValue(id, out var item))
         {
@@ -70,6 +72,16 @@ public sealed class NetworkPickUpSpawner : NetworkedComponent
             Log.Write($"Pick-up of item {id} not spawned: {item} has no pick-up template");
             return false;
         }
-        return Runner.Spawn(item.prefab, position, Quaternion.Identity) is not null;
+        var spawned = Runner.Spawn(item.prefab, position, Quaternion.Identity);
+        if (spawned is null)
+            return false;
+        if (!spawned.TryGetComponent<ItemPickup>(out var pickUp))
+        {
+            Log.Write($"Pick-up of item {id} not spawned: the pick-up template of {item} has no {nameof(ItemPickup)}");
+            Runner.Despawn(spawned);
+            return false;
+        }
+        pickUp.MarkDropped(dropper, position);
+        return true;
     }
 }

@@ -7,6 +7,8 @@ namespace Vorlane.Game.Tests.Inventory;
 public sealed class PickUpTests
 {
     private const int KeyId = 1;
+    private const int TorchId = 2;
+    private const int BookId = 3;
 
     [Theory]
     [InlineData(false)]
@@ -211,6 +213,88 @@ public sealed class PickUpTests
         Assert.Equal(before, a.PickUps().Count());
         Assert.Equal(before, c.PickUps().Count());
         Assert.Equal(1, b.Inventory().CountOf(id));
+    }
+
+    /// <summary>
+    /// Each dropper stays within its own call cap, but the master client's answers to both together do not: some are
+    /// refused by the server while their pick-ups exist.
+    /// </summary>
+    [Fact]
+    public void Drops_by_two_players_faster_than_the_call_cap_never_duplicate_an_item()
+    {
+        using var session = HouseSession.InMemory();
+        var (a, b, c) = Three(session);
+        var drops = (int)SessionFixture.DefaultOptions.CallBurst;
+        var droppers = new[] { (Peer: b, Id: TorchId, Z: -38f), (Peer: c, Id: BookId, Z: -39.5f) };
+        foreach (var (peer, id, _) in droppers)
+        {
+            for (var i = 0; i < drops; i++)
+                peer.Inventory().AddItem(new InventoryItem { Name = "Dropped", id = id });
+        }
+        int HeldAndLying(HousePeer peer, int id) => peer.Inventory().CountOf(id) + peer.PickUps().Count(p => p.inventoryItem!.id == id);
+        var before = droppers.Select(d => HeldAndLying(d.Peer, d.Id)).ToArray();
+
+        for (var i = 0; i < drops; i++)
+        {
+            foreach (var (peer, id, z) in droppers)
+                Assert.True(peer.Inventory().SpawnNetworkPickUp(id, new Vector3(-6 + 0.6f * i, 0.83f, z)));
+            session.Step();
+        }
+        for (var frame = 0; frame < (PendingDrops.AnswerSeconds + 1) / WorldLoop.FrameSeconds; frame++)
+        {
+            Assert.All(droppers.Select((d, k) => (Now: HeldAndLying(d.Peer, d.Id), Before: before[k])), t => Assert.True(t.Now <= t.Before));
+            session.Step();
+        }
+
+        Assert.Contains(a.LogLines, l => l.Contains("RateLimited", StringComparison.Ordinal));
+        Assert.Equal(before, droppers.Select(d => HeldAndLying(d.Peer, d.Id)).ToArray());
+        Assert.All(droppers, d => Assert.Equal(0, d.Peer.Inventory().CountOf(d.Id)));
+    }
+
+    /// <summary>Requests past the dropper's own call cap are refused by the server and never answered.</summary>
+    [Fact]
+    public void A_drop_never_answered_gives_its_unit_back_to_be_dropped_again()
+    {
+        using var session = HouseSession.InMemory();
+        var (a, b, _) = Three(session);
+        var answered = (int)SessionFixture.DefaultOptions.CallBurst;
+        const int unanswered = 2;
+        for (var i = 0; i < answered + unanswered; i++)
+            b.Inventory().AddItem(new InventoryItem { Name = "Torch", id = TorchId });
+        var lying = a.PickUps().Count(p => p.inventoryItem!.id == TorchId);
+        static Vector3 Spot(int i) => new(-6 + 0.6f * (i % 10), 0.83f, -38 - 1.5f * (i / 10));
+
+        for (var i = 0; i < answered + unanswered; i++)
+            Assert.True(b.Inventory().SpawnNetworkPickUp(TorchId, Spot(i)));
+        session.StepUntil(() => b.LogLines.Count(l => l.StartsWith($"Item {TorchId} stays in the inventory: the master client did not answer", StringComparison.Ordinal)) == unanswered,
+            "the unanswered drops to be given back", PendingDrops.AnswerSeconds + 1);
+
+        Assert.Equal(unanswered, b.Inventory().CountOf(TorchId));
+        for (var i = 0; i < unanswered; i++)
+            Assert.True(b.Inventory().SpawnNetworkPickUp(TorchId, Spot(answered + unanswered + i)));
+        session.StepUntil(() => b.Inventory().CountOf(TorchId) == 0, "the units dropped again to leave");
+        session.Fixture.Settle();
+        Assert.Equal(lying + answered + unanswered, a.PickUps().Count(p => p.inventoryItem!.id == TorchId));
+    }
+
+    [Fact]
+    public void A_drop_answered_after_its_unit_was_given_back_still_takes_the_unit_when_its_pick_up_comes()
+    {
+        using var session = HouseSession.InMemory();
+        var (a, b, c) = Three(session);
+        CollectYardKey(session, b, a, b, c);
+        var spot = new Vector3(-3, 0.83f, -38);
+
+        Assert.True(b.Inventory().SpawnNetworkPickUp(KeyId, spot));
+        // The master client stalls, though not long enough to be dropped from the session.
+        for (var frame = 0; frame < (PendingDrops.AnswerSeconds + 0.5) / WorldLoop.FrameSeconds; frame++)
+            session.Step(skip: a.World);
+        Assert.Contains($"Item {KeyId} stays in the inventory: the master client did not answer its drop within {PendingDrops.AnswerSeconds} s", b.LogLines);
+        Assert.Equal(1, b.Inventory().CountOf(KeyId));
+        session.StepUntil(() => b.PickUpAt(spot) is not null, "the late pick-up to reach b");
+
+        Assert.Equal(0, b.Inventory().CountOf(KeyId));
+        Assert.Contains(b.LogLines, l => l.EndsWith("the pick-up of a drop given back unanswered came after all", StringComparison.Ordinal));
     }
 
     private static (HousePeer A, HousePeer B, HousePeer C) Three(HouseSession session)
