@@ -72,6 +72,8 @@ public sealed class ServerLossScreenshotTests : IDisposable
             Log = log,
             Platform = services.CreatePlatform(log),
             BuildList = GameScenes.BuildList(),
+            // The App's clock: a world's own time follows its frames, which a loaded machine caps, so ten seconds of it last longer.
+            Time = TimeProvider.System,
         });
         NetworkSettings.Of(world).Cloud = CloudConfiguration.SingleEndpoint("127.0.0.1", port);
         world.Preferences.SetInt(LobbyKeys.Region, RegionTable.Regions.ToList().IndexOf(Region));

@@ -15,7 +15,8 @@ namespace Vorlane.Engine.Desktop;
 /// Copies MonoGame's keyboard, mouse, gamepad and touch state into the world's devices before each frame.
 /// Mouse positions are window pixels from the top-left; scrolling is counted in wheel notches.
 /// Typed characters come from the window's text input, so they follow the keyboard layout. Key and button edges are
-/// taken as they happen too, so a press that goes down and up between two frames still counts once.
+/// taken as they happen too, so a press that goes down and up between two frames still counts once, and the window's
+/// key-down events while a key is held are its key repeat.
 /// </summary>
 internal sealed class DeviceFeeder : IDisposable
 {
@@ -70,7 +71,12 @@ internal sealed class DeviceFeeder : IDisposable
     private void FeedKeyboard()
     {
         foreach (var (key, down) in _keyEdges)
-            _keyboard.SetKey(key, down);
+        {
+            if (down)
+                _keyboard.PressKey(key);
+            else
+                _keyboard.SetKey(key, false);
+        }
         _keyEdges.Clear();
         var state = XnaKeyboard.GetState();
         foreach (var (from, to) in KeyMap.Pairs)

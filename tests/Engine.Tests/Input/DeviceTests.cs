@@ -28,6 +28,38 @@ public sealed class DeviceTests
         Assert.True(keyboard.WasReleasedThisFrame(Key.L));
     }
 
+    /// <summary>What the host reports between two frames: d = key-down event, u = key-up, s = the polled state "held".</summary>
+    [Theory]
+    [InlineData("", "d", 1, true)]
+    [InlineData("", "dudud", 3, true)]
+    [InlineData("", "dddd", 4, true)]
+    [InlineData("d", "dd", 2, false)]
+    [InlineData("d", "ss", 0, false)]
+    [InlineData("", "s", 1, true)]
+    [InlineData("d", "u", 0, false)]
+    public void Every_press_and_key_repeat_of_a_frame_is_a_stroke(string before, string during, int strokes, bool pressed)
+    {
+        using var world = new World();
+        var keyboard = world.Devices.Connect(new Keyboard());
+        void Report(string events)
+        {
+            foreach (var e in events)
+            {
+                if (e == 'd')
+                    keyboard.PressKey(Key.Backspace);
+                else
+                    keyboard.SetKey(Key.Backspace, e == 's');
+            }
+        }
+
+        Report(before);
+        world.Step(0.016f);
+        Report(during);
+        world.Step(0.016f);
+
+        Assert.Equal((strokes, pressed), (keyboard.StrokesThisFrame(Key.Backspace), keyboard.WasPressedThisFrame(Key.Backspace)));
+    }
+
     [Fact]
     public void Typed_text_and_mouse_movement_belong_to_the_frame_they_arrived_before_and_the_first_position_is_no_movement()
     {

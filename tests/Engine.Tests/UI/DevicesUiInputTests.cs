@@ -34,6 +34,32 @@ public sealed class DevicesUiInputTests
     }
 
     [Fact]
+    public void A_held_backspace_deletes_once_per_press_and_key_repeat()
+    {
+        using var world = new World();
+        var keyboard = world.Devices.Connect(new Keyboard());
+        var events = world.CreateObject("EventSystem").AddComponent<EventSystem>();
+        var canvas = UiFactory.ScreenCanvas(world, "Canvas");
+        var input = new UiFactory().TextInput(canvas.GameObject, "Name", "Your name");
+        input.Text = "abcdefgh";
+        input.SelectAllOnFocus = false;
+        events.SetSelected(input.GameObject);
+
+        keyboard.PressKey(Key.Backspace);
+        world.Step(0.016f);
+        keyboard.PressKey(Key.Backspace);
+        keyboard.PressKey(Key.Backspace);
+        world.Step(0.016f);
+        keyboard.SetKey(Key.Backspace, false);
+        keyboard.PressKey(Key.Backspace);
+        keyboard.SetKey(Key.Backspace, false);
+        keyboard.PressKey(Key.Backspace);
+        world.Step(0.016f);
+
+        Assert.Equal("abc", input.Text);
+    }
+
+    [Fact]
     public void A_finger_on_the_touchscreen_is_the_pointer()
     {
         var devices = new InputDevices();

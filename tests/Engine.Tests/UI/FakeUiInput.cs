@@ -6,7 +6,7 @@ namespace Vorlane.Engine.Tests.UI;
 /// <summary>Pointer and keyboard set by hand; per-frame values last one frame.</summary>
 public sealed class FakeUiInput : IUiInput
 {
-    private readonly HashSet<UiKey> _pressed = [];
+    private readonly Dictionary<UiKey, int> _presses = [];
 
     /// <summary>The first pointer (id 0), the one that hovers.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -23,14 +23,14 @@ public sealed class FakeUiInput : IUiInput
 
     public string TypedCharacters { get; set; } = "";
 
-    public bool WasPressed(UiKey key) => _pressed.Contains(key);
+    public int Presses(UiKey key) => _presses.GetValueOrDefault(key);
 
-    public void Press(UiKey key) => _pressed.Add(key);
+    public void Press(UiKey key) => _presses[key] = Presses(key) + 1;
 
     public void EndFrame()
     {
         ScrollDelta = 0;
         TypedCharacters = "";
-        _pressed.Clear();
+        _presses.Clear();
     }
 }

@@ -16,5 +16,5 @@ internal sealed class FakePointer : IUiInput
 
     public string TypedCharacters => "";
 
-    public bool WasPressed(UiKey key) => false;
+    public int Presses(UiKey key) => 0;
 }

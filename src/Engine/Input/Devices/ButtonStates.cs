@@ -11,11 +11,14 @@ internal sealed class ButtonStates(int count)
     private readonly bool[] _held = new bool[count];
     private readonly bool[] _previous = new bool[count];
 
-    public void SetRaw(int index, bool down)
+    /// <returns>Whether the button went down.</returns>
+    public bool SetRaw(int index, bool down)
     {
-        if (down && !_raw[index])
+        var wentDown = down && !_raw[index];
+        if (wentDown)
             _tapped[index] = true;
         _raw[index] = down;
+        return wentDown;
     }
 
     public void Latch()
@@ -27,6 +30,8 @@ internal sealed class ButtonStates(int count)
             _tapped[i] = false;
         }
     }
+
+    public bool IsRawDown(int index) => _raw[index];
 
     public bool IsHeld(int index) => _held[index];
 

@@ -44,7 +44,7 @@ public sealed class DevicesUiInput(InputDevices devices) : IUiInput
 
     public string TypedCharacters => devices.Keyboard?.TypedText ?? "";
 
-    public bool WasPressed(UiKey key) => devices.Keyboard?.WasPressedThisFrame(ToKey(key)) == true;
+    public int Presses(UiKey key) => devices.Keyboard?.StrokesThisFrame(ToKey(key)) ?? 0;
 
     private static Key ToKey(UiKey key) => key switch
     {

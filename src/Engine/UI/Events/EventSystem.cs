@@ -237,13 +237,13 @@ public sealed class EventSystem : Component
                 Raise<IKeyboardHandler>(selected, h => h.OnCharacters(input.TypedCharacters));
             foreach (var key in EditingKeys)
             {
-                if (input.WasPressed(key) && Selected == selected)
+                for (var presses = input.Presses(key); presses > 0 && Selected == selected; presses--)
                     Raise<IKeyboardHandler>(selected, h => h.OnKey(key));
             }
         }
-        if (input.WasPressed(UiKey.Enter) && Selected == selected)
+        if (input.Presses(UiKey.Enter) > 0 && Selected == selected)
             Raise<ISubmitHandler>(selected, h => h.OnSubmit());
-        if (input.WasPressed(UiKey.Escape) && Selected == selected && selected.GetComponent<ICancelHandler>() is not null)
+        if (input.Presses(UiKey.Escape) > 0 && Selected == selected && selected.GetComponent<ICancelHandler>() is not null)
         {
             CancelUsedThisFrame = true;
             Raise<ICancelHandler>(selected, h => h.OnCancel());

@@ -12,6 +12,6 @@ public interface IUiInput
     /// <summary>Characters typed this frame, in order.</summary>
     string TypedCharacters { get; }
 
-    /// <summary>Whether the key went down this frame, key repeat included.</summary>
-    bool WasPressed(UiKey key);
+    /// <summary>How often the key went down this frame, key repeat included.</summary>
+    int Presses(UiKey key);
 }
