@@ -35,6 +35,14 @@ public sealed class SealedLink : IDisposable
     public void SendControl(ReadOnlySpan<byte> frame, DeliveryMode mode, RawSend send) =>
         Send(FrameKind.Control, null, frame, mode, send);
 
+    /// <summary>Seals a frame laid out for it where it lies, and sends it unless the link is closed; the caller keeps the buffer.</summary>
+    public void Send(PlainFrame frame, RawSend send)
+    {
+        var datagram = frame.Datagram;
+        if (_sealer.SealInPlace(frame.Kind, datagram))
+            send(datagram, frame.Mode);
+    }
+
     public void Dispose()
     {
         _sealer.Dispose();

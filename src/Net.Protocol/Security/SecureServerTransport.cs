@@ -13,10 +13,10 @@ namespace Vorlane.Net.Protocol.Security;
 /// messages that stop for a while. Handshakes, opening and housekeeping run on the owner's thread, in its calls;
 /// <see cref="Send"/> and <see cref="Flush"/> may come from any thread (the server's session threads), so what a send
 /// touches of a connection is guarded by the connection's own lock. Over a transport with reading threads, datagrams
-/// of connections past their handshake are opened there (<see cref="IReceiveOpener"/>), into pooled buffers; a send is
-/// sealed on the thread that makes it.
+/// of connections past their handshake are opened there (<see cref="IReceiveOpener"/>), into pooled buffers; and over
+/// one with send threads, the owner's messages are sealed there (<see cref="ISendSealer"/>).
 /// </summary>
-public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
+public sealed class SecureServerTransport : IServerTransport, IReceiveOpener, ISendSealer
 {
     private static readonly TimeSpan HousekeepingInterval = TimeSpan.FromMilliseconds(5);
 
@@ -37,6 +37,11 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
     private readonly ConcurrentDictionary<string, long> _dropped = new(StringComparer.Ordinal);
     private readonly List<int> _expired = [];
     private readonly List<Logical> _acked = [];
+    private readonly bool _sealOnSend;
+
+    /// <summary>The frames a send thread took to seal; one list per send thread.</summary>
+    [ThreadStatic]
+    private static List<PlainFrame>? _sealing;
     private int _nextLogical;
     private long _handshakeSecondStart;
     private int _handshakesThisSecond;
@@ -52,6 +57,7 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
         _cookies = new HandshakeCookies(_time);
         _handshakeSecondStart = _time.GetTimestamp();
         inner.OpenOnReceive(this);
+        _sealOnSend = inner.SealOnSend(this);
     }
 
     public int Port => _inner.Port;
@@ -89,25 +95,61 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
     }
 
     /// <summary>
-    /// Sealed on the sender's thread, under the connection's lock, so that reliable messages reach the link in their
-    /// stream's order. The session threads share the encryption between them; handing it to the send threads took a
-    /// copy and a queue per message, and made those two threads the first to fall behind.
+    /// Over a transport with send threads, the message is copied into a pooled frame and sealed there, so that the
+    /// server's own threads (where the sessions run) spend no time encrypting: sealing on the lobby's thread held up the
+    /// transforms behind it, the server closed more windows by the hold and sent more, smaller batches. The stream
+    /// sequence is taken under the connection's lock, so reliable messages reach the link in order.
     /// </summary>
     public void Send(ConnectionId connection, ReadOnlySpan<byte> packet, DeliveryMode mode)
     {
         if (!_logicals.TryGetValue(connection.Value, out var logical))
             return;
+        Peer? sealLater = null;
         lock (logical)
         {
             var peer = logical.Peer;
             uint? sequence = mode == DeliveryMode.ReliableOrdered ? logical.Outgoing.Append(packet) : null;
             if (peer is null)
                 return;
-            if (sequence is { } number)
+            if (_sealOnSend)
+            {
+                logical.Unsealed.Enqueue(PlainFrame.Copy(packet, sequence));
+                sealLater = peer;
+            }
+            else if (sequence is { } number)
                 peer.Link.SendReliable(number, packet, peer.Sender);
             else
                 peer.Link.SendUnreliable(packet, peer.Sender);
         }
+        if (sealLater is not null)
+            _inner.SealLater(sealLater.Id);
+    }
+
+    /// <summary>
+    /// On the send thread of the connection underneath: seals what the owner's threads handed over for it. The frames
+    /// are taken under the connection's lock and sealed after it, so that a session's next send to the connection
+    /// never waits for the encryption and system calls of the ones before it.
+    /// </summary>
+    void ISendSealer.SealFor(ConnectionId connection)
+    {
+        if (!_peers.TryGetValue(connection.Value, out var peer) || peer.Logical is not { } logical)
+            return;
+        var taken = _sealing ??= [];
+        bool current;
+        lock (logical)
+        {
+            // Handed over for a link that has since been replaced: a resume sent the reliable ones again.
+            current = logical.Peer == peer;
+            while (logical.Unsealed.TryDequeue(out var frame))
+                taken.Add(frame);
+        }
+        foreach (var frame in taken)
+        {
+            if (current)
+                peer.Link.Send(frame, peer.Sender);
+            frame.Release();
+        }
+        taken.Clear();
     }
 
     public void Flush() => _inner.Flush();
@@ -121,7 +163,7 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
     public int RoundTripMilliseconds(ConnectionId connection) =>
         _logicals.TryGetValue(connection.Value, out var logical) && logical.Peer is { } peer ? _inner.RoundTripMilliseconds(peer.Id) : -1;
 
-    /// <summary>The transport underneath first: its reading threads open with the links.</summary>
+    /// <summary>The transport underneath first: its threads open and seal with the links.</summary>
     public void Dispose()
     {
         _inner.Dispose();
@@ -342,6 +384,7 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
                 _inner.Disconnect(old.Id);
             }
             _inGrace.Remove(logical);
+            logical.DropUnsealed();
             Attach(logical, peer);
             peer.Link.SendControl(ControlFrame.Established(true, logical.ResumeId, logical.Incoming.NextExpected), DeliveryMode.ReliableOrdered, peer.Sender);
             foreach (var (sequence, message) in missing)
@@ -378,6 +421,7 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
         lock (logical)
         {
             logical.Peer = null;
+            logical.DropUnsealed();
             peer.Link.Dispose();
         }
         if (closedByPeer)
@@ -401,6 +445,7 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
         {
             peer = logical.Peer;
             logical.Peer = null;
+            logical.DropUnsealed();
             logical.Outgoing.Release();
             peer?.Link.Dispose();
         }
@@ -497,8 +542,17 @@ public sealed class SecureServerTransport : IServerTransport, IReceiveOpener
 
         public IncomingStream Incoming { get; } = new();
 
+        /// <summary>Frames for the send thread to seal, in order; under the logical's lock.</summary>
+        public Queue<PlainFrame> Unsealed { get; } = new();
+
         public long AckSentAt { get; set; }
 
         public long LostAt { get; set; }
+
+        public void DropUnsealed()
+        {
+            while (Unsealed.TryDequeue(out var frame))
+                frame.Release();
+        }
     }
 }

@@ -31,6 +31,14 @@ public interface IServerTransport : IDisposable
     {
     }
 
+    /// <summary>Has the transport's send threads run <paramref name="sealer"/>; false for a transport without them.</summary>
+    bool SealOnSend(ISendSealer sealer) => false;
+
+    /// <summary>The connection has sends for the sealer to make on its send thread (after <see cref="SealOnSend"/> said yes).</summary>
+    void SealLater(ConnectionId connection)
+    {
+    }
+
     /// <summary>The transport's own round-trip estimate, or -1 when unknown.</summary>
     int RoundTripMilliseconds(ConnectionId connection);
 }

@@ -46,6 +46,7 @@ public sealed class LiteNetServerTransport : IServerTransport
     private volatile bool _running;
     private int _ownerWaiting;
     private IReceiveOpener? _opener;
+    private ISendSealer? _sealer;
     private int _nextConnection;
 
     /// <param name="sockets">UDP sockets sharing the port.</param>
@@ -111,6 +112,21 @@ public sealed class LiteNetServerTransport : IServerTransport
 
     /// <summary>Set before the start: the I/O threads run it on every datagram they read.</summary>
     public void OpenOnReceive(IReceiveOpener opener) => _opener = opener;
+
+    /// <summary>Set before the start: each group's send thread runs it for the connections named in <see cref="SealLater"/>.</summary>
+    public bool SealOnSend(ISendSealer sealer)
+    {
+        _sealer = sealer;
+        return true;
+    }
+
+    public void SealLater(ConnectionId connection)
+    {
+        if (!_peers.TryGetValue(connection.Value, out var link))
+            return;
+        Volatile.Write(ref link.HasSealing, 1);
+        link.Shard.Queue(link);
+    }
 
     /// <summary>
     /// Binds the port alone for a moment. Sockets that share a port (SO_REUSEPORT) let a second server bind beside a
@@ -209,6 +225,9 @@ public sealed class LiteNetServerTransport : IServerTransport
     private sealed class Link(ConnectionId id, LiteNetPeer peer, Shard shard)
     {
         public int IsQueued;
+
+        /// <summary>Set when the sealer has sends to make for this link.</summary>
+        public int HasSealing;
 
         public ConnectionId Id { get; } = id;
 
@@ -434,10 +453,18 @@ public sealed class LiteNetServerTransport : IServerTransport
         {
             if (_queued.IsEmpty)
                 return;
-            // The flag is cleared first: a packet queued meanwhile goes out now or queues its peer again.
+            // The flag is cleared before the update: a packet queued meanwhile goes out now or queues its peer again.
+            // The sealer's own sends come while the peer is still marked queued, so they do not queue it twice.
             while (_queued.TryDequeue(out var link))
             {
+                if (_owner._sealer is { } sealer && Interlocked.Exchange(ref link.HasSealing, 0) == 1)
+                    sealer.SealFor(link.Id);
                 Volatile.Write(ref link.IsQueued, 0);
+                if (Volatile.Read(ref link.HasSealing) == 1)
+                {
+                    Queue(link);
+                    continue;
+                }
                 lock (_updates)
                     PolledManager.UpdatePeer(link.Peer, 0);
             }
