@@ -1,21 +1,23 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Vorlane.Net.Protocol.Messages;
+using Vorlane.Net.Protocol.Security;
 
 namespace Vorlane.Voice.Bench;
 
 /// <summary>One talker's codec work and traffic: ten seconds of a voice-like signal (a gliding tone with harmonics, in syllables).</summary>
 internal static class CodecCost
 {
-    /// <summary>IPv4 and UDP headers, and LiteNetLib's one-byte header of an unreliable packet.</summary>
-    private const int DatagramOverhead = 20 + 8 + 1;
+    /// <summary>IPv4 and UDP headers, LiteNetLib's one-byte header of an unreliable packet, and the secure transport's seal.</summary>
+    private const int DatagramOverhead = 20 + 8 + 1 + PacketSealer.Overhead;
+
+    private const int Rounds = 3;
 
     public static void Run()
     {
         var frames = Speech((int)(10 / VoiceFormat.FrameSeconds));
         var encoder = new VoiceEncoder();
         var decoder = new VoiceDecoder();
-        var gate = new SilenceGate();
-        var packets = new List<byte[]>();
         // Long enough for the JIT's second tier, which a voice thread that runs for minutes is on.
         for (var round = 0; round < 3; round++)
         {
@@ -24,27 +26,72 @@ internal static class CodecCost
             Thread.Sleep(300);
         }
 
-        var clock = Stopwatch.StartNew();
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        foreach (var frame in frames)
+        var packets = new List<byte[]>();
+        var gate = new SilenceGate();
+        double encodeCpu = 0, decodeCpu = 0;
+        var processCpu = Process.GetCurrentProcess().TotalProcessorTime;
+        for (var round = 0; round < Rounds; round++)
         {
-            if (!gate.IsSilent(frame))
-                packets.Add(encoder.Encode(frame).ToArray());
+            foreach (var frame in frames)
+            {
+                var before = ThreadCpuSeconds();
+                if (gate.IsSilent(frame))
+                    continue;
+                var packet = encoder.Encode(frame).ToArray();
+                var encoded = ThreadCpuSeconds();
+                decoder.Decode(packet);
+                decodeCpu += ThreadCpuSeconds() - encoded;
+                encodeCpu += encoded - before;
+                if (round == 0)
+                    packets.Add(packet);
+            }
         }
-        var encodeCpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
-        cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        foreach (var packet in packets)
-            decoder.Decode(packet);
-        var decodeCpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
-        clock.Stop();
+        processCpu = Process.GetCurrentProcess().TotalProcessorTime - processCpu;
 
         var seconds = frames.Count * VoiceFormat.FrameSeconds;
-        var payload = packets.Sum(p => p.Length) / seconds;
-        var datagrams = packets.Sum(p => MessageCodec.Encode(new VoiceFrame { Talker = new(3), Sequence = 40000, Payload = p }).Length + DatagramOverhead) / seconds;
-        Console.WriteLine($"codec, one talker, {seconds:F0} s of voice-like sound ({packets.Count} frames sent of {frames.Count}):");
-        Console.WriteLine($"  encode {encodeCpu.TotalMilliseconds / frames.Count:F3} ms/frame, decode {decodeCpu.TotalMilliseconds / packets.Count:F3} ms/frame of {VoiceFormat.FrameSeconds * 1000:F0} ms: "
-            + $"{(encodeCpu + decodeCpu).TotalSeconds / seconds * 100:F2} % of a core (one encoder at the talker, one decoder per listener)");
-        Console.WriteLine($"  traffic {payload * 8 / 1000:F1} kbit/s of Opus, {datagrams * 8 / 1000:F1} kbit/s as UDP datagrams ({datagrams:F0} bytes/s) from the talker to the server");
+        var spoken = Rounds * seconds;
+        Console.WriteLine($"codec, one talker, {seconds:F0} s of voice-like sound x{Rounds} ({packets.Count} frames sent of {frames.Count}), CPU time of the codec's own thread:");
+        Console.WriteLine($"  encode {encodeCpu / spoken * 100:F2} % of a core ({encodeCpu * 1000 / (Rounds * packets.Count):F3} ms a {VoiceFormat.FrameSeconds * 1000:F0} ms frame), at the talker");
+        Console.WriteLine($"  decode {decodeCpu / spoken * 100:F2} % of a core ({decodeCpu * 1000 / (Rounds * packets.Count):F3} ms a frame), at each listener");
+        Console.WriteLine($"  together {(encodeCpu + decodeCpu) / spoken * 100:F2} % of a core; the whole process, its runtime's threads too: {processCpu.TotalSeconds / spoken * 100:F2} %");
+        Traffic(packets, seconds);
+    }
+
+    /// <summary>
+    /// The codec's rate, and what the datagrams carry with every header, as sent (one frame each) and as they would be
+    /// with several frames packed in one datagram: each frame more in a datagram holds the first one back a frame longer.
+    /// </summary>
+    private static void Traffic(List<byte[]> packets, double seconds)
+    {
+        var opus = packets.Sum(p => p.Length) * 8 / seconds / 1000;
+        Console.WriteLine($"  traffic: Opus {opus:F1} kbit/s; each datagram adds {DatagramOverhead} bytes of IP, UDP, LiteNetLib and seal to its message");
+        foreach (var perDatagram in new[] { 1, 2, 4 })
+        {
+            var bytes = packets.Chunk(perDatagram).Sum(group => DatagramOverhead + MessageCodec.Encode(new VoiceFrame
+            {
+                Talker = new(3),
+                Sequence = 40000,
+                Payload = [.. group.SelectMany(p => p)],
+            }).Length + (group.Length - 1));
+            var heldBack = (perDatagram - 1) * VoiceFormat.FrameSeconds * 1000;
+            Console.WriteLine($"    {perDatagram} frame(s) a datagram: {bytes * 8 / seconds / 1000,5:F1} kbit/s on the wire, first frame held back {heldBack:F0} ms");
+        }
+    }
+
+    private static double ThreadCpuSeconds()
+    {
+        const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+        return clock_gettime(ThreadCpuClock, out var time) == 0 ? time.Seconds + time.Nanoseconds / 1e9 : double.NaN;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int clock_gettime(int clock, out TimeSpec time);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
     }
 
     /// <summary>Syllables of 200 ms with 100 ms pauses: a tone gliding around 180 Hz with its harmonics, as a voice's pitch and formants roughly are.</summary>

@@ -17,10 +17,17 @@ namespace Vorlane.Voice.Bench;
 /// </summary>
 internal static class MouthToEar
 {
+    /// <summary>
+    /// An output freshly opened on the null sink does not mix for its first second or two, so a first burst would
+    /// be heard that late and its opening frames skipped: a rig's start, not the voice's.
+    /// </summary>
+    public const double SettleSeconds = 3;
+
     private const float Hertz = 610;
 
     public static void Run(int bursts)
     {
+        var output = OutputChain.FromIdleStream(Hertz, bursts);
         using var server = GameServer.Embedded(0);
         server.Start();
         using var talker = new Peer(server.Port);
@@ -34,7 +41,7 @@ internal static class MouthToEar
         using var probe = OnsetListener.AtMicrophone(Hertz, Microphone.Open(new Log()) ?? throw new InvalidOperationException("no capture device"));
         using var monitor = OnsetListener.AtSinkMonitor(Hertz);
         var written = new List<DateTime>();
-        Sleep(1, talker, listener);
+        Sleep(SettleSeconds, talker, listener);
         for (var burst = 0; burst < bursts; burst++)
         {
             var before = microphone.ChangeWrittenAt;
@@ -47,33 +54,37 @@ internal static class MouthToEar
         }
         var total = new List<double>();
         var capture = new List<double>();
+        var blockLateness = new List<double>();
         var window = TimeSpan.FromSeconds(0.4);
         foreach (var at in written)
         {
             if (monitor.OnsetAfter(at, window) is { } heard && probe.OnsetAfter(at, window) is { } captured)
             {
-                total.Add((heard - at).TotalMilliseconds);
-                capture.Add((captured - at).TotalMilliseconds);
+                total.Add((heard.At - at).TotalMilliseconds);
+                capture.Add((captured.At - at).TotalMilliseconds);
+                blockLateness.Add(heard.AfterOnset);
             }
         }
         var playout = listener.Client.Playouts.Single();
-        var outputLatency = listener.Client.OutputLatency.TotalMilliseconds;
-        var network = NetworkLatency(server.Port);
-        var frame = (VoiceFormat.FrameSeconds - PipeMicrophone.ChunkSeconds) * 1000;
-        var jitter = playout.MedianStartWait * 1000;
-        var queue = playout.MedianStartQueue * 1000;
+        var stages = new (string Name, double Ms, string About)[]
+        {
+            ("capture buffer", Percentile(capture, 0.5), "into the pipe source to out of OpenAL capture, at the talker"),
+            ("frame", (VoiceFormat.FrameSeconds - PipeMicrophone.ChunkSeconds) * 1000, $"a frame goes out when its last sample is in; the pipe source takes {PipeMicrophone.ChunkSeconds * 1000:F0} ms at once"),
+            ("codec delay", new VoiceEncoder().DelaySeconds * 1000, "Opus's lookahead: the decoded sound lags what was encoded; its CPU time is above"),
+            ("network", Percentile(NetworkLatency(server.Port), 0.5), "a voice frame through the server, sent to taken off the socket"),
+            ("jitter buffer", playout.MedianStartWait * 1000, "a talk spurt's first frame, arrival to playout: its jitter allowance and the playback lead"),
+            ("playback queue", playout.MedianStartQueue * 1000, "still queued ahead of a talk spurt's first frame"),
+            ("output", Percentile(output, 0.5), $"queued on an idle stream to heard at the monitor, measured alone; OpenAL's own figure {listener.Client.OutputLatency.TotalMilliseconds:F1} ms"),
+        };
+        var median = Percentile(total, 0.5);
         Console.WriteLine($"mouth to ear, loopback, real devices, {total.Count} of {bursts} bursts heard:");
-        Console.WriteLine($"  p50 {Percentile(total, 0.5):F1} ms, p99 {Percentile(total, 0.99):F1} ms (a burst's onset into the pipe source to its onset at the sink's monitor)");
-        Console.WriteLine("  by stage (p50):");
-        Console.WriteLine($"    capture buffer   {Percentile(capture, 0.5),6:F1} ms  (into the pipe source to out of OpenAL capture, in 5 ms blocks)");
-        Console.WriteLine($"    frame            {frame,6:F1} ms  (a frame goes out when its last sample is in; the pipe source takes {PipeMicrophone.ChunkSeconds * 1000:F0} ms at once)");
-        Console.WriteLine("    encode           see the codec's cost above");
-        Console.WriteLine($"    network          {Percentile(network, 0.5),6:F1} ms  (voice frame through the server, p99 {Percentile(network, 0.99):F1})");
-        Console.WriteLine($"    jitter buffer    {jitter,6:F1} ms  (a talk spurt's first frame, arrival to playout)");
-        Console.WriteLine($"    playback queue   {queue,6:F1} ms  (queued ahead of a talk spurt's first frame)");
-        Console.WriteLine($"    OpenAL to device {outputLatency,6:F1} ms  (OpenAL's own figure: its mixing periods and PulseAudio's buffer)");
-        var rest = Percentile(total, 0.5) - Percentile(capture, 0.5) - frame - Percentile(network, 0.5) - jitter - queue - outputLatency;
-        Console.WriteLine($"    the rest         {rest,6:F1} ms  (the voice thread's and the mixer's wakes, the monitor's own recording latency)");
+        Console.WriteLine($"  p50 {median:F1} ms, p99 {Percentile(total, 0.99):F1} ms (a burst's onset into the pipe source to its onset at the sink's monitor)");
+        var corrected = total.Zip(blockLateness, (t, late) => t - late).ToList();
+        Console.WriteLine($"  dated back to each onset's first loud sample, as if the monitor's samples came as they play: p50 {Percentile(corrected, 0.5):F1} ms, p99 {Percentile(corrected, 0.99):F1} ms (the 5 ms blocks add {blockLateness.Average():F1} ms on average)");
+        Console.WriteLine("  by stage (p50, raw):");
+        foreach (var (name, ms, about) in stages)
+            Console.WriteLine($"    {name,-15} {ms,6:F1} ms  ({about})");
+        Console.WriteLine($"    {"not accounted",-15} {median - stages.Sum(s => s.Ms),6:F1} ms  (the voice threads' wakes; medians of stages do not add up exactly)");
         Console.WriteLine($"  playback: {playout.Played} frames played, {playout.Recovered} rebuilt, {playout.Concealed} concealed, {playout.Underruns} underruns");
     }
 

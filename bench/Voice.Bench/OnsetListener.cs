@@ -5,13 +5,15 @@ namespace Vorlane.Voice.Bench;
 
 /// <summary>
 /// Watches a sound for a tone in 5 ms blocks on a thread of its own, stamping each block as it comes in, so a test can
-/// ask afterwards when the tone first came after some moment. Reads the null sink's monitor with parec, or a capture device.
+/// ask afterwards when the tone first came after some moment, and how much of that block came after its first loud
+/// sample: what the 5 ms blocks themselves add. Reads the null sink's monitor with parec, or a capture device.
 /// </summary>
 internal sealed class OnsetListener : IDisposable
 {
     private const int BlockSamples = VoiceFormat.SampleRate / 200;
+    private const double ToneLevel = 0.02;
     private readonly float _hertz;
-    private readonly List<(DateTime At, bool Tone)> _blocks = [];
+    private readonly List<(DateTime At, bool Tone, double AfterOnset)> _blocks = [];
     private readonly Thread _thread;
     private readonly Process? _parec;
     private readonly Microphone? _microphone;
@@ -35,15 +37,18 @@ internal sealed class OnsetListener : IDisposable
 
     public static OnsetListener AtMicrophone(float hertz, Microphone microphone) => new(hertz, null, microphone);
 
-    /// <summary>The arrival of the first block with the tone after <paramref name="after"/>, and no later than <paramref name="within"/> after it.</summary>
-    public DateTime? OnsetAfter(DateTime after, TimeSpan within)
+    /// <summary>
+    /// The arrival of the first block with the tone after <paramref name="after"/>, and no later than <paramref name="within"/>
+    /// after it, with how long that block ran on after its first loud sample, in milliseconds.
+    /// </summary>
+    public (DateTime At, double AfterOnset)? OnsetAfter(DateTime after, TimeSpan within)
     {
         lock (_blocks)
         {
             for (var i = 1; i < _blocks.Count && _blocks[i].At <= after + within; i++)
             {
                 if (_blocks[i].At >= after && _blocks[i].Tone && !_blocks[i - 1].Tone)
-                    return _blocks[i].At;
+                    return (_blocks[i].At, _blocks[i].AfterOnset);
             }
         }
         return null;
@@ -56,6 +61,15 @@ internal sealed class OnsetListener : IDisposable
         _thread.Join();
         _parec?.Dispose();
         _microphone?.Dispose();
+    }
+
+    private static int FirstLoud(ReadOnlySpan<short> samples)
+    {
+        var loud = (int)(ToneLevel * short.MaxValue);
+        var index = 0;
+        while (index < samples.Length - 1 && Math.Abs((int)samples[index]) < loud)
+            index++;
+        return index;
     }
 
     private void Run()
@@ -81,9 +95,10 @@ internal sealed class OnsetListener : IDisposable
                 }
                 filled = 0;
             }
-            var tone = Signal.ToneLevel(samples, _hertz) > 0.02;
+            var tone = Signal.ToneLevel(samples, _hertz) > ToneLevel;
+            var afterOnset = tone ? (BlockSamples - FirstLoud(samples)) * 1000.0 / VoiceFormat.SampleRate : 0;
             lock (_blocks)
-                _blocks.Add((DateTime.UtcNow, tone));
+                _blocks.Add((DateTime.UtcNow, tone, afterOnset));
         }
     }
 }

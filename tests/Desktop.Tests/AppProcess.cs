@@ -47,6 +47,10 @@ internal sealed class AppProcess : IDisposable
     /// <summary>On another X display, for a game that stays in use longer than the usual limit.</summary>
     public static AppProcess StartOn(string display, TimeSpan runLimit, params string[] args) => new(args, display, runLimit);
 
+    /// <summary>On another X display, with these environment variables set, for a game that stays in use longer than the usual limit.</summary>
+    public static AppProcess StartOn(string display, IReadOnlyDictionary<string, string> environment, TimeSpan runLimit, params string[] args) =>
+        new(args, display, runLimit, environment);
+
     /// <summary>Waits until the client's log file holds <paramref name="line"/> (<paramref name="times"/> times), or the client has exited.</summary>
     public async Task WaitForLogLine(string logFile, string line, int times = 1)
     {

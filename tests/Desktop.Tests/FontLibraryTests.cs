@@ -22,6 +22,25 @@ public sealed class FontLibraryTests
         }
     }
 
+    // Drawn as the replacement mark, an emoji would have that mark's bounds.
+    [Theory]
+    [InlineData("😀")]
+    [InlineData("🎉")]
+    [InlineData("👍")]
+    public void Emoji_in_names_and_chat_are_drawn_as_themselves(string emoji)
+    {
+        using var fonts = new FontLibrary(FontLibrary.DefaultFolder);
+
+        foreach (var bold in new[] { false, true })
+        {
+            var font = fonts.Get(Size, bold);
+            var glyph = Assert.Single(font.GetGlyphs(emoji, System.Numerics.Vector2.Zero));
+            var replacement = Assert.Single(font.GetGlyphs("\uFFFD", System.Numerics.Vector2.Zero));
+            Assert.NotEqual(replacement.Bounds, glyph.Bounds);
+            Assert.InRange(glyph.Bounds.Width, Size * 0.4f, Size * 1.4f);
+        }
+    }
+
     [Fact]
     public void A_character_no_face_has_is_drawn_as_the_replacement_mark_rather_than_nothing()
     {

@@ -4,14 +4,15 @@ namespace Vorlane.Engine.Desktop.UI;
 
 /// <summary>
 /// The UI's regular and bold faces (DejaVu Sans, shipped in assets/fonts), at any size. Characters DejaVu lacks (Chinese,
-/// Japanese, Korean: players type their names in them) come from Droid Sans Fallback, and what neither has is drawn as
-/// the replacement character, so a name is never an empty plate.
+/// Japanese, Korean: players type their names in them) come from Droid Sans Fallback, emoji from Symbola (drawn in the
+/// text's colour), and what none has is drawn as the replacement character, so a name is never an empty plate.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
     public const string FallbackFile = "DroidSansFallbackFull.ttf";
+    public const string SymbolFile = "Symbola.ttf";
 
     private const int ReplacementCharacter = 0xFFFD;
 
@@ -20,9 +21,9 @@ public sealed class FontLibrary : IDisposable
 
     public FontLibrary(string fontFolder)
     {
-        var fallback = File.ReadAllBytes(Path.Combine(fontFolder, FallbackFile));
-        _regular = Load(Path.Combine(fontFolder, RegularFile), fallback);
-        _bold = Load(Path.Combine(fontFolder, BoldFile), fallback);
+        byte[][] fallbacks = [File.ReadAllBytes(Path.Combine(fontFolder, FallbackFile)), File.ReadAllBytes(Path.Combine(fontFolder, SymbolFile))];
+        _regular = Load(Path.Combine(fontFolder, RegularFile), fallbacks);
+        _bold = Load(Path.Combine(fontFolder, BoldFile), fallbacks);
     }
 
     /// <summary>The fonts folder next to the executable.</summary>
@@ -37,11 +38,12 @@ public sealed class FontLibrary : IDisposable
         _bold.Dispose();
     }
 
-    private static FontSystem Load(string path, byte[] fallback)
+    private static FontSystem Load(string path, byte[][] fallbacks)
     {
         var system = new FontSystem { DefaultCharacter = ReplacementCharacter };
         system.AddFont(File.ReadAllBytes(path));
-        system.AddFont(fallback);
+        foreach (var fallback in fallbacks)
+            system.AddFont(fallback);
         return system;
     }
 }

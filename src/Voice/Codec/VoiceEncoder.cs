@@ -24,6 +24,9 @@ public sealed class VoiceEncoder
         WarmUp();
     }
 
+    /// <summary>How far the decoded sound lags the sound encoded: the encoder looks this far ahead.</summary>
+    public double DelaySeconds => (double)_encoder.Lookahead / VoiceFormat.SampleRate;
+
     /// <summary>Encodes one frame of <see cref="VoiceFormat.FrameSamples"/> samples.</summary>
     public ReadOnlySpan<byte> Encode(ReadOnlySpan<short> frame) =>
         _packet.AsSpan(0, _encoder.Encode(frame, VoiceFormat.FrameSamples, _packet, _packet.Length));

@@ -2,14 +2,14 @@ namespace Vorlane.Voice;
 
 /// <summary>
 /// How much one stream keeps queued: more than the output takes between two wakes of the voice thread. OpenAL mixes
-/// 5 ms at a time, but a late voice thread, or a late mixer catching up, takes several periods at once on a busy
+/// 2.5 ms at a time, but a late voice thread, or a late mixer catching up, takes several periods at once on a busy
 /// machine; the lead follows the most that recent wakes found taken, and eases back once that stops.
 /// </summary>
 internal sealed class PlaybackLead
 {
     /// <summary>For the lateness of the next wake itself.</summary>
     private const double Margin = 0.004;
-    private const double Least = 0.008;
+    private const double Least = 0.006;
     private const double Most = 0.12;
 
     /// <summary>A peak fades by this much a second, so one stall does not keep the voice late for long.</summary>

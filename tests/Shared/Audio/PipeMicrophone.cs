@@ -11,17 +11,20 @@ internal sealed class PipeMicrophone : IDisposable
 
     private const int ChunkSamples = (int)(Signal.SampleRate * ChunkSeconds);
 
-    private readonly FileStream _fifo;
+    private readonly Stream _fifo;
     private readonly Thread _thread;
     private volatile bool _running = true;
     private volatile float _hertz;
 
     public PipeMicrophone()
+        : this(OpenPipe())
     {
-        var path = Environment.GetEnvironmentVariable("VORLANE_TEST_MIC");
-        if (path is null || !File.Exists(path))
-            throw new InvalidOperationException("no pipe source: run this through ./test.sh, which makes one with PulseAudio, or bench/Voice.Bench/run.sh");
-        _fifo = new FileStream(path, FileMode.Open, FileAccess.Write);
+    }
+
+    /// <summary>Plays into <paramref name="into"/> instead, a stream that passes on what it is given at once, as pacat's input does.</summary>
+    public PipeMicrophone(Stream into)
+    {
+        _fifo = into;
         _thread = new Thread(Run) { IsBackground = true, Name = "Pipe microphone" };
         _thread.Start();
     }
@@ -34,6 +37,14 @@ internal sealed class PipeMicrophone : IDisposable
 
     /// <summary>When the first chunk of the latest change of tone went into the pipe.</summary>
     public DateTime ChangeWrittenAt { get; private set; }
+
+    private static FileStream OpenPipe()
+    {
+        var path = Environment.GetEnvironmentVariable("VORLANE_TEST_MIC");
+        if (path is null || !File.Exists(path))
+            throw new InvalidOperationException("no pipe source: run this through ./test.sh, which makes one with PulseAudio, or bench/Voice.Bench/run.sh");
+        return new FileStream(path, FileMode.Open, FileAccess.Write);
+    }
 
     public void Dispose()
     {

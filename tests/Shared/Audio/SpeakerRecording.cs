@@ -2,21 +2,26 @@ using System.Diagnostics;
 
 namespace Vorlane.Tests.Audio;
 
-/// <summary>What the null sink "speaker" plays, recorded from its monitor with parec.</summary>
+/// <summary>What a null sink plays ("speaker" unless told), recorded from its monitor with parec.</summary>
 internal sealed class SpeakerRecording : IDisposable
 {
     private readonly Process _parec;
     private readonly Thread _reader;
     private readonly List<short> _samples = [];
 
-    public SpeakerRecording()
+    /// <param name="monitor">The monitor source to record; none takes the test's speaker.</param>
+    /// <param name="server">The sound server's address, for PULSE_SERVER; none takes the test's.</param>
+    public SpeakerRecording(string? monitor = null, string? server = null)
     {
-        var monitor = Environment.GetEnvironmentVariable("VORLANE_TEST_SPEAKER_MONITOR") ?? "speaker.monitor";
-        _parec = Process.Start(new ProcessStartInfo("parec", $"--device={monitor} --format=s16le --rate={Signal.SampleRate} --channels=1 --raw --latency-msec=10")
+        monitor ??= Environment.GetEnvironmentVariable("VORLANE_TEST_SPEAKER_MONITOR") ?? "speaker.monitor";
+        var start = new ProcessStartInfo("parec", $"--device={monitor} --format=s16le --rate={Signal.SampleRate} --channels=1 --raw --latency-msec=10")
         {
             RedirectStandardOutput = true,
             UseShellExecute = false,
-        })!;
+        };
+        if (server is not null)
+            start.Environment["PULSE_SERVER"] = server;
+        _parec = Process.Start(start)!;
         _reader = new Thread(Read) { IsBackground = true, Name = "parec reader" };
         _reader.Start();
     }
