@@ -86,18 +86,8 @@ public sealed class PushToTalkWindowTests : IDisposable
 
     private string Shot(string name) => Path.Combine(FrameChecks.ShotFolder(_folder), $"push-to-talk-{name}.png");
 
-    private async Task<ImageResult> Until(string display, string shot, Func<ImageResult, bool> test, string what, double seconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            var image = ScreenGrab.Save(display, Shot(shot));
-            if (test(image))
-                return image;
-            Assert.True(clock.Elapsed.TotalSeconds < seconds, $"no {what} within {seconds} s (last picture: {Shot(shot)})");
-            await Task.Delay(250);
-        }
-    }
+    private Task<ImageResult> Until(string display, string shot, Func<ImageResult, bool> test, string what, double seconds = 10) =>
+        ScreenGrab.Until(display, Shot(shot), test, what, seconds);
 
     private Game Start(string name, int port, string display, string soundServer, string speaker, string microphone)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using StbImageSharp;
 using StbImageWriteSharp;
@@ -12,6 +13,20 @@ internal static class ScreenGrab
 {
     private const ulong AllPlanes = ulong.MaxValue;
     private const int ZPixmap = 2;
+
+    /// <summary>Grabs <paramref name="display"/> until its picture passes <paramref name="test"/>, keeping the last one at <paramref name="path"/>.</summary>
+    public static async Task<ImageResult> Until(string display, string path, Func<ImageResult, bool> test, string what, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var image = Save(display, path);
+            if (test(image))
+                return image;
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, $"no {what} within {seconds} s (last picture: {path})");
+            await Task.Delay(250);
+        }
+    }
 
     public static ImageResult Save(string display, string path)
     {

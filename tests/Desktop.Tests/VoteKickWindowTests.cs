@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 using Vorlane.Tests.Shared;
 
@@ -87,20 +86,8 @@ public sealed class VoteKickWindowTests : IDisposable
         Thread.Sleep(200);
     }
 
-    /// <summary>Grabs <paramref name="display"/> until its picture passes <paramref name="test"/>, keeping the last one as <paramref name="shot"/>.</summary>
-    private async Task<ImageResult> Until(string display, string shot, Func<ImageResult, bool> test, string what, double seconds = 15)
-    {
-        var path = Path.Combine(FrameChecks.ShotFolder(_folder), $"votes-{shot}.png");
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            var image = ScreenGrab.Save(display, path);
-            if (test(image))
-                return image;
-            Assert.True(clock.Elapsed.TotalSeconds < seconds, $"no {what} within {seconds} s (last picture: {path})");
-            await Task.Delay(250);
-        }
-    }
+    private Task<ImageResult> Until(string display, string shot, Func<ImageResult, bool> test, string what, double seconds = 15) =>
+        ScreenGrab.Until(display, Path.Combine(FrameChecks.ShotFolder(_folder), $"votes-{shot}.png"), test, what, seconds);
 
     private (AppProcess App, string Log) Start(string name, int port, string display)
     {
