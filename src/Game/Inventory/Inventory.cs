@@ -117,7 +117,7 @@ public sealed class Inventory : Component
     protected override void OnCreate()
     {
         if (networkPickUpSpawner is not null)
-            networkPickUpSpawner.DropAnswered += OnDropAnswered;
+            networkPickUpSpawner.DropRefused += OnDropRefused;
     }
 
     protected override void OnStart() => Init();
@@ -148,7 +148,7 @@ public sealed class Inventory : Component
     protected override void OnDestroy()
     {
         if (networkPickUpSpawner is not null)
-            networkPickUpSpawner.DropAnswered -= OnDropAnswered;
+            networkPickUpSpawner.DropRefused -= OnDropRefused;
         SaveWhenLoaded();
     }
 
@@ -161,14 +161,9 @@ public sealed class Inventory : Component
 
     private int FreeUnitsOf(int id) => CountOf(id) - _pendingDrops.HeldBack(id);
 
-    /// <summary>
-    /// The master client's answer to a drop, matched against this peer's own requests. Only a refusal counts: the answer
-    /// may be lost to the server's call cap, and a spawned drop gives its unit up when its pick-up appears.
-    /// </summary>
-    private void OnDropAnswered(int id, Vector3 position, bool spawned)
+    /// <summary>The master client's refusal of a drop, matched against this peer's own requests.</summary>
+    private void OnDropRefused(int id, Vector3 position)
     {
-        if (spawned)
-            return;
         if (_pendingDrops.TakeWaiting(id, position))
             Log.Write($"Item {id} stays in the inventory: the master client did not spawn its pick-up");
         else

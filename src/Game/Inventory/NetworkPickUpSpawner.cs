@@ -5,9 +5,9 @@ using Vorlane.Net.Protocol;
 using Vorlane.Net.Protocol.Messages;
 
 /// <summary>
-/// Spawns dropped items' pick-ups for the session: any peer asks, only the master client spawns, and it answers every
-/// request. The pick-up names its dropper, whose unit leaves when the pick-up reaches it; the answer may be lost to the
-/// server's call cap when many drop at once, so the dropper heeds it only as a refusal.
+/// Spawns dropped items' pick-ups for the session: any peer asks, only the master client spawns. The pick-up names its
+/// dropper, whose unit leaves when the pick-up reaches it, so only a refusal is answered: a spawn needs no call of its own,
+/// which the server's call cap could refuse while the pick-up exists.
 /// </summary>
 public sealed class NetworkPickUpSpawner : NetworkedComponent
 {
@@ -18,8 +18,8 @@ public sealed class NetworkPickUpSpawner : NetworkedComponent
 
     private readonly Dictionary<int, InventoryItem> _playerInventory = [];
 
-    /// <summary>The master client's answer to a drop request, on every peer: the item id, the position asked for, and whether it was spawned.</summary>
-    public event Action<int, Vector3, bool>? DropAnswered;
+    /// <summary>The master client's refusal of a drop request, on every peer: the item id and the position asked for.</summary>
+    public event Action<int, Vector3>? DropRefused;
 
     public void SetPlayerInventory()
     {
@@ -37,15 +37,16 @@ public sealed class NetworkPickUpSpawner : NetworkedComponent
             return;
         if (!Runner.IsMasterClient)
             return;
-        DropResultRPC(id, position, TrySpawn(id, position, CallSender));
+        if (!TrySpawn(id, position, CallSender))
+            DropRefusedRPC(id, position);
     }
 
     [RemoteCall(RpcPeers.StateAuthority, RpcPeers.All)]
-    public void DropResultRPC(int id, Vector3 position, bool spawned)
+    public void DropRefusedRPC(int id, Vector3 position)
     {
-        if (!RemoteCall(nameof(DropResultRPC), id, position, spawned))
+        if (!RemoteCall(nameof(DropRefusedRPC), id, position))
             return;
-        DropAnswered?.Invoke(id, position, spawned);
+        DropRefused?.Invoke(id, position);
     }
 
     protected override void OnCreate() => SetPlayerInventory();

@@ -216,14 +216,14 @@ public sealed class PickUpTests
     }
 
     /// <summary>
-    /// Each dropper stays within its own call cap, but the master client's answers to both together do not: some are
-    /// refused by the server while their pick-ups exist.
+    /// Each dropper stays within its own call cap, and the master client spawns for both together more drops than one
+    /// call of its own could answer within the cap: every unit leaves through its own pick-up, none twice, none kept.
     /// </summary>
     [Fact]
     public void Drops_by_two_players_faster_than_the_call_cap_never_duplicate_an_item()
     {
         using var session = HouseSession.InMemory();
-        var (a, b, c) = Three(session);
+        var (_, b, c) = Three(session);
         var drops = (int)SessionFixture.DefaultOptions.CallBurst;
         var droppers = new[] { (Peer: b, Id: TorchId, Z: -38f), (Peer: c, Id: BookId, Z: -39.5f) };
         foreach (var (peer, id, _) in droppers)
@@ -246,7 +246,6 @@ public sealed class PickUpTests
             session.Step();
         }
 
-        Assert.Contains(a.LogLines, l => l.Contains("RateLimited", StringComparison.Ordinal));
         Assert.Equal(before, droppers.Select(d => HeldAndLying(d.Peer, d.Id)).ToArray());
         Assert.All(droppers, d => Assert.Equal(0, d.Peer.Inventory().CountOf(d.Id)));
     }
